@@ -1,0 +1,35 @@
+namespace Engine;
+
+/// <summary>Application services: folders, quit, frame rate, screen dimming, network reachability.</summary>
+public static class Application
+{
+    /// <summary>The folder the program keeps its files in (preferences, log, download cache).</summary>
+    public static string persistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "starry-sky");
+    /// <summary>The read-only packed files beside the executable.</summary>
+    public static string dataPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "data");
+    public static string version { get; set; } = "1.0.0";
+    public static string productName { get; set; } = "Starry Sky";
+
+    public static int targetFrameRate { get; set; } = 60;
+    /// <summary>True once something asked the screen never to dim.</summary>
+    public static bool keepScreenOn { get; set; }
+    public static bool isQuitting { get; private set; }
+    public static bool internetReachable { get; set; } = true;
+
+    public static event Action Quitting;
+
+    public static void Quit()
+    {
+        if (isQuitting) return;
+        isQuitting = true;
+        Log.Info("Application.Quit");
+        try { Quitting?.Invoke(); }
+        catch (Exception e) { Log.Exception(e, "quit"); }
+    }
+
+    internal static void ResetForHost()
+    {
+        isQuitting = false;
+        Quitting = null;
+    }
+}

@@ -1,0 +1,208 @@
+using System.Diagnostics;
+
+namespace Engine;
+
+/// <summary>
+/// Runs the frame loop: input, then updates (the frame pump raises first),
+/// then scheduled work, continuations and tweens, then late updates (the pump's
+/// frame-end last), then end-of-frame waits, deferred destroys and the
+/// preference write, then drawing.
+/// </summary>
+public class EngineHost
+{
+    public static EngineHost Current { get; private set; }
+
+    readonly Stopwatch wall = Stopwatch.StartNew();
+    readonly Dictionary<Behaviour, long> tracked = new();
+    readonly List<Behaviour> toStart = new();
+    readonly List<(EngineObject obj, double due)> destroyQueue = new();
+    List<Behaviour> updateList = new();
+    bool updateListDirty;
+    long trackCounter;
+    readonly List<Scene> scenes = new();
+
+    public Scheduler Scheduler { get; } = new();
+    public MainThreadContext Context { get; }
+    public Tweening.TweenRunner Tweens { get; } = new();
+    public Scene PersistentScene { get; }
+    public Scene ActiveScene { get; private set; }
+    public IReadOnlyList<Scene> Scenes => scenes;
+    public IInputSource InputSource { get; set; }
+    public IRenderer Renderer { get; set; }
+    public double RealtimeSinceStartup => wall.Elapsed.TotalSeconds;
+    public bool QuitRequested => Application.isQuitting;
+
+    /// <summary>Raised when an exception escapes a frame phase; the loop goes on.</summary>
+    public event Action<Exception> FrameError;
+
+    public EngineHost()
+    {
+        Current = this;
+        Application.ResetForHost();
+        Input.Reset();
+        EventSystem.Reset();
+        Canvas.ResetAll();
+        Camera.ResetAll();
+        Collider.ResetAll();
+        Engine.Renderer.ResetAll();
+        Light.ResetAll();
+        Resources.Reset();
+        Time.timeAsDouble = 0;
+        Time.deltaTime = 0;
+        Time.frameCount = 0;
+        Context = new MainThreadContext();
+        SynchronizationContext.SetSynchronizationContext(Context);
+        PersistentScene = new Scene("DontDestroyOnLoad");
+        ActiveScene = new Scene("Main");
+        scenes.Add(ActiveScene);
+    }
+
+    /// <summary>Adds an empty scene; the first scene stays loaded as well.</summary>
+    public Scene CreateScene(string name)
+    {
+        var s = new Scene(name);
+        scenes.Add(s);
+        return s;
+    }
+
+    public void SetActiveScene(Scene s)
+    {
+        if (!scenes.Contains(s)) throw new ArgumentException($"{s} is not loaded");
+        ActiveScene = s;
+    }
+
+    internal void Track(Behaviour b)
+    {
+        if (!b.started) toStart.Add(b);
+        if (!BehaviourKinds.HasFrameCalls(b.GetType())) return;
+        tracked[b] = trackCounter++;
+        updateListDirty = true;
+    }
+
+    internal void Untrack(Behaviour b)
+    {
+        if (tracked.Remove(b)) updateListDirty = true;
+    }
+
+    internal void QueueDestroy(EngineObject obj, double delay)
+    {
+        if (obj.destroyQueued && delay <= 0) return;
+        obj.destroyQueued = true;
+        destroyQueue.Add((obj, Time.timeAsDouble + Math.Max(0, delay)));
+    }
+
+    /// <summary>One frame of <paramref name="dt"/> seconds.</summary>
+    public void Step(float dt)
+    {
+        if (Current != this)
+        {
+            Current = this;
+        }
+        SynchronizationContext.SetSynchronizationContext(Context);
+        Time.deltaTime = dt;
+        Time.timeAsDouble += dt;
+        Time.frameCount++;
+
+        Phase(() => Input.BeginFrame(InputSource?.Poll()));
+        Phase(EventSystem.Process);
+        Phase(StartPending);
+        Phase(() => { foreach (var b in CurrentUpdateList()) if (b.isActiveAndEnabled && b.started) Guard(b, b.CallUpdate); });
+        Phase(() => Scheduler.Update(Time.timeAsDouble));
+        Phase(Context.Drain);
+        Phase(() => Tweens.Update(dt));
+        Phase(StartPending);
+        Phase(() => { foreach (var b in CurrentUpdateList()) if (b.isActiveAndEnabled && b.started) Guard(b, b.CallLateUpdate); });
+        Phase(Scheduler.RunEndOfFrame);
+        Phase(Context.Drain);
+        Phase(RunDestroys);
+        Phase(PlayerPrefs.Save);
+        Phase(Audio.Backend.Update);
+        Phase(() => Renderer?.Render(this));
+    }
+
+    void Phase(Action a)
+    {
+        try { a(); }
+        catch (Exception e)
+        {
+            Log.Exception(e, "frame");
+            FrameError?.Invoke(e);
+        }
+    }
+
+    static void Guard(Behaviour b, Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Log.Exception(e, $"{b.GetType().Name} on {b.gameObject?.name}"); }
+    }
+
+    void StartPending()
+    {
+        while (toStart.Count > 0)
+        {
+            var batch = toStart.ToArray();
+            toStart.Clear();
+            foreach (var b in batch)
+                if (b.isActiveAndEnabled && !b.started) b.CallStart();
+                else if (!b.started && !b.destroyed) { } // started when it is next enabled
+        }
+    }
+
+    List<Behaviour> CurrentUpdateList()
+    {
+        if (updateListDirty)
+        {
+            updateList = tracked.OrderBy(p => p.Key.UpdateOrder).ThenBy(p => p.Value).Select(p => p.Key).ToList();
+            updateListDirty = false;
+        }
+        return updateList;
+    }
+
+    void RunDestroys()
+    {
+        if (destroyQueue.Count == 0) return;
+        double now = Time.timeAsDouble;
+        var due = destroyQueue.Where(d => d.due <= now).ToList();
+        destroyQueue.RemoveAll(d => d.due <= now);
+        foreach (var (obj, _) in due) obj.DestroyNow();
+    }
+
+    /// <summary>The first active object with this name, depth-first, persistent objects first.</summary>
+    public GameObject FindActive(string name)
+    {
+        foreach (var scene in AllScenes())
+            foreach (var root in scene.RootObjects)
+            {
+                var found = FindIn(root, name);
+                if (found != null) return found;
+            }
+        return null;
+    }
+
+    static GameObject FindIn(GameObject go, string name)
+    {
+        if (!go.activeInHierarchy) return null;
+        if (go.name == name) return go;
+        foreach (var c in go.transform.Children)
+        {
+            var f = FindIn(c.gameObject, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    public IEnumerable<Scene> AllScenes()
+    {
+        yield return PersistentScene;
+        foreach (var s in scenes) yield return s;
+    }
+
+    /// <summary>Every live component of type T in loaded scenes, active or not.</summary>
+    public IEnumerable<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var s in AllScenes())
+            foreach (var root in s.RootObjects.ToArray())
+                foreach (var c in root.GetComponentsInChildren<T>(includeInactive))
+                    yield return c;
+    }
+}

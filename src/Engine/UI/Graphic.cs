@@ -1,0 +1,39 @@
+namespace Engine;
+
+/// <summary>A drawable UI element: a colour and whether it catches pointer rays.</summary>
+public abstract class Graphic : Behaviour
+{
+    public Color color { get; set; } = Color.white;
+    public bool raycastTarget { get; set; } = true;
+
+    public RectTransform rectTransform => transform as RectTransform;
+
+    /// <summary>The colour's alpha times every canvas group above.</summary>
+    public float EffectiveAlpha
+    {
+        get
+        {
+            float a = color.a;
+            for (var t = transform; t != null; t = t.parent)
+            {
+                var g = t.gameObject.GetComponent<CanvasGroup>();
+                if (g != null) a *= g.alpha;
+            }
+            return a;
+        }
+    }
+
+    /// <summary>False when a canvas group above blocks rays or is not interactable.</summary>
+    public bool RaycastAllowed
+    {
+        get
+        {
+            for (var t = transform; t != null; t = t.parent)
+            {
+                var g = t.gameObject.GetComponent<CanvasGroup>();
+                if (g != null && !g.blocksRaycasts) return false;
+            }
+            return true;
+        }
+    }
+}

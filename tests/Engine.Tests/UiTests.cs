@@ -1,0 +1,95 @@
+using System.Numerics;
+using Engine;
+
+public class UiTests
+{
+    [Fact]
+    public void Rects_follow_anchors_and_pivots_on_the_reference_canvas()
+    {
+        using var s = new HostScope();
+        Screen.SetSize(540, 960);
+        var canvas = Canvas.Create("c");
+        var panel = new GameObject("panel", ui: true, parent: canvas.transform);
+        var rt = (RectTransform)panel.transform;
+        rt.Place(new Vector2(0.5f, 0), new Vector2(1080, 400), Vector2.Zero, new Vector2(0.5f, 0));
+        var r = rt.CanvasRect;
+        Assert.Equal(new Rect(0, 0, 1080, 400).ToString(), r.ToString());
+        var child = new GameObject("button", ui: true, parent: panel.transform);
+        ((RectTransform)child.transform).Stretch(10, 10, 10, 10);
+        Assert.Equal(new Rect(10, 10, 1060, 380).ToString(), ((RectTransform)child.transform).CanvasRect.ToString());
+        Assert.Equal(0.5f, Canvas.ScaleFactor);
+    }
+
+    [Fact]
+    public void A_tap_clicks_the_topmost_button_and_a_drag_off_it_does_not()
+    {
+        using var s = new HostScope();
+        Screen.SetSize(540, 960);
+        var canvas = Canvas.Create("c");
+        Button MakeButton(string name, Vector2 pos)
+        {
+            var go = new GameObject(name, ui: true, parent: canvas.transform);
+            ((RectTransform)go.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(200, 100), pos);
+            go.AddComponent<Image>();
+            return go.AddComponent<Button>();
+        }
+        var under = MakeButton("under", Vector2.Zero);
+        var over = MakeButton("over", Vector2.Zero);
+        int underClicks = 0, overClicks = 0;
+        under.onClick.AddListener(() => underClicks++);
+        over.onClick.AddListener(() => overClicks++);
+        var centre = new Vector2(270, 480);
+        s.Host.TestInput.TouchDown(centre); s.Host.Step();
+        s.Host.TestInput.TouchUp(); s.Host.Step();
+        Assert.Equal((0, 1), (underClicks, overClicks));
+        s.Host.TestInput.TouchDown(centre); s.Host.Step();
+        s.Host.TestInput.TouchMove(centre + new Vector2(300, 0)); s.Host.Step();
+        s.Host.TestInput.TouchUp(); s.Host.Step();
+        Assert.Equal(1, overClicks);
+        Assert.True(EventSystem.IsPointerOverUI(centre));
+        Assert.False(EventSystem.IsPointerOverUI(new Vector2(10, 10)));
+        over.gameObject.SetActive(false);
+        s.Host.TestInput.TouchDown(centre); s.Host.Step();
+        s.Host.TestInput.TouchUp(); s.Host.Step();
+        Assert.Equal(1, underClicks);
+    }
+
+    [Fact]
+    public void Toggle_slider_and_input_field_take_pointer_and_keys()
+    {
+        using var s = new HostScope();
+        Screen.SetSize(540, 960);
+        var canvas = Canvas.Create("c");
+        var tgo = new GameObject("toggle", ui: true, parent: canvas.transform);
+        ((RectTransform)tgo.transform).Place(new Vector2(0.5f, 0.9f), new Vector2(100, 100), Vector2.Zero);
+        tgo.AddComponent<Image>();
+        var toggle = tgo.AddComponent<Toggle>();
+        var changes = new List<bool>();
+        toggle.onValueChanged.AddListener(changes.Add);
+        var sgo = new GameObject("slider", ui: true, parent: canvas.transform);
+        ((RectTransform)sgo.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 60), Vector2.Zero);
+        sgo.AddComponent<Image>();
+        var slider = sgo.AddComponent<Slider>();
+        var igo = new GameObject("input", ui: true, parent: canvas.transform);
+        ((RectTransform)igo.transform).Place(new Vector2(0.5f, 0.2f), new Vector2(600, 100), Vector2.Zero);
+        igo.AddComponent<Image>();
+        var field = igo.AddComponent<InputField>();
+        string ended = null;
+        field.onEndEdit.AddListener(v => ended = v);
+
+        void Tap(Vector2 p) { s.Host.TestInput.TouchDown(p); s.Host.Step(); s.Host.TestInput.TouchUp(); s.Host.Step(); }
+        Tap(new Vector2(270, 960 * 0.9f));
+        Assert.True(toggle.isOn);
+        Assert.Equal([true], changes);
+        // Slider spans canvas x 40..1040, screen x 20..520.
+        Tap(new Vector2(20 + 500 * 0.75f, 480));
+        Assert.InRange(slider.value, 0.7f, 0.8f);
+        Tap(new Vector2(270, 960 * 0.2f));
+        Assert.True(field.isFocused);
+        s.Host.TestInput.Type("天狼星x"); s.Host.Step();
+        s.Host.TestInput.PressKey(KeyCode.Backspace); s.Host.Step();
+        s.Host.TestInput.PressKey(KeyCode.Enter); s.Host.Step();
+        Assert.Equal("天狼星", field.text);
+        Assert.Equal("天狼星", ended);
+    }
+}
