@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Engine;
+
+namespace StarrySky.Core;
+
+/// <summary>
+/// The user-editable settings file "settings.json" in the data folder: hosts,
+/// paths and keys of outside services, and the desktop stand-ins' choices.
+/// Missing keys take their documented defaults; the file is never rewritten
+/// by the program except to create it with the defaults once.
+/// </summary>
+public sealed class AppSettings
+{
+    public const string FileName = "settings.json";
+
+    static AppSettings current = new();
+    public static AppSettings Current => current;
+
+    readonly Dictionary<string, JsonNode> values = new(StringComparer.Ordinal);
+
+    /// <summary>Every known key with its default; what a fresh settings file holds.</summary>
+    public static readonly IReadOnlyDictionary<string, object> Defaults = new Dictionary<string, object>
+    {
+        // Where the privacy pages live (consent dialog, about page).
+        ["maker_host"] = "https://www.quirolab.com",
+        // Plain http and loopback addresses are refused unless this is true (tests).
+        ["allow_loopback"] = false,
+        // Permissions the desktop should answer as denied, e.g. ["LOCATION"].
+        ["denied_permissions"] = new JsonArray(),
+    };
+
+    /// <summary>Loads the file from the folder; a broken file is logged and the defaults are used.</summary>
+    public static AppSettings Load(string folder)
+    {
+        var s = new AppSettings();
+        var path = Path.Combine(folder, FileName);
+        try
+        {
+            if (File.Exists(path))
+            {
+                var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new JsonException("not an object");
+                foreach (var (k, v) in root) if (v != null) s.values[k] = v.DeepClone();
+            }
+            else
+            {
+                var root = new JsonObject();
+                foreach (var (k, v) in Defaults) root[k] = v is JsonNode n ? n.DeepClone() : JsonValue.Create(v);
+                AtomicFile.WriteAllText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Settings file {path} cannot be read ({e.Message}); using the defaults");
+        }
+        current = s;
+        return s;
+    }
+
+    /// <summary>Replaces the current settings; tests use this.</summary>
+    public static void Use(AppSettings s) => current = s ?? new AppSettings();
+
+    public void Set(string key, object value) => values[key] = value is JsonNode n ? n : JsonValue.Create(value);
+
+    JsonNode Node(string key) => values.TryGetValue(key, out var v) ? v : Defaults.TryGetValue(key, out var d) ? (d is JsonNode n ? n : JsonValue.Create(d)) : null;
+
+    public string GetString(string key, string fallback = "")
+    {
+        var n = Node(key);
+        return n is JsonValue v && v.TryGetValue(out string s) ? s : fallback;
+    }
+
+    public bool GetBool(string key, bool fallback = false)
+    {
+        var n = Node(key);
+        return n is JsonValue v && v.TryGetValue(out bool b) ? b : fallback;
+    }
+
+    public double GetDouble(string key, double fallback = 0)
+    {
+        var n = Node(key);
+        if (n is JsonValue v)
+        {
+            if (v.TryGetValue(out double d)) return d;
+            if (v.TryGetValue(out string s) && double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out d)) return d;
+        }
+        return fallback;
+    }
+
+    public string[] GetStrings(string key) =>
+        Node(key) is JsonArray a ? a.Select(x => x is JsonValue v && v.TryGetValue(out string s) ? s : null).Where(s => s != null).ToArray() : [];
+}
