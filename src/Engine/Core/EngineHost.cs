@@ -17,6 +17,7 @@ public class EngineHost
     readonly List<Behaviour> toStart = new();
     readonly List<(EngineObject obj, double due)> destroyQueue = new();
     List<Behaviour> updateList = new();
+    List<Behaviour> lateUpdateList = new();
     bool updateListDirty;
     long trackCounter;
     readonly List<Scene> scenes = new();
@@ -37,6 +38,8 @@ public class EngineHost
 
     public EngineHost()
     {
+        // One host per process at a time: a new one (tests) ends the last one's objects.
+        Current?.Shutdown();
         Current = this;
         Application.ResetForHost();
         Input.Reset();
@@ -55,6 +58,18 @@ public class EngineHost
         PersistentScene = new Scene("DontDestroyOnLoad");
         ActiveScene = new Scene("Main");
         scenes.Add(ActiveScene);
+    }
+
+    /// <summary>Destroys every object of every scene; the host is not used afterwards.</summary>
+    public void Shutdown()
+    {
+        foreach (var scene in AllScenes().ToList())
+            foreach (var root in scene.RootObjects.ToList())
+                root.DestroyNow();
+        destroyQueue.Clear();
+        tracked.Clear();
+        toStart.Clear();
+        updateListDirty = true;
     }
 
     /// <summary>Adds an empty scene; the first scene stays loaded as well.</summary>
@@ -111,7 +126,7 @@ public class EngineHost
         Phase(Context.Drain);
         Phase(() => Tweens.Update(dt));
         Phase(StartPending);
-        Phase(() => { foreach (var b in CurrentUpdateList()) if (b.isActiveAndEnabled && b.started) Guard(b, b.CallLateUpdate); });
+        Phase(() => { foreach (var b in CurrentLateUpdateList()) if (b.isActiveAndEnabled && b.started) Guard(b, b.CallLateUpdate); });
         Phase(Scheduler.RunEndOfFrame);
         Phase(Context.Drain);
         Phase(RunDestroys);
@@ -150,12 +165,22 @@ public class EngineHost
 
     List<Behaviour> CurrentUpdateList()
     {
-        if (updateListDirty)
-        {
-            updateList = tracked.OrderBy(p => p.Key.UpdateOrder).ThenBy(p => p.Value).Select(p => p.Key).ToList();
-            updateListDirty = false;
-        }
+        RebuildLists();
         return updateList;
+    }
+
+    List<Behaviour> CurrentLateUpdateList()
+    {
+        RebuildLists();
+        return lateUpdateList;
+    }
+
+    void RebuildLists()
+    {
+        if (!updateListDirty) return;
+        updateList = tracked.OrderBy(p => p.Key.UpdateOrder).ThenBy(p => p.Value).Select(p => p.Key).ToList();
+        lateUpdateList = tracked.OrderBy(p => p.Key.LateUpdateOrder).ThenBy(p => p.Value).Select(p => p.Key).ToList();
+        updateListDirty = false;
     }
 
     void RunDestroys()

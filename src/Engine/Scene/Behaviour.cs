@@ -38,6 +38,9 @@ public abstract class Behaviour : Component
     /// <summary>Lower runs earlier within a frame's updates.</summary>
     public virtual int UpdateOrder => 0;
 
+    /// <summary>Lower runs earlier within a frame's late updates.</summary>
+    public virtual int LateUpdateOrder => UpdateOrder;
+
     internal void CallAwake() { if (awoken) return; awoken = true; Guard(Awake); }
     internal void CallEnable() { if (enabledCalled) return; enabledCalled = true; EngineHost.Current?.Track(this); Guard(OnEnable); }
     internal void CallDisable() { if (!enabledCalled) return; enabledCalled = false; EngineHost.Current?.Untrack(this); Guard(OnDisable); }

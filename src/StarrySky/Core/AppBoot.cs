@@ -1,0 +1,43 @@
+using Engine;
+using StarrySky.Menus;
+
+namespace StarrySky.Core;
+
+/// <summary>Everything before the program's entry: folders, log, preferences, settings, clock, stand-ins and templates.</summary>
+public static class AppBoot
+{
+    public const string LogFileName = "starry-sky.log";
+
+    /// <summary>Sets the process up for a run with these options. Call after the engine host exists.</summary>
+    public static void Prepare(LaunchOptions options, IDeviceClock clock = null)
+    {
+        var dataDir = options.ResolveDataDir();
+        Directory.CreateDirectory(dataDir);
+        Application.persistentDataPath = dataDir;
+        Log.OpenFile(Path.Combine(dataDir, LogFileName));
+        PlayerPrefs.Load(dataDir);
+        var settings = AppSettings.Load(dataDir);
+        if (clock != null) DeviceClock.Current = clock;
+        else if (options.Utc is { } utc) DeviceClock.Current = new SystemDeviceClock(utc);
+
+        var permissions = new SettablePermissions();
+        foreach (var p in settings.GetStrings("denied_permissions")) permissions.Denied.Add(p);
+        Engine.Platform.Permissions = permissions;
+
+        // A place on the command line counts as a location fix, kept like one.
+        if (options.Place is { } place)
+        {
+            PlayerPrefs.SetFloat("LONGITUDE_DEFAULT", place.lon);
+            PlayerPrefs.SetFloat("LATITUDE_DEFAULT", place.lat);
+        }
+        RegisterTemplates();
+        Log.Info($"Starry Sky {Application.version}, data folder {dataDir}");
+    }
+
+    public static void RegisterTemplates()
+    {
+        CoreTemplates.Register();
+        GuiText.RegisterTemplates();
+        GuiWebview.RegisterTemplates();
+    }
+}

@@ -1,0 +1,67 @@
+using System.Text;
+using Engine;
+using StarrySky.SkyModel;
+
+namespace StarrySky.Core;
+
+/// <summary>The user's favourite sky objects, kept whole in "FavoriteStarList.json" in the disk cache.</summary>
+public sealed class FavoriteManager
+{
+    public const string FAVORITE_STAR_LIST = "FavoriteStarList.json";
+
+    static readonly FavoriteManager instance = new();
+    public static FavoriteManager Get() => instance;
+
+    JdFavoriteList list = new();
+
+    public JdFavoriteList favoriteList => list;
+
+    static string FilePath => Path.Combine(Application.persistentDataPath, "DownloadData", FAVORITE_STAR_LIST);
+
+    public void Init()
+    {
+        list = new JdFavoriteList();
+        var path = FilePath;
+        if (!File.Exists(path)) return;
+        try
+        {
+            var text = File.ReadAllText(path, Encoding.UTF8).TrimStart('\uFEFF');
+            list = JdFavoriteList.Parse(text);
+        }
+        catch (Exception e)
+        {
+            // Keep the unreadable file for the user instead of overwriting it with the next change.
+            var aside = path + ".broken";
+            Log.Warning($"Favourites file {path} cannot be read ({e.Message}); moved to {aside}, starting with no favourites");
+            try { File.Move(path, aside, true); }
+            catch (Exception m) { Log.Warning($"Cannot move {path} aside: {m.Message}"); }
+            list = new JdFavoriteList();
+        }
+    }
+
+    public bool Add(string key, BasicStarType type)
+    {
+        if (IsFavorite(key, type)) return false;
+        list.favoriteStar = [.. list.favoriteStar, new JdFavoriteStar(key, type)];
+        Write();
+        return true;
+    }
+
+    public bool Remove(string key, BasicStarType type)
+    {
+        var kept = list.favoriteStar.Where(f => !f.Is(key, type)).ToArray();
+        if (kept.Length == list.favoriteStar.Length)
+        {
+            Log.Info("收藏列表没有这个星星，无法取消收藏");
+            return false;
+        }
+        list.favoriteStar = kept;
+        Write();
+        return true;
+    }
+
+    public bool IsFavorite(string key, BasicStarType type) => list.favoriteStar.Any(f => f.Is(key, type));
+
+    // The whole list each time, written to a temporary file and renamed over the old one.
+    void Write() => AtomicFile.WriteAllText(FilePath, list.ToJson(), byteOrderMark: true);
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Engine;
+
+namespace StarrySky.Core;
+
+/// <summary>Small builders for the templates' UI trees, in canvas units of the 1080 × 1920 reference.</summary>
+public static class Ui
+{
+    public static readonly Color PanelColor = new(0.06f, 0.09f, 0.18f, 0.96f);
+    public static readonly Color AccentColor = new(0.22f, 0.45f, 0.85f, 1f);
+    public static readonly Color TextColor = new(0.92f, 0.94f, 1f, 1f);
+    public static readonly Color MutedTextColor = new(0.65f, 0.7f, 0.82f, 1f);
+
+    /// <summary>A top-level canvas spanning the screen.</summary>
+    public static GameObject Canvas(string name, int sortingOrder)
+    {
+        var c = Engine.Canvas.Create(name, sortingOrder);
+        return c.gameObject;
+    }
+
+    public static RectTransform Rect(Transform parent, string name)
+    {
+        var go = new GameObject(name, ui: true, parent: parent);
+        return (RectTransform)go.transform;
+    }
+
+    public static RectTransform Stretch(Transform parent, string name, float left = 0, float bottom = 0, float right = 0, float top = 0)
+    {
+        var rt = Rect(parent, name);
+        rt.Stretch(left, bottom, right, top);
+        return rt;
+    }
+
+    public static RectTransform At(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 position = default)
+    {
+        var rt = Rect(parent, name);
+        rt.Place(anchor, size, position);
+        return rt;
+    }
+
+    public static Image Fill(RectTransform rt, Color color, float radius = 0)
+    {
+        var img = rt.gameObject.AddComponent<Image>();
+        img.color = color;
+        img.cornerRadius = radius;
+        return img;
+    }
+
+    public static Text Label(RectTransform rt, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var t = rt.gameObject.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.color = color;
+        t.alignment = align;
+        return t;
+    }
+
+    /// <summary>A label filling a new child named <paramref name="name"/>.</summary>
+    public static Text TextChild(Transform parent, string name, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleCenter, float inset = 0)
+    {
+        var rt = Stretch(parent, name, inset, inset, inset, inset);
+        return Label(rt, text, size, color, align);
+    }
+
+    /// <summary>A rounded button with its caption in a child "text".</summary>
+    public static Button Button(RectTransform rt, string caption, Color color, int fontSize = 44, Color? textColor = null)
+    {
+        var img = Fill(rt, color, 24);
+        var b = rt.gameObject.AddComponent<Button>();
+        b.targetGraphic = img;
+        if (caption != null) TextChild(rt, "text", caption, fontSize, textColor ?? TextColor);
+        return b;
+    }
+
+    /// <summary>A full-screen dimmer that also swallows taps on what lies below.</summary>
+    public static Image Dimmer(Transform parent, float alpha = 0.6f)
+    {
+        var rt = Stretch(parent, "dimmer");
+        return Fill(rt, new Color(0, 0, 0, alpha));
+    }
+}
