@@ -24,7 +24,7 @@ public sealed class AppSettings
     public static readonly IReadOnlyDictionary<string, object> Defaults = new Dictionary<string, object>
     {
         // Where the privacy pages live (consent dialog, about page).
-        ["maker_host"] = "https://www.quirolab.com",
+        ["maker_host"] = "",
         // Plain http and loopback addresses are refused unless this is true (tests).
         ["allow_loopback"] = false,
         // Permissions the desktop should answer as denied, e.g. ["LOCATION"].
@@ -46,7 +46,7 @@ public sealed class AppSettings
             else
             {
                 var root = new JsonObject();
-                foreach (var (k, v) in Defaults) root[k] = v is JsonNode n ? n.DeepClone() : JsonValue.Create(v);
+                foreach (var (k, v) in Defaults) root[k] = ToNode(v);
                 AtomicFile.WriteAllText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
             }
         }
@@ -61,9 +61,23 @@ public sealed class AppSettings
     /// <summary>Replaces the current settings; tests use this.</summary>
     public static void Use(AppSettings s) => current = s ?? new AppSettings();
 
-    public void Set(string key, object value) => values[key] = value is JsonNode n ? n : JsonValue.Create(value);
+    public void Set(string key, object value) => values[key] = ToNode(value);
 
-    JsonNode Node(string key) => values.TryGetValue(key, out var v) ? v : Defaults.TryGetValue(key, out var d) ? (d is JsonNode n ? n : JsonValue.Create(d)) : null;
+    JsonNode Node(string key) => values.TryGetValue(key, out var v) ? v : Defaults.TryGetValue(key, out var d) ? ToNode(d) : null;
+
+    static JsonNode ToNode(object v) => v switch
+    {
+        null => null,
+        JsonNode n => n.DeepClone(),
+        bool b => JsonValue.Create(b),
+        string s => JsonValue.Create(s),
+        int i => JsonValue.Create(i),
+        long l => JsonValue.Create(l),
+        float f => JsonValue.Create(f),
+        double d => JsonValue.Create(d),
+        string[] a => new JsonArray(a.Select(x => (JsonNode)JsonValue.Create(x)).ToArray()),
+        _ => JsonValue.Create(v.ToString()),
+    };
 
     public string GetString(string key, string fallback = "")
     {

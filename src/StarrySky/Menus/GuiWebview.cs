@@ -18,7 +18,8 @@ public sealed class GuiWebview : Behaviour
         if (view == null) return null;
         view.address = url;
         var text = Utility.GetChild<Text>(go.transform, "addressText");
-        if (text.IsAlive()) text.text = url;
+        // Without a configured host the page has no address to open.
+        if (text.IsAlive()) text.text = UrlOpening.IsSafe(url) ? url : "未设置网页地址（settings.json 中的 maker_host）";
         ScreenBackManager.Get().Register(view.Close);
         return view;
     }

@@ -80,6 +80,7 @@ public class StartupTests
     public void Back_key_during_the_dialog_double_press_quits_and_a_page_opened_from_it_closes_first()
     {
         var app = new TestApp(agreed: false);
+        StarrySky.Core.AppSettings.Current.Set("maker_host", "https://example.org");
         AppLaunch.Launch();
         app.Host.Step();
         app.TapButton("ButtonUserPolicy");
@@ -90,7 +91,7 @@ public class StartupTests
         Assert.NotNull(GameObject.Find("GuiPrivacyPolicy"));
         app.TapButton("ButtonSdkList");
         var addr = Utility.GetChild<Text>(GameObject.Find("GuiWebviewCloseButton").transform, "addressText");
-        Assert.EndsWith("/app/privacy/yuvo/externalInformation.html", addr.text);
+        Assert.Equal("https://example.org/app/privacy/yuvo/externalInformation.html", addr.text);
         app.Back();
         app.Host.Step();
         app.Back();
