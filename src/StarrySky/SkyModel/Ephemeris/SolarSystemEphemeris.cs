@@ -71,8 +71,9 @@ public static class SolarSystemEphemeris
     /// </summary>
     internal static Vector3d ApparentFromHeliocentric(Func<double, Vector3d> heliocentric, double tt, Vector3d origin, Vector3d velocity)
     {
+        // Two rounds leave the light time wrong by well under a millisecond.
         Vector3d g = heliocentric(tt) - origin;
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < 2; i++)
             g = heliocentric(tt - g.Length / LightAuPerDay) - origin;
         double distance = g.Length;
         // First-order aberration; the second-order part is below 0.001".
