@@ -26,7 +26,7 @@ public class SolarSystemEphemerisTests
         // 2003 August 27, 09:51 UT: 55 758 006 km from the Earth's centre.
         var frame = EarthFrame.At(AstroTime.FromUtc(new DateTime(2003, 8, 27, 9, 51, 0)));
         double distance = SolarSystemEphemeris.Topocentric(Body.Mars, frame, null).Length * SolarSystemEphemeris.KmPerAu;
-        Assert.Equal(55758006, distance, 55758006 * 5e-5);
+        Assert.Equal(55758006, distance, 55758006 * 1e-5);
         // And it was the closest: a day either side is farther.
         foreach (int days in new[] { -1, 1 })
         {
