@@ -30,6 +30,7 @@ public static class AppBoot
             PlayerPrefs.SetFloat("LONGITUDE_DEFAULT", place.lon);
             PlayerPrefs.SetFloat("LATITUDE_DEFAULT", place.lat);
         }
+        StarrySky.SkyModel.Ephemeris.EphemerisLog.Error = Log.Error;
         RegisterTemplates();
         Log.Info($"Starry Sky {Application.version}, data folder {dataDir}");
     }
