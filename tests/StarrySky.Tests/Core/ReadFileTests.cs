@@ -60,6 +60,14 @@ public class ReadFileTests
     }
 
     [Fact]
+    public void Another_encoding_follows_the_same_rules()
+    {
+        var rows = ReadFile.ReadCSV("#x\r\n\"é,\"\"q\"\"\",\\t\nb", Encoding.Latin1, false);
+        Assert.Equal(["é,\"q\"", "\t"], rows[0]);
+        Assert.Equal(["b"], rows[1]);
+    }
+
+    [Fact]
     public void A_packed_table_keeps_file_order_and_the_first_of_a_repeated_key()
     {
         using var env = new TestEnv(packed: true);
@@ -100,5 +108,28 @@ public class ReadFileTests
         Assert.Empty(env.Await(ReadFile.OpenFileList("nothing.csv", true)));
         Assert.Null(env.Await(ReadFile.ReadBytes("../outside.csv")));
         Assert.Empty(env.Await(ReadFile.OpenFile("../outside.csv", false)));
+    }
+
+    [Fact]
+    public void A_big_table_split_in_pieces_gives_the_rows_of_one_pass()
+    {
+        using var env = new TestEnv(packed: true);
+        var sb = new StringBuilder("id,name,note\r\n");
+        for (int i = 0; i < 500; i++)
+            sb.Append(i % 50 == 0 ? "#comment\n\n" : "").Append(i).Append(",\"星 ").Append(i).Append(", x\",a\\tb\r\n");
+        env.WritePacked("Big.csv", sb.ToString());
+        var expected = ReadFile.ReadCSV(sb.ToString(), Encoding.UTF8, true).Select(r => string.Join("|", r)).ToList();
+
+        int old = ReadFile.ChunkBytes;
+        ReadFile.ChunkBytes = 64;
+        try
+        {
+            var rows = env.Await(ReadFile.OpenFileList("Big.csv", true));
+            Assert.Equal(500, rows.Count);
+            Assert.Equal(expected, rows.Select(r => string.Join("|", r)));
+            Assert.Equal(["7", "星 7, x", "a\tb"], rows[7]);
+            Assert.Equal(Enumerable.Range(0, 500).Select(i => i.ToString()), env.Await(ReadFile.OpenFile("Big.csv", true)).Keys);
+        }
+        finally { ReadFile.ChunkBytes = old; }
     }
 }
