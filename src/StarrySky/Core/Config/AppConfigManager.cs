@@ -118,6 +118,8 @@ public sealed class AppConfigManager
     /// <summary>
     /// An offline first start still has a configuration: the shipped one becomes the disk copy
     /// when there is none, and its sub-configurations fill the cache entries that are missing.
+    /// Their versions are named so that no served version can collide with them: a cached
+    /// version is never fetched again.
     /// </summary>
     async Task InstallPackedDefault(string key)
     {
