@@ -85,9 +85,10 @@ public class AppConfigManagerTests
         Assert.NotNull(m.ConfigPlatform);
     }
 
-    // What the primary host answers: status, body, delay in ms.
+    // What the primary host answers: status (0: nothing listens), body, delay in ms.
     public static TheoryData<int, string, int> BadPrimaryReplies => new()
     {
+        { 0, "", 0 },
         { 404, "<html>not found</html>", 0 },
         { 500, "oops", 0 },
         { 200, "{}", 0 },
@@ -107,7 +108,7 @@ public class AppConfigManagerTests
         using var primary = new TestServer();
         using var backup = ConfigServer("b1");
         primary.Set(AppConfigManager.ConfigPath, status, body, delayMs: delay);
-        var m = Fresh(env, primary.Url, backup.Url);
+        var m = Fresh(env, status == 0 ? TestServer.DownUrl() : primary.Url, backup.Url);
 
         env.Await(m.Init());
         Assert.True(env.Logged(LogLevel.Info, Backup));
@@ -128,14 +129,14 @@ public class AppConfigManagerTests
         DownloadLibrary.SaveInDisk("platforms_v1", PlatformsV1, "");
         DownloadLibrary.SaveInDisk("app_v1", AppV1, "");
         DownloadLibrary.SaveInDisk("company_v1", CompanyV1, "");
-        var m = Fresh(env, primary.Url, TestServer.DownUrl());
+        var m = Fresh(env, status == 0 ? TestServer.DownUrl() : primary.Url, TestServer.DownUrl());
 
         env.Await(m.Init());
         Assert.True(env.Logged(LogLevel.Info, Local));
         Assert.Equal("disk", m.Config.assets_version);
         Assert.Equal(before, File.ReadAllBytes(DownloadLibrary.CombinePath("config_3.4.2.json", "")));
         // The versioned files come from their entries; their host is never asked.
-        Assert.Equal(1, primary.Total);
+        Assert.Equal(status == 0 ? 0 : 1, primary.Total);
         Assert.NotNull(m.ConfigPlatform);
         Assert.NotNull(m.ConfigAppArTarget);
         Assert.NotNull(m.ConfigCompanyArTarget);
