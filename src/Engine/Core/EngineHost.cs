@@ -80,6 +80,15 @@ public class EngineHost
         return s;
     }
 
+    /// <summary>Destroys the scene's objects at the end of this frame and drops the scene; the first loaded scene becomes active if it was.</summary>
+    public void UnloadScene(Scene s)
+    {
+        if (s == null || !scenes.Remove(s)) return;
+        foreach (var root in s.RootObjects.ToArray()) EngineObject.Destroy(root);
+        s.isLoaded = false;
+        if (ActiveScene == s) ActiveScene = scenes.Count > 0 ? scenes[0] : CreateScene("Main");
+    }
+
     public void SetActiveScene(Scene s)
     {
         if (!scenes.Contains(s)) throw new ArgumentException($"{s} is not loaded");

@@ -25,6 +25,11 @@ public sealed class AppSettings
     {
         // Where the privacy pages live (consent dialog, about page).
         ["maker_host"] = "",
+        // The remote configuration: the maker's web host first, then a cloud storage copy. Empty: skipped.
+        ["config_primary_host"] = "",
+        ["config_backup_host"] = "",
+        // Whole-request time-out of every download, in seconds.
+        ["http_timeout_seconds"] = 30.0,
         // Plain http and loopback addresses are refused unless this is true (tests).
         ["allow_loopback"] = false,
         // Permissions the desktop should answer as denied, e.g. ["LOCATION"].

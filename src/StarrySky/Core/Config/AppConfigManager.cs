@@ -1,0 +1,195 @@
+using System.Text;
+using Engine;
+
+namespace StarrySky.Core;
+
+/// <summary>
+/// The remote configuration and its three versioned sub-configurations. The configuration
+/// comes from the primary host, else the backup host, else the disk copy; a sub-configuration
+/// is downloaded once per version and then read from the cache.
+/// </summary>
+public sealed class AppConfigManager
+{
+    public const string ConfigPath = "/downloads/yuvo/config/config_3.4.2.json";
+    public const string VersionedFolder = "/downloads/yuvo/config/";
+    /// <summary>Where the shipped default configuration and its sub-configurations live in the packed folder.</summary>
+    public const string PackedFolder = "Config";
+
+    static AppConfigManager instance = new();
+
+    public static AppConfigManager Get() => instance;
+
+    /// <summary>A fresh instance; tests start from nothing.</summary>
+    internal static void Reset() => instance = new AppConfigManager();
+
+    public JdConfig Config { get; private set; }
+    public JdConfigPlatform ConfigPlatform { get; private set; }
+    public JdConfigAppArTarget ConfigAppArTarget { get; private set; }
+    public JdConfigCompanyArTarget ConfigCompanyArTarget { get; private set; }
+
+    /// <summary>"config_3.4.2.json": the cache key of the configuration, the last part of its path.</summary>
+    public static string ConfigKey => ConfigPath[(ConfigPath.LastIndexOf('/') + 1)..];
+
+    /// <summary>Fills the four records as far as it can; never fails for lack of network or disk copy.</summary>
+    public async Task Init()
+    {
+        var key = ConfigKey;
+        await InstallPackedDefault(key);
+
+        if (Config == null)
+        {
+            Config = await InitConfig(key, Address("config_primary_host"));
+            if (Config != null) Log.Info("使用首选地址的配置文件！");
+        }
+        if (Config == null)
+        {
+            Config = await InitConfig(key, Address("config_backup_host"));
+            if (Config != null) Log.Info("使用备用地址的配置文件！");
+        }
+        if (Config == null)
+        {
+            Config = await ReadLocal(key);
+            if (Config != null) Log.Info("使用本地的配置文件！");
+        }
+        if (Config == null)
+        {
+            Log.Error("不能下载配置文件，本地也没有备份！");
+            return;
+        }
+
+        ConfigPlatform = await LoadVersioned<JdConfigPlatform>(Config.platforms_version, r => r.platforms != null) ?? ConfigPlatform;
+        ConfigAppArTarget = await LoadVersioned<JdConfigAppArTarget>(Config.ar_target_app_version, r => r.app_ar_target != null) ?? ConfigAppArTarget;
+        ConfigCompanyArTarget = await LoadVersioned<JdConfigCompanyArTarget>(Config.ar_target_company_version, r => r.company_ar_target != null) ?? ConfigCompanyArTarget;
+    }
+
+    /// <summary>
+    /// One attempt at one endpoint. Only a reply that is a configuration (it names its
+    /// "assets_version") replaces the disk copy under <paramref name="key"/>.
+    /// </summary>
+    public async Task<JdConfig> InitConfig(string key, string address)
+    {
+        if (string.IsNullOrEmpty(address)) return null;
+        var text = await Download.GetText(key, address);
+        if (text.Length == 0) return null;
+        var config = Validate(text, out var why);
+        if (config == null)
+        {
+            Log.Warning($"{key}: the reply of {address} is no configuration ({why}); the disk copy is kept");
+            return null;
+        }
+        DownloadLibrary.SaveInDisk(key, text, "");
+        return config;
+    }
+
+    /// <summary>The configuration in <paramref name="text"/>, or null when it is none.</summary>
+    public static JdConfig Validate(string text, out string why)
+    {
+        var config = JsonMapper.FromJson<JdConfig>(text, out why);
+        if (config != null && string.IsNullOrWhiteSpace(config.assets_version))
+        {
+            why = "no \"assets_version\"";
+            return null;
+        }
+        return config;
+    }
+
+    static string Address(string hostSetting)
+    {
+        var host = AppSettings.Current.GetString(hostSetting).Trim().TrimEnd('/');
+        if (host.Length > 0) return host + ConfigPath;
+        Log.Info($"No configuration host is set under \"{hostSetting}\"");
+        return null;
+    }
+
+    /// <summary>The disk copy; when it is unusable, the configuration shipped with the program.</summary>
+    async Task<JdConfig> ReadLocal(string key)
+    {
+        var text = DownloadLibrary.ReadStringFromDisk(key, "");
+        if (!string.IsNullOrEmpty(text))
+        {
+            var config = Validate(text, out var why);
+            if (config != null) return config;
+            Log.Warning($"The disk copy {key} is not usable ({why}); using the shipped one");
+        }
+        var packed = await ReadPacked(key);
+        return packed == null ? null : Validate(packed, out _);
+    }
+
+    /// <summary>
+    /// An offline first start still has a configuration: the shipped one becomes the disk copy
+    /// when there is none, and its sub-configurations fill the cache entries that are missing.
+    /// Their versions are named so that no served version can collide with them: a cached
+    /// version is never fetched again.
+    /// </summary>
+    async Task InstallPackedDefault(string key)
+    {
+        var packed = await ReadPacked(key);
+        var config = packed == null ? null : Validate(packed, out _);
+        if (config == null) return;
+        var disk = DownloadLibrary.ReadBytesFromDisk(key, "");
+        if (disk == null || disk.Length == 0)
+        {
+            if (DownloadLibrary.SaveInDisk(key, packed, "")) Log.Info($"Installed the shipped {key} as the disk copy");
+        }
+        await InstallPacked<JdConfigPlatform>(config.platforms_version, r => r.platforms != null);
+        await InstallPacked<JdConfigAppArTarget>(config.ar_target_app_version, r => r.app_ar_target != null);
+        await InstallPacked<JdConfigCompanyArTarget>(config.ar_target_company_version, r => r.company_ar_target != null);
+    }
+
+    static async Task InstallPacked<T>(string version, Func<T, bool> complete) where T : class
+    {
+        var entry = DownloadLibrary.SafeFileName(version);
+        if (entry == null || DownloadLibrary.ExistsDisk(entry, "")) return;
+        var text = await ReadPacked(version + ".json");
+        if (text != null && Map(text, complete, out _) != null) DownloadLibrary.SaveInDisk(entry, text, "");
+    }
+
+    static async Task<string> ReadPacked(string name)
+    {
+        var bytes = await ReadFile.ReadBytes(PackedFolder + "/" + name);
+        if (bytes == null) return null;
+        int skip = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        return Encoding.UTF8.GetString(bytes, skip, bytes.Length - skip);
+    }
+
+    /// <summary>
+    /// A sub-configuration by its version: from the cache entry named by the version, else
+    /// downloaded and, when it maps, kept there. Null when it cannot be had.
+    /// </summary>
+    async Task<T> LoadVersioned<T>(string version, Func<T, bool> complete) where T : class
+    {
+        if (string.IsNullOrEmpty(version)) return null;
+        var key = DownloadLibrary.SafeFileName(version);
+        if (key == null)
+        {
+            Log.Warning($"Sub-configuration version \"{version}\" is refused as a cache name");
+            return null;
+        }
+        if (DownloadLibrary.ExistsDisk(key, ""))
+        {
+            var cached = Map(DownloadLibrary.ReadStringFromDisk(key, ""), complete, out var why);
+            if (cached != null) return cached;
+            Log.Warning($"The cached {key} does not map ({why}); fetching it again");
+            DownloadLibrary.DestroyKey(key, "");
+        }
+        var url = (Config.url_assets ?? "").TrimEnd('/') + VersionedFolder + Uri.EscapeDataString(version) + ".json";
+        var text = await Download.GetText(key, url);
+        if (text.Length == 0) return null;
+        var record = Map(text, complete, out var error);
+        if (record == null)
+        {
+            Log.Warning($"{key}: the reply of {url} does not map ({error}); not kept");
+            return null;
+        }
+        DownloadLibrary.SaveInDisk(key, text, "");
+        return record;
+    }
+
+    static T Map<T>(string text, Func<T, bool> complete, out string why) where T : class
+    {
+        var record = JsonMapper.FromJson<T>(text, out why);
+        if (record == null || complete(record)) return record;
+        why = "its list is missing";
+        return null;
+    }
+}

@@ -1,0 +1,183 @@
+using System.Text;
+using Engine;
+
+namespace StarrySky.Core;
+
+/// <summary>
+/// The disk cache: files under "DownloadData" in the data folder, each named by
+/// a key inside an optional folder. Keys and folders are checked before use: a
+/// name that would leave the cache root is refused with a log line.
+/// </summary>
+public static class DownloadLibrary
+{
+    public const string FolderName = "DownloadData";
+
+    static string _rootPath;
+    static string _rootPrefix;
+
+    static readonly char[] invalidNameChars = Path.GetInvalidFileNameChars().Concat(['/', '\\', ':', '*', '?', '"', '<', '>', '|']).Distinct().ToArray();
+    static readonly UTF8Encoding utf8NoMark = new(false);
+
+    /// <summary>The data folder joined with "DownloadData".</summary>
+    public static string PrefixPath => Path.Combine(Application.persistentDataPath, FolderName);
+
+    /// <summary>The cache root; created when it is missing.</summary>
+    public static string rootPath
+    {
+        get
+        {
+            // Kept per data folder, so a test that moves the data folder gets its own root.
+            var prefix = PrefixPath;
+            if (_rootPath == null || _rootPrefix != prefix)
+            {
+                _rootPrefix = prefix;
+                _rootPath = Path.GetFullPath(prefix);
+            }
+            try { Directory.CreateDirectory(_rootPath); }
+            catch (Exception e) { Log.Warning($"Cannot create the cache folder {_rootPath}: {e.Message}"); }
+            return _rootPath;
+        }
+    }
+
+    /// <summary>
+    /// A name from outside (a version, the last part of an address, a company code) as a
+    /// plain file name: separators and characters no file name may hold become "_", leading
+    /// dots and spaces go. Null when nothing usable is left.
+    /// </summary>
+    public static string SafeFileName(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        var sb = new StringBuilder(name.Length);
+        foreach (var c in name)
+            sb.Append(char.IsControl(c) || Array.IndexOf(invalidNameChars, c) >= 0 ? '_' : c);
+        var s = sb.ToString().TrimStart('.', ' ').TrimEnd('.', ' ');
+        if (s.Length > 200) s = s[..200];
+        return s.Length == 0 ? null : s;
+    }
+
+    /// <summary>The entry's full path, or null (with a warning) when the key or the folder would leave the cache root.</summary>
+    public static string CombinePath(string key, string path)
+    {
+        if (string.IsNullOrEmpty(key))
+        {
+            Log.Warning("Cache entry refused: empty key");
+            return null;
+        }
+        var root = rootPath;
+        string full;
+        if (Path.IsPathRooted(key))
+        {
+            // A full path passed back in (a listing of a cache folder) is used as it is, if it is ours.
+            full = Path.GetFullPath(key);
+        }
+        else
+        {
+            if (!IsPlainName(key) || !IsRelativeFolder(path))
+            {
+                Log.Warning($"Cache entry refused: key \"{key}\" in folder \"{path}\"");
+                return null;
+            }
+            full = Path.GetFullPath(string.IsNullOrEmpty(path) ? Path.Combine(root, key) : Path.Combine(root, path, key));
+        }
+        if (!IsInside(root, full))
+        {
+            Log.Warning($"Cache entry refused: \"{key}\" in folder \"{path}\" lies outside the cache");
+            return null;
+        }
+        return full;
+    }
+
+    /// <summary>The same full path; hands a cached file to a player.</summary>
+    public static string GetRealPath(string key, string path) => CombinePath(key, path);
+
+    public static bool ExistsDisk(string key, string path)
+    {
+        var full = CombinePath(key, path);
+        return full != null && File.Exists(full);
+    }
+
+    public static void DestroyKey(string key, string path)
+    {
+        var full = CombinePath(key, path);
+        if (full == null || !File.Exists(full)) return;
+        try { File.Delete(full); }
+        catch (Exception e) { Log.Warning($"Cannot delete {full}: {e.Message}"); }
+    }
+
+    /// <summary>Writes the whole entry (temporary file, then rename); false, with an error line, when it could not.</summary>
+    public static bool SaveInDisk(string key, byte[] data, string path)
+    {
+        var full = CombinePath(key, path);
+        if (full == null) return false;
+        try
+        {
+            if (!string.IsNullOrEmpty(path)) Directory.CreateDirectory(Path.GetDirectoryName(full));
+            AtomicFile.WriteAllBytes(full, data ?? []);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Cannot write {full}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Writes the text as UTF-8 with a byte-order mark.</summary>
+    public static bool SaveInDisk(string key, string data, string path)
+    {
+        var body = Encoding.UTF8.GetPreamble().Concat(utf8NoMark.GetBytes(data ?? "")).ToArray();
+        return SaveInDisk(key, body, path);
+    }
+
+    /// <summary>All bytes of the entry; null when it is missing or cannot be read.</summary>
+    public static byte[] ReadBytesFromDisk(string key, string path)
+    {
+        var full = CombinePath(key, path);
+        if (full == null || !File.Exists(full)) return null;
+        try { return File.ReadAllBytes(full); }
+        catch (Exception e)
+        {
+            Log.Warning("Exception loading " + full + " data! " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The entry's text without its byte-order mark; null when it is missing or cannot be read.</summary>
+    public static string ReadStringFromDisk(string key, string path)
+    {
+        var bytes = ReadBytesFromDisk(key, path);
+        if (bytes == null) return null;
+        int skip = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        return utf8NoMark.GetString(bytes, skip, bytes.Length - skip);
+    }
+
+    /// <summary>A texture decoded from the entry; null when it is missing, unreadable or not a picture.</summary>
+    public static Texture2D ReadTextureFromDisk(string key, string path)
+    {
+        var bytes = ReadBytesFromDisk(key, path);
+        if (bytes == null) return null;
+        var texture = new Texture2D(10, 10, key);
+        if (texture.LoadImage(bytes)) return texture;
+        Log.Warning("Exception loading " + CombinePath(key, path) + " data! not a picture");
+        return null;
+    }
+
+    static bool IsPlainName(string name) =>
+        name != "." && name != ".." && name.Trim().Length > 0 && name.IndexOfAny(invalidNameChars) < 0 && !name.Any(char.IsControl);
+
+    static bool IsRelativeFolder(string path)
+    {
+        if (string.IsNullOrEmpty(path)) return true;
+        if (Path.IsPathRooted(path)) return false;
+        // Empty segments ("ARTarget/" + an empty company) are harmless; "." and ".." are not.
+        foreach (var segment in path.Split('/', '\\'))
+            if (segment.Length > 0 && !IsPlainName(segment)) return false;
+        return true;
+    }
+
+    static bool IsInside(string root, string full)
+    {
+        var r = Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar;
+        return full.StartsWith(r, OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
+    }
+}
