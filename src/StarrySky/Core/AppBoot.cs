@@ -38,6 +38,7 @@ public static class AppBoot
     public static void RegisterTemplates()
     {
         CoreTemplates.Register();
+        Scene.Register(StartupSteps.SkyScene, _ => SkySceneTemplate.Build());
         GuiText.RegisterTemplates();
         GuiWebview.RegisterTemplates();
     }

@@ -1,4 +1,3 @@
-using System.Text;
 using Engine;
 using StarrySky.SkyModel;
 
@@ -16,16 +15,14 @@ public sealed class FavoriteManager
 
     public JdFavoriteList favoriteList => list;
 
-    static string FilePath => Path.Combine(Application.persistentDataPath, "DownloadData", FAVORITE_STAR_LIST);
-
     public void Init()
     {
         list = new JdFavoriteList();
-        var path = FilePath;
-        if (!File.Exists(path)) return;
+        if (!DownloadLibrary.ExistsDisk(FAVORITE_STAR_LIST, null)) return;
+        var path = DownloadLibrary.GetRealPath(FAVORITE_STAR_LIST, null);
         try
         {
-            var text = File.ReadAllText(path, Encoding.UTF8).TrimStart('\uFEFF');
+            var text = DownloadLibrary.ReadStringFromDisk(FAVORITE_STAR_LIST, null) ?? throw new IOException("unreadable");
             list = JdFavoriteList.Parse(text);
         }
         catch (Exception e)
@@ -63,5 +60,6 @@ public sealed class FavoriteManager
     public bool IsFavorite(string key, BasicStarType type) => list.favoriteStar.Any(f => f.Is(key, type));
 
     // The whole list each time, written to a temporary file and renamed over the old one.
-    void Write() => AtomicFile.WriteAllText(FilePath, list.ToJson(), byteOrderMark: true);
+    // A failed write is logged; the list in memory keeps the change for the next write.
+    void Write() => DownloadLibrary.SaveInDisk(FAVORITE_STAR_LIST, list.ToJson(), null);
 }
