@@ -9,17 +9,30 @@ public sealed class GuiDialogText
 
     public static GuiDialogText Add(string str, string templateName, float live)
     {
+        var go = Create(templateName, live);
+        if (go == null) return null;
+        var d = new GuiDialogText();
+        (d.text, d.text1) = FillTexts(go, str);
+        return d;
+    }
+
+    /// <summary>The message's instance at the top of the scene, destroyed after its life; null for an unknown template.</summary>
+    internal static GameObject Create(string templateName, float live)
+    {
         if (!Templates.Exists(templateName)) return null;
         var go = Templates.Instantiate(templateName);
         if (!go.IsAlive()) return null;
         if (live > 0) EngineObject.Destroy(go, live);
-        var d = new GuiDialogText
-        {
-            text = Utility.GetChild<Text>(go.transform, "text"),
-            text1 = Utility.GetChild<Text>(go.transform, "text1"),
-        };
-        if (d.text.IsAlive()) d.text.text = str;
-        if (d.text1.IsAlive()) d.text1.text = str;
-        return d;
+        return go;
+    }
+
+    /// <summary>Writes the message into the children "text" and "text1", each when present.</summary>
+    internal static (Text text, Text text1) FillTexts(GameObject go, string str)
+    {
+        var text = Utility.GetChild<Text>(go.transform, "text");
+        var text1 = Utility.GetChild<Text>(go.transform, "text1");
+        if (text.IsAlive()) text.text = str;
+        if (text1.IsAlive()) text1.text = str;
+        return (text, text1);
     }
 }

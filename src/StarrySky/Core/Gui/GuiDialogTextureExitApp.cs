@@ -10,18 +10,11 @@ public sealed class GuiDialogTextureExitApp
 
     public static GuiDialogTextureExitApp Add(string str, Texture2D t, string templateName, float live)
     {
-        if (!Templates.Exists(templateName)) return null;
-        var go = Templates.Instantiate(templateName);
-        if (!go.IsAlive()) return null;
-        if (live > 0) EngineObject.Destroy(go, live);
-        var d = new GuiDialogTextureExitApp
-        {
-            text = Utility.GetChild<Text>(go.transform, "text"),
-            text1 = Utility.GetChild<Text>(go.transform, "text1"),
-            rawImageView = Utility.GetChild<RawImage>(go.transform, "rawImageView"),
-        };
-        if (d.text.IsAlive()) d.text.text = str;
-        if (d.text1.IsAlive()) d.text1.text = str;
+        var go = GuiDialogText.Create(templateName, live);
+        if (go == null) return null;
+        var d = new GuiDialogTextureExitApp();
+        (d.text, d.text1) = GuiDialogText.FillTexts(go, str);
+        d.rawImageView = Utility.GetChild<RawImage>(go.transform, "rawImageView");
         if (t != null && d.rawImageView.IsAlive()) d.rawImageView.texture = t;
         return d;
     }
