@@ -244,7 +244,6 @@ class Sky:
 
 def body_description(b, prose):
     parts = []
-    names = ["太阳", "月球", "水星", "金星", "火星", "木星", "土星", "天王星", "海王星", "冥王星"]
     if b.n == 0:
         parts.append("太阳是太阳系的中心天体，半径约%d万公里。" % round(b.radius_km / 10000))
     elif b.n == 1:
@@ -255,7 +254,8 @@ def body_description(b, prose):
         if b.n == 9:
             parts.append("冥王星是一颗矮行星，半径约%d公里。" % round(b.radius_km))
         else:
-            parts.append("%s是太阳系中离太阳第%s近的%s，半径约%d公里。" % (b.zh, CN_NUMERALS[order], kind, round(b.radius_km)))
+            rank = "最" if order == 1 else "第%s" % CN_NUMERALS[order]
+            parts.append("%s是太阳系中离太阳%s近的%s，半径约%d公里。" % (b.zh, rank, kind, round(b.radius_km)))
         parts.append("它与太阳的平均距离约%.2f天文单位，绕太阳一周约%s。"
                      % (b.a_au, ("%.0f天" % b.orbit_days) if b.orbit_days < 730 else ("%.1f年" % (b.orbit_days / 365.25))))
     culture = prose.body_culture.get(b.en, "")
