@@ -32,7 +32,7 @@ class Star:
                 fmt(self.ra_deg / 15.0, 6), fmt(self.dec, 6), fmt(self.dist, 4) if self.dist < MISSING_DISTANCE else "100000",
                 fmt(self.mag, 2), "" if self.absmag is None else fmt(self.absmag, 2), self.spect,
                 self.bayer, self.flam, self.con or "", self.ci,
-                "" if self.lum is None else ("%.4g" % self.lum if self.lum < 1e6 else "%.0f" % self.lum),
+                "" if self.lum is None else ("%.4g" % self.lum if self.lum < 1e4 else "%.0f" % self.lum),
                 self.var]
 
 
