@@ -23,6 +23,14 @@ def fmt(x, digits):
     return "0" if s in ("-0", "") else s
 
 
+def _plain(x):
+    """Four significant digits, never in exponent form."""
+    if x >= 1e4:
+        return "%.0f" % x
+    digits = max(0, 3 - int(math.floor(math.log10(x))))
+    return fmt(x, digits)
+
+
 class Star:
     __slots__ = ("hip", "hd", "hr", "proper", "ra_deg", "dec", "dist", "plx", "mag", "absmag",
                  "spect", "bayer", "flam", "con", "ci", "lum", "var")
@@ -32,7 +40,7 @@ class Star:
                 fmt(self.ra_deg / 15.0, 6), fmt(self.dec, 6), fmt(self.dist, 4) if self.dist < MISSING_DISTANCE else "100000",
                 fmt(self.mag, 2), "" if self.absmag is None else fmt(self.absmag, 2), self.spect,
                 self.bayer, self.flam, self.con or "", self.ci,
-                "" if self.lum is None else ("%.4g" % self.lum if self.lum < 1e4 else "%.0f" % self.lum),
+                "" if self.lum is None else _plain(self.lum),
                 self.var]
 
 
