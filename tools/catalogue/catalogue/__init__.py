@@ -1,0 +1,1 @@
+"""Builds the packed catalogue files in data/ from public data sets."""
