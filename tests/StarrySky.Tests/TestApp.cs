@@ -19,6 +19,7 @@ sealed class TestApp
         SoundEmitter.ResetCache();
         SceneData.IsSettingTime = false;
         StarrySky.Core.Scene.current = "";
+        AppConfigManager.Reset();
         Host = new HeadlessHost(utc ?? new DateTime(2026, 12, 26, 20, 0, 0, DateTimeKind.Utc));
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("starry-test-").FullName;
         AppBoot.Prepare(new LaunchOptions { DataDir = DataDir }, Host.Clock);
