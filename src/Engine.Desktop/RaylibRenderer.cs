@@ -57,6 +57,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             LogOnce($"Cannot gather the scene: {e}");
         }
+        var gathered = Stopwatch.GetTimestamp();
+        Stats.GatherMilliseconds = Stopwatch.GetElapsedTime(started, gathered).TotalMilliseconds;
         foreach (var cam in cameras)
         {
             try
@@ -73,6 +75,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 Reset2D(w, h);
             }
         }
+        scene.EndFrame();
+        var drawn = Stopwatch.GetTimestamp();
+        Stats.CamerasMilliseconds = Stopwatch.GetElapsedTime(gathered, drawn).TotalMilliseconds;
         try
         {
             ui.Draw(h);
@@ -82,6 +87,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             LogOnce($"Cannot draw the UI: {e}");
             Reset2D(w, h);
         }
+        Stats.UiMilliseconds = Stopwatch.GetElapsedTime(drawn).TotalMilliseconds;
         font.WarmUp(48);
         if (frame % 120 == 0) textures.Sweep();
         Rlgl.DrawRenderBatchActive();

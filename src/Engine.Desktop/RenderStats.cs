@@ -5,6 +5,12 @@ public sealed class RenderStats
 {
     /// <summary>CPU time of the renderer's work in the last frame, in milliseconds (the GPU may finish later).</summary>
     public double RenderMilliseconds { get; internal set; }
+    /// <summary>Of which: collecting the renderers and filling the point and line batches.</summary>
+    public double GatherMilliseconds { get; internal set; }
+    /// <summary>Of which: the cameras' passes.</summary>
+    public double CamerasMilliseconds { get; internal set; }
+    /// <summary>Of which: the canvases.</summary>
+    public double UiMilliseconds { get; internal set; }
     public int Cameras { get; internal set; }
     public int Points { get; internal set; }
     public int LineSegments { get; internal set; }

@@ -4,46 +4,70 @@ using Raylib_cs;
 
 namespace Engine.Desktop;
 
+/// <summary>A compiled shader and the uniforms the batches set.</summary>
+internal sealed class BatchProgram : IDisposable
+{
+    public Shader Shader { get; }
+    public int MvpLoc { get; }
+    public int ViewportLoc { get; }
+    public int TintLoc { get; }
+    public int SizeScaleLoc { get; }
+    /// <summary>Draws one GL point per item instead of an instanced quad.</summary>
+    public bool Sprites { get; }
+    public bool Valid => Shader.Id != 0;
+
+    public BatchProgram(string vertex, string fragment, bool sprites, string what)
+    {
+        Sprites = sprites;
+        var s = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault())
+        {
+            Log.Error($"The GLSL 330 shader for {what} did not compile; those are not drawn");
+            return;
+        }
+        Shader = s;
+        MvpLoc = Raylib.GetShaderLocation(s, "mvp");
+        ViewportLoc = Raylib.GetShaderLocation(s, "viewport");
+        TintLoc = Raylib.GetShaderLocation(s, "tint");
+        SizeScaleLoc = Raylib.GetShaderLocation(s, "sizeScale");
+    }
+
+    public void Dispose()
+    {
+        if (Shader.Id != 0) Raylib.UnloadShader(Shader);
+    }
+}
+
 /// <summary>
-/// Many copies of one small quad drawn in a single call: the quad's corners
-/// stay on the GPU, each copy's data is uploaded once per draw. Stars and
-/// line segments use it, so a sky of 100,000 points is one draw call.
+/// Many copies of one small shape drawn in a single call: either instances of
+/// a quad whose corners stay on the GPU, or plain GL points. Each item's data
+/// is uploaded only when the items changed, so a batch that is filled once
+/// (a point cloud) costs nothing per frame. Stars and line segments use it:
+/// a sky of 100,000 points is one draw call.
 /// </summary>
 internal sealed unsafe class InstancedBatch<T> : IDisposable where T : unmanaged
 {
     public readonly record struct Attribute(uint Index, int Components, int GlType, bool Normalized, int Offset);
 
-    const int GlFloat = 0x1406;
+    public const int GlFloat = 0x1406;
     public const int GlUnsignedByte = 0x1401;
-    public const int GlFloatType = GlFloat;
 
-    readonly Shader shader;
-    readonly int mvpLoc, viewportLoc;
+    readonly BatchProgram program;
     readonly float[] corners;
     readonly Attribute[] attributes;
-    uint vao, cornerBuffer, instanceBuffer;
+    uint vao, cornerBuffer, itemBuffer;
     int capacity;
-    T[] items = new T[1024];
+    bool dirty;
+    T[] items = new T[256];
 
     public int Count { get; private set; }
-    public int DrawCalls { get; private set; }
-    public bool Valid => shader.Id != 0;
 
-    /// <param name="corners">Six corners (two triangles), two floats each.</param>
-    public InstancedBatch(string vertexShader, string fragmentShader, float[] corners, Attribute[] attributes)
+    /// <param name="corners">Six corners (two triangles), two floats each; unused for GL points.</param>
+    public InstancedBatch(BatchProgram program, float[] corners, Attribute[] attributes)
     {
+        this.program = program;
         this.corners = corners;
         this.attributes = attributes;
-        shader = Raylib.LoadShaderFromMemory(vertexShader, fragmentShader);
-        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            Log.Error($"A GLSL 330 shader for {typeof(T).Name} did not compile; those are not drawn");
-            shader = default;
-            return;
-        }
-        mvpLoc = Raylib.GetShaderLocation(shader, "mvp");
-        viewportLoc = Raylib.GetShaderLocation(shader, "viewport");
-        Allocate(16384);
     }
 
     void Allocate(int newCapacity)
@@ -52,15 +76,18 @@ internal sealed unsafe class InstancedBatch<T> : IDisposable where T : unmanaged
         capacity = newCapacity;
         vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);
-        fixed (float* c = corners) cornerBuffer = Rlgl.LoadVertexBuffer(c, corners.Length * sizeof(float), false);
-        Rlgl.SetVertexAttribute(0, 2, GlFloat, false, 2 * sizeof(float), 0);
-        Rlgl.EnableVertexAttribute(0);
-        instanceBuffer = Rlgl.LoadVertexBuffer(null, capacity * sizeof(T), true);
+        if (!program.Sprites)
+        {
+            fixed (float* c = corners) cornerBuffer = Rlgl.LoadVertexBuffer(c, corners.Length * sizeof(float), false);
+            Rlgl.SetVertexAttribute(0, 2, GlFloat, false, 2 * sizeof(float), 0);
+            Rlgl.EnableVertexAttribute(0);
+        }
+        itemBuffer = Rlgl.LoadVertexBuffer(null, capacity * sizeof(T), true);
         foreach (var a in attributes)
         {
             Rlgl.SetVertexAttribute(a.Index, a.Components, a.GlType, a.Normalized, sizeof(T), a.Offset);
             Rlgl.EnableVertexAttribute(a.Index);
-            Rlgl.SetVertexAttributeDivisor(a.Index, 1);
+            Rlgl.SetVertexAttributeDivisor(a.Index, program.Sprites ? 0 : 1);
         }
         Rlgl.DisableVertexArray();
     }
@@ -69,49 +96,64 @@ internal sealed unsafe class InstancedBatch<T> : IDisposable where T : unmanaged
     {
         if (vao != 0) Rlgl.UnloadVertexArray(vao);
         if (cornerBuffer != 0) Rlgl.UnloadVertexBuffer(cornerBuffer);
-        if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
-        vao = cornerBuffer = instanceBuffer = 0;
+        if (itemBuffer != 0) Rlgl.UnloadVertexBuffer(itemBuffer);
+        vao = cornerBuffer = itemBuffer = 0;
+        capacity = 0;
     }
 
     public void Clear()
     {
         Count = 0;
-        DrawCalls = 0;
+        dirty = true;
     }
 
     public ref T Add()
     {
         if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
+        dirty = true;
         return ref items[Count++];
     }
 
-    /// <summary>Draws everything added since the last clear with this view-projection matrix (raylib layout).</summary>
-    public void Draw(Matrix4x4 mvp, Vector2 viewportPixels)
+    /// <summary>Draws the items with this model-view-projection matrix (raylib layout).</summary>
+    /// <param name="tint">Multiplies every item's colour (points).</param>
+    /// <param name="sizeScale">Multiplies every item's size (points).</param>
+    public void Draw(Matrix4x4 mvp, Vector2 viewportPixels, Vector4 tint, float sizeScale = 1f)
     {
-        if (Count == 0 || !Valid) return;
+        if (Count == 0 || !program.Valid) return;
         Rlgl.DrawRenderBatchActive();
         if (Count > capacity)
         {
-            int c = capacity;
+            int c = Math.Max(1024, capacity);
             while (c < Count) c *= 2;
             Allocate(c);
+            dirty = true;
         }
-        fixed (T* p = items) Rlgl.UpdateVertexBuffer(instanceBuffer, p, Count * sizeof(T), 0);
-        Rlgl.EnableShader(shader.Id);
-        Rlgl.SetUniformMatrix(mvpLoc, mvp);
-        var vp = viewportPixels;
-        Rlgl.SetUniform(viewportLoc, &vp, (int)ShaderUniformDataType.Vec2, 1);
+        if (dirty)
+        {
+            fixed (T* p = items) Rlgl.UpdateVertexBuffer(itemBuffer, p, Count * sizeof(T), 0);
+            dirty = false;
+        }
+        Rlgl.EnableShader(program.Shader.Id);
+        Rlgl.SetUniformMatrix(program.MvpLoc, mvp);
+        if (program.ViewportLoc >= 0)
+        {
+            var vp = viewportPixels;
+            Rlgl.SetUniform(program.ViewportLoc, &vp, (int)ShaderUniformDataType.Vec2, 1);
+        }
+        if (program.TintLoc >= 0) Rlgl.SetUniform(program.TintLoc, &tint, (int)ShaderUniformDataType.Vec4, 1);
+        if (program.SizeScaleLoc >= 0) Rlgl.SetUniform(program.SizeScaleLoc, &sizeScale, (int)ShaderUniformDataType.Float, 1);
         Rlgl.EnableVertexArray(vao);
-        Rlgl.DrawVertexArrayInstanced(0, 6, Count);
+        if (program.Sprites) GlDirect.DrawPoints(Count);
+        else Rlgl.DrawVertexArrayInstanced(0, 6, Count);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
-        DrawCalls++;
     }
 
+    /// <summary>Drops the items and the GPU buffers; the batch can be filled again.</summary>
     public void Dispose()
     {
         Release();
-        if (shader.Id != 0) Raylib.UnloadShader(shader);
+        Count = 0;
     }
 }
 
@@ -122,14 +164,20 @@ internal struct PointInstance
     public uint Colour;
     public float Diameter;
 
-    public static InstancedBatch<PointInstance> CreateBatch() => new(
-        Shaders.PointVertex, Shaders.PointFragment,
-        [-1, -1, 1, -1, 1, 1, -1, -1, 1, 1, -1, 1],
-        [
-            new(1, 3, InstancedBatch<PointInstance>.GlFloatType, false, 0),
-            new(2, 4, InstancedBatch<PointInstance>.GlUnsignedByte, true, 12),
-            new(3, 1, InstancedBatch<PointInstance>.GlFloatType, false, 16),
-        ]);
+    static readonly float[] quad = [-1, -1, 1, -1, 1, 1, -1, -1, 1, 1, -1, 1];
+    static readonly InstancedBatch<PointInstance>.Attribute[] layout =
+    [
+        new(1, 3, InstancedBatch<PointInstance>.GlFloat, false, 0),
+        new(2, 4, InstancedBatch<PointInstance>.GlUnsignedByte, true, 12),
+        new(3, 1, InstancedBatch<PointInstance>.GlFloat, false, 16),
+    ];
+
+    /// <summary>GL points where the platform lets the shader size them, instanced quads otherwise.</summary>
+    public static BatchProgram CreateProgram() => GlDirect.PointsAvailable
+        ? new BatchProgram(Shaders.SpriteVertex, Shaders.SpriteFragment, true, "points")
+        : new BatchProgram(Shaders.PointVertex, Shaders.PointFragment, false, "points");
+
+    public static InstancedBatch<PointInstance> CreateBatch(BatchProgram program) => new(program, quad, layout);
 }
 
 [StructLayout(LayoutKind.Sequential)]
@@ -140,13 +188,16 @@ internal struct SegmentInstance
     public uint Colour;
     public float Width;
 
-    public static InstancedBatch<SegmentInstance> CreateBatch() => new(
-        Shaders.LineVertex, Shaders.LineFragment,
-        [0, -1, 1, -1, 1, 1, 0, -1, 1, 1, 0, 1],
-        [
-            new(1, 3, InstancedBatch<SegmentInstance>.GlFloatType, false, 0),
-            new(2, 3, InstancedBatch<SegmentInstance>.GlFloatType, false, 12),
-            new(3, 4, InstancedBatch<SegmentInstance>.GlUnsignedByte, true, 24),
-            new(4, 1, InstancedBatch<SegmentInstance>.GlFloatType, false, 28),
-        ]);
+    static readonly float[] quad = [0, -1, 1, -1, 1, 1, 0, -1, 1, 1, 0, 1];
+    static readonly InstancedBatch<SegmentInstance>.Attribute[] layout =
+    [
+        new(1, 3, InstancedBatch<SegmentInstance>.GlFloat, false, 0),
+        new(2, 3, InstancedBatch<SegmentInstance>.GlFloat, false, 12),
+        new(3, 4, InstancedBatch<SegmentInstance>.GlUnsignedByte, true, 24),
+        new(4, 1, InstancedBatch<SegmentInstance>.GlFloat, false, 28),
+    ];
+
+    public static BatchProgram CreateProgram() => new(Shaders.LineVertex, Shaders.LineFragment, false, "lines");
+
+    public static InstancedBatch<SegmentInstance> CreateBatch(BatchProgram program) => new(program, quad, layout);
 }

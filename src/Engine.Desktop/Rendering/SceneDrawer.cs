@@ -23,7 +23,18 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     readonly TextureCache textures;
     readonly TextDrawer text;
+    sealed class Cloud
+    {
+        public InstancedBatch<PointInstance> Points;
+        public int Version = -1;
+        public int SeenFrame;
+    }
+
     readonly Dictionary<(int layer, int order), Bucket> buckets = new();
+    readonly Dictionary<PointCloudRenderer, Cloud> clouds = new();
+    readonly List<PointCloudRenderer> cloudList = new();
+    readonly BatchProgram pointProgram, segmentProgram;
+    int frame;
     readonly List<SphereRenderer> spheres = new();
     readonly List<QuadRenderer> quads = new();
     readonly List<WorldLabel> labels = new();
@@ -41,6 +52,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         this.textures = textures;
         this.text = text;
+        pointProgram = PointInstance.CreateProgram();
+        segmentProgram = SegmentInstance.CreateProgram();
+        Log.Info(pointProgram.Sprites ? "Points are drawn as GL points" : "Points are drawn as instanced quads");
         sphereMesh = Raylib.GenMeshSphere(1f, 32, 48);
         sphereMaterial = Raylib.LoadMaterialDefault();
         litShader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
@@ -59,7 +73,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         if (!buckets.TryGetValue((layer, order), out var b))
         {
-            b = new Bucket { Layer = layer, Order = order, Points = PointInstance.CreateBatch(), Segments = SegmentInstance.CreateBatch() };
+            b = new Bucket { Layer = layer, Order = order, Points = PointInstance.CreateBatch(pointProgram), Segments = SegmentInstance.CreateBatch(segmentProgram) };
             buckets[(layer, order)] = b;
         }
         return b;
@@ -72,10 +86,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
         spheres.Clear();
         quads.Clear();
         labels.Clear();
+        cloudList.Clear();
         orders.Clear();
+        frame++;
         PointCount = SegmentCount = 0;
-        // Point sizes are given for a 960-pixel-high screen.
-        float pointScale = Screen.height / 960f;
         Bucket last = null;
         var all = Engine.Renderer.Active;
         for (int i = 0; i < all.Count; i++)
@@ -93,7 +107,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
                     ref var inst = ref last.Points.Add();
                     inst.Centre = Space.ToGl(p.transform.Position);
                     inst.Colour = Space.Pack(p.color);
-                    inst.Diameter = p.size * pointScale;
+                    inst.Diameter = p.size;
                     PointCount++;
                     orders.Add(order);
                     break;
@@ -122,10 +136,57 @@ internal sealed unsafe class SceneDrawer : IDisposable
                     orders.Add(order);
                     break;
                 }
+                case PointCloudRenderer c:
+                    if (c.Count == 0) break;
+                    cloudList.Add(c);
+                    PrepareCloud(c);
+                    PointCount += c.Count;
+                    orders.Add(order);
+                    break;
                 case SphereRenderer s: spheres.Add(s); orders.Add(order); break;
                 case QuadRenderer q: quads.Add(q); orders.Add(order); break;
                 case WorldLabel w: labels.Add(w); break;
             }
+        }
+    }
+
+    /// <summary>Uploads a cloud's points when they changed since they were last drawn.</summary>
+    void PrepareCloud(PointCloudRenderer c)
+    {
+        if (!clouds.TryGetValue(c, out var entry))
+        {
+            entry = new Cloud { Points = PointInstance.CreateBatch(pointProgram) };
+            clouds[c] = entry;
+        }
+        entry.SeenFrame = frame;
+        if (entry.Version == c.Version) return;
+        entry.Version = c.Version;
+        var batch = entry.Points;
+        batch.Clear();
+        var pos = c.Positions;
+        var cols = c.Colors;
+        var sizes = c.Sizes;
+        uint white = Space.Pack(Color.white);
+        for (int i = 0; i < pos.Count; i++)
+        {
+            ref var inst = ref batch.Add();
+            inst.Centre = Space.ToGl(pos[i]);
+            inst.Colour = cols != null ? Space.Pack(cols[i]) : white;
+            inst.Diameter = sizes != null ? sizes[i] : c.size;
+        }
+    }
+
+    /// <summary>Frees the GPU copies of clouds that were not drawn this frame.</summary>
+    void DropUnseenClouds()
+    {
+        List<PointCloudRenderer> gone = null;
+        foreach (var (c, e) in clouds)
+            if (e.SeenFrame != frame) (gone ??= new()).Add(c);
+        if (gone == null) return;
+        foreach (var c in gone)
+        {
+            clouds[c].Points.Dispose();
+            clouds.Remove(c);
         }
     }
 
@@ -173,6 +234,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.SetMatrixModelView(view);
         var mvp = Raymath.MatrixMultiply(view, proj);
         var viewport = new Vector2(w, h);
+        // Point sizes are given for a 960-pixel-high screen.
+        float pointScale = screenH / 960f;
         Rlgl.EnableDepthTest();
 
         foreach (int order in orders)
@@ -184,12 +247,21 @@ internal sealed unsafe class SceneDrawer : IDisposable
             foreach (var b in buckets.Values)
             {
                 if (b.Order != order || !cam.SeesLayer(b.Layer)) continue;
-                if (b.Segments.Count > 0) { b.Segments.Draw(mvp, viewport); DrawCalls++; }
+                if (b.Segments.Count > 0) { b.Segments.Draw(mvp, viewport, Vector4.One); DrawCalls++; }
             }
             foreach (var b in buckets.Values)
             {
                 if (b.Order != order || !cam.SeesLayer(b.Layer)) continue;
-                if (b.Points.Count > 0) { b.Points.Draw(mvp, viewport); DrawCalls++; }
+                if (b.Points.Count > 0) { b.Points.Draw(mvp, viewport, Vector4.One, pointScale); DrawCalls++; }
+            }
+            foreach (var c in cloudList)
+            {
+                if (c.sortingOrder != order || !cam.SeesLayer(c.gameObject.layer) || c.color.a <= 0) continue;
+                var tr = c.transform;
+                var model = Space.Model(tr.Position, tr.Rotation, tr.LossyScale);
+                var tint = new Vector4(c.color.r, c.color.g, c.color.b, c.color.a);
+                clouds[c].Points.Draw(Raymath.MatrixMultiply(model, mvp), viewport, tint, pointScale);
+                DrawCalls++;
             }
             DrawQuads(cam, order, right, up);
             Rlgl.DrawRenderBatchActive();
@@ -333,10 +405,17 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
     }
 
+    /// <summary>After all cameras: what was not drawn this frame leaves the GPU.</summary>
+    public void EndFrame() => DropUnseenClouds();
+
     public void Dispose()
     {
         foreach (var b in buckets.Values) { b.Points.Dispose(); b.Segments.Dispose(); }
         buckets.Clear();
+        foreach (var c in clouds.Values) c.Points.Dispose();
+        clouds.Clear();
+        pointProgram.Dispose();
+        segmentProgram.Dispose();
         Raylib.UnloadMesh(sphereMesh);
         if (litShader.Id != 0) Raylib.UnloadShader(litShader);
         Raylib.MemFree(sphereMaterial.Maps);

@@ -15,6 +15,8 @@ internal static class Shaders
         layout(location = 2) in vec4 colour;
         layout(location = 3) in float diameter;
         uniform mat4 mvp;
+        uniform vec4 tint;
+        uniform float sizeScale;
         uniform vec2 viewport;
         out vec4 fragColour;
         out vec2 offset;
@@ -23,13 +25,14 @@ internal static class Shaders
         {
             vec4 clip = mvp * vec4(centre, 1.0);
             // Points under a pixel are drawn a pixel wide with their light spread over it.
-            float d = max(diameter, 1.0);
+            float size = diameter * sizeScale;
+            float d = max(size, 1.0);
             float span = d + 2.0;
             clip.xy += corner * span / viewport * clip.w;
             gl_Position = clip;
             offset = corner * span * 0.5;
             radius = d * 0.5;
-            fragColour = vec4(colour.rgb, colour.a * min(diameter, 1.0));
+            fragColour = vec4(colour.rgb * tint.rgb, colour.a * tint.a * min(size, 1.0));
         }
         """;
 
@@ -41,6 +44,48 @@ internal static class Shaders
         out vec4 finalColor;
         void main()
         {
+            float cover = clamp(radius + 0.5 - length(offset), 0.0, 1.0);
+            if (cover <= 0.0) discard;
+            finalColor = vec4(fragColour.rgb, fragColour.a * cover);
+        }
+        """;
+
+    /// <summary>
+    /// The same round points as real GL points: one vertex per point, the
+    /// vertex shader sets the pixel size. Far less vertex work than quads.
+    /// </summary>
+    public const string SpriteVertex = """
+        #version 330
+        layout(location = 1) in vec3 centre;
+        layout(location = 2) in vec4 colour;
+        layout(location = 3) in float diameter;
+        uniform mat4 mvp;
+        uniform vec4 tint;
+        uniform float sizeScale;
+        out vec4 fragColour;
+        out float radius;
+        out float span;
+        void main()
+        {
+            gl_Position = mvp * vec4(centre, 1.0);
+            float size = diameter * sizeScale;
+            float d = max(size, 1.0);
+            span = d + 2.0;
+            gl_PointSize = span;
+            radius = d * 0.5;
+            fragColour = vec4(colour.rgb * tint.rgb, colour.a * tint.a * min(size, 1.0));
+        }
+        """;
+
+    public const string SpriteFragment = """
+        #version 330
+        in vec4 fragColour;
+        in float radius;
+        in float span;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 offset = (gl_PointCoord - vec2(0.5)) * span;
             float cover = clamp(radius + 0.5 - length(offset), 0.0, 1.0);
             if (cover <= 0.0) discard;
             finalColor = vec4(fragColour.rgb, fragColour.a * cover);

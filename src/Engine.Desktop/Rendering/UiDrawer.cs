@@ -107,6 +107,9 @@ internal sealed class UiDrawer
         var local = rt.rect;
         if (local.width <= 0 || local.height <= 0) return;
         bool textured = textures.TryGet(img.sprite, out var tex);
+        // A plain colour comes from the white corner of the glyph page, so it needs no texture switch.
+        Vector2? solid = null;
+        if (!textured) { tex = text.Font.Pages.First; solid = text.Font.Pages.WhiteUv; }
         float ru = img.cornerRadius / local.width, rv = img.cornerRadius / local.height;
         ShapeBuilder.Build(triangles, ru, rv, img.fillMethod, img.fillAmount);
         // A kept aspect shrinks the drawn part to the picture's shape, centred.
@@ -118,40 +121,42 @@ internal sealed class UiDrawer
             else { size.X = pic / box; min.X = (1 - size.X) / 2; }
         }
         var corners = rt.GetCanvasCorners();
-        DrawTriangles(corners, min, size, tex, alpha, img.color, new Rect(0, 0, 1, 1));
+        DrawTriangles(corners, min, size, tex, alpha, img.color, new Rect(0, 0, 1, 1), solid);
     }
 
     void DrawRaw(RawImage raw, float alpha)
     {
         var rt = raw.rectTransform;
-        RlTexture tex = textures.White;
-        if (raw.texture != null) textures.TryGet(raw.texture, out tex);
+        Vector2? solid = null;
+        if (!textures.TryGet(raw.texture, out var tex)) { tex = text.Font.Pages.First; solid = text.Font.Pages.WhiteUv; }
         ShapeBuilder.Build(triangles, 0, 0, ImageFill.Simple, 1);
-        DrawTriangles(rt.GetCanvasCorners(), Vector2.Zero, Vector2.One, tex, alpha, raw.color, raw.uvRect);
+        DrawTriangles(rt.GetCanvasCorners(), Vector2.Zero, Vector2.One, tex, alpha, raw.color, raw.uvRect, solid);
     }
 
     /// <summary>Triangles in the element's unit square, placed on its (possibly turned) corners.</summary>
-    void DrawTriangles(Vector2[] c, Vector2 min, Vector2 size, RlTexture tex, float alpha, Color colour, Rect uv)
+    void DrawTriangles(Vector2[] c, Vector2 min, Vector2 size, RlTexture tex, float alpha, Color colour, Rect uv, Vector2? solidUv)
     {
         if (triangles.Count == 0) return;
         var col = Space.ToRl(new Color(colour.r, colour.g, colour.b, 1), alpha);
         var o = c[0];
         var ex = c[3] - c[0];
         var ey = c[1] - c[0];
-        Rlgl.SetTexture(tex.Id);
+        // rlgl keeps a texture only across quads (a new triangle draw falls back to white),
+        // so each triangle goes in as a quad whose last corner repeats, as raylib's own shapes do.
         for (int i = 0; i < triangles.Count; i += 3)
         {
-            // rlgl's batch takes triangles a few at a time; check room per triangle.
-            Rlgl.CheckRenderBatchLimit(3);
-            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-            for (int k = 0; k < 3; k++)
+            for (int k = 0; k < 4; k++)
             {
-                var p = triangles[i + k];
+                var p = triangles[i + Math.Min(k, 2)];
                 var q = min + p * size;
                 var w = Window(o + ex * q.X + ey * q.Y);
                 // Texture rows run from the top; uvRect counts from the bottom.
-                Rlgl.TexCoord2f(uv.x + p.X * uv.width, 1 - (uv.y + p.Y * uv.height));
+                if (solidUv is { } white) Rlgl.TexCoord2f(white.X, white.Y);
+                else Rlgl.TexCoord2f(uv.x + p.X * uv.width, 1 - (uv.y + p.Y * uv.height));
                 Rlgl.Vertex2f(w.X, w.Y);
             }
             Rlgl.End();

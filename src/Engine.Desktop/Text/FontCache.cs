@@ -16,6 +16,7 @@ internal sealed unsafe class FontCache : IDisposable
     readonly List<int> preload = new();
 
     public FontFile Info { get; }
+    public GlyphPages Pages { get; } = new();
     public byte* Data { get; }
     public int DataLength => data.Length;
     public string Path { get; }
@@ -101,6 +102,7 @@ internal sealed unsafe class FontCache : IDisposable
     {
         foreach (var a in atlases.Values) a.Dispose();
         atlases.Clear();
+        Pages.Dispose();
         if (pin.IsAllocated) pin.Free();
     }
 }

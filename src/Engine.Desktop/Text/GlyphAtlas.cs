@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
-using RlImage = Raylib_cs.Image;
 
 namespace Engine.Desktop;
 
@@ -26,19 +25,13 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         public bool Visible { get; }
     }
 
-    const int Padding = 2;
-
     readonly FontCache font;
-    readonly int pageSize;
-    readonly List<RlTexture> pages = new();
     readonly Dictionary<int, Glyph> glyphs = new();
     readonly List<int> pending = new();
-    int penX, penY, shelfHeight;
 
     /// <summary>The size raylib rasterizes at: ascender-to-descender height in pixels.</summary>
     public int Size { get; }
     public int GlyphCount => glyphs.Count;
-    public int PageCount => pages.Count;
     public int LastUsedFrame { get; set; }
     /// <summary>Code points to add when there is time (the preload set).</summary>
     public Queue<int> WarmQueue { get; } = new();
@@ -47,10 +40,9 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     {
         this.font = font;
         Size = size;
-        pageSize = size <= 64 ? 1024 : 2048;
     }
 
-    public RlTexture Page(int i) => pages[i];
+    public RlTexture Page(int i) => font.Pages[i];
 
     public bool TryGet(int codepoint, out Glyph g) => glyphs.TryGetValue(codepoint, out g);
 
@@ -75,11 +67,11 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             int c = WarmQueue.Dequeue();
             if (!glyphs.ContainsKey(c) && !pending.Contains(c)) pending.Add(c);
         }
-        if (pending.Count > 0) Add(pending);
+        if (pending.Count > 0) Add(pending, quiet: true);
         return pending.Count;
     }
 
-    void Add(List<int> codepoints)
+    void Add(List<int> codepoints, bool quiet = false)
     {
         var started = Stopwatch.GetTimestamp();
         var drawable = new List<int>(codepoints.Count);
@@ -89,7 +81,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             else
             {
                 // Not in the face (or a format character): keep room for it and draw nothing.
-                if (!IsInvisible(c)) font.ReportMissing(c);
+                if (!IsInvisible(c) && !quiet) font.ReportMissing(c);
                 float adv = IsInvisible(c) ? 0 : Size / font.Info.PixelHeightPerEm * 0.5f;
                 glyphs[c] = new Glyph(0, default, 0, 0, adv, false);
             }
@@ -128,39 +120,15 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             glyphs[codepoint] = new Glyph(0, default, info.OffsetX, info.OffsetY, info.AdvanceX, false);
             return;
         }
-        if (penX + w + Padding > pageSize) { penX = 0; penY += shelfHeight + Padding; shelfHeight = 0; }
-        if (pages.Count == 0 || penY + h + Padding > pageSize) NewPage();
-        int x = penX + Padding / 2, y = penY + Padding / 2;
+        var (page, x, y) = font.Pages.Reserve(w, h);
         // raylib rasterizes to one grey byte per pixel; the page is white with that as alpha.
         var pixels = new byte[w * h * 2];
         byte* src = (byte*)img.Data;
         for (int i = 0; i < w * h; i++) { pixels[2 * i] = 255; pixels[2 * i + 1] = src[i]; }
         var rect = new Rectangle(x, y, w, h);
-        fixed (byte* p = pixels) Raylib.UpdateTextureRec(pages[^1], rect, p);
-        glyphs[codepoint] = new Glyph(pages.Count - 1, rect, info.OffsetX, info.OffsetY, info.AdvanceX, true);
-        penX += w + Padding;
-        shelfHeight = Math.Max(shelfHeight, h);
+        fixed (byte* p = pixels) Raylib.UpdateTextureRec(font.Pages[page], rect, p);
+        glyphs[codepoint] = new Glyph(page, rect, info.OffsetX, info.OffsetY, info.AdvanceX, true);
     }
 
-    void NewPage()
-    {
-        var blank = new byte[pageSize * pageSize * 2];
-        RlTexture tex;
-        fixed (byte* p = blank)
-        {
-            var img = new RlImage { Data = p, Width = pageSize, Height = pageSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            tex = Raylib.LoadTextureFromImage(img);
-        }
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        pages.Add(tex);
-        penX = penY = shelfHeight = 0;
-    }
-
-    public void Dispose()
-    {
-        foreach (var p in pages) Raylib.UnloadTexture(p);
-        pages.Clear();
-        glyphs.Clear();
-    }
+    public void Dispose() => glyphs.Clear();
 }
