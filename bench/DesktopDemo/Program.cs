@@ -4,7 +4,8 @@ using Engine;
 using Engine.Desktop;
 
 // A window with a sky-sized scene, to look at and to time the desktop backend:
-//   dotnet run -c Release --project bench/DesktopDemo -- [--points N] [--frames N] [--screenshot FILE] [--size WxH] [--spin] [--cloud]
+//   dotnet run -c Release --project bench/DesktopDemo -- [--points N] [--frames N] [--screenshot FILE] [--size WxH] [--spin] [--cloud] [--fps N]
+// --fps 0 draws as fast as it can (the default target is 60).
 // --cloud puts the stars in one PointCloudRenderer instead of one object each.
 // Prints frame times every second and a summary at the end.
 
@@ -15,6 +16,7 @@ for (int i = 0; i < args.Length; i++)
     if (args[i] == "--points" && i + 1 < args.Length) points = int.Parse(args[++i]);
     if (args[i] == "--spin") spin = true;
     if (args[i] == "--cloud") cloud = true;
+    if (args[i] == "--fps" && i + 1 < args.Length) Application.targetFrameRate = int.Parse(args[++i]);
 }
 var options = DesktopOptions.FromArgs(args, out var error);
 if (options == null) { Console.Error.WriteLine(error); return 2; }

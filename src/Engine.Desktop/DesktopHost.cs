@@ -54,8 +54,9 @@ public static class DesktopHost
         // Esc is the back key here, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
-        int targetFps = Math.Max(1, Application.targetFrameRate);
-        Raylib.SetTargetFPS(targetFps);
+        // A target of 0 or less draws as fast as it can.
+        int targetFps = Application.targetFrameRate;
+        Raylib.SetTargetFPS(Math.Max(0, targetFps));
 
         RaylibAudio audio = null;
         RaylibRenderer renderer = null;
@@ -118,12 +119,12 @@ public static class DesktopHost
             if (Application.isQuitting) break;
 
             double now = clock.Elapsed.TotalSeconds;
-            double dt = frame == 0 ? 1.0 / targetFps : Math.Min(now - last, MaxFrameSeconds);
+            double dt = frame == 0 ? 1.0 / 60 : Math.Min(now - last, MaxFrameSeconds);
             last = now;
-            if (Application.targetFrameRate != targetFps && Application.targetFrameRate > 0)
+            if (Application.targetFrameRate != targetFps)
             {
                 targetFps = Application.targetFrameRate;
-                Raylib.SetTargetFPS(targetFps);
+                Raylib.SetTargetFPS(Math.Max(0, targetFps));
             }
 
             Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());

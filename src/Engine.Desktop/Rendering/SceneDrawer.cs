@@ -79,6 +79,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
         return b;
     }
 
+    // What the parallel pass found for each entry of the renderer list.
+    const byte NotDrawn = 0, IsPoint = 1, IsOther = 2;
+    PointInstance[] scratch = [];
+    byte[] kinds = [];
+    long[] keys = [];
+
     /// <summary>Collects the frame's renderers; points and segments go into their GPU batches.</summary>
     public void Gather()
     {
@@ -90,64 +96,126 @@ internal sealed unsafe class SceneDrawer : IDisposable
         orders.Clear();
         frame++;
         PointCount = SegmentCount = 0;
-        Bucket last = null;
         var all = Engine.Renderer.Active;
-        for (int i = 0; i < all.Count; i++)
+        int n = all.Count;
+        if (scratch.Length < n)
         {
-            var r = all[i];
-            if (!r.isActiveAndEnabled) continue;
-            var go = r.gameObject;
-            int layer = go.layer, order = r.sortingOrder;
-            switch (r)
+            int size = Math.Max(1024, n + n / 4);
+            scratch = new PointInstance[size];
+            kinds = new byte[size];
+            keys = new long[size];
+        }
+
+        // Pass 1, in parallel: each point renderer's position and colour. Nothing else runs
+        // during drawing, so reading the scene from worker threads is safe; nothing is written.
+        const int chunk = 8192;
+        int chunks = (n + chunk - 1) / chunk;
+        if (chunks > 1) Parallel.For(0, chunks, c => ReadPoints(all, c * chunk, Math.Min(n, (c + 1) * chunk)));
+        else ReadPoints(all, 0, n);
+
+        // Pass 2: into the batches in list order; the other renderers are few.
+        Bucket last = null;
+        for (int i = 0; i < n; i++)
+        {
+            switch (kinds[i])
             {
-                case PointRenderer p:
+                case IsPoint:
                 {
-                    if (p.color.a <= 0 || p.size <= 0) break;
-                    if (last == null || last.Layer != layer || last.Order != order) last = BucketFor(layer, order);
-                    ref var inst = ref last.Points.Add();
-                    inst.Centre = Space.ToGl(p.transform.Position);
-                    inst.Colour = Space.Pack(p.color);
-                    inst.Diameter = p.size;
-                    PointCount++;
-                    orders.Add(order);
-                    break;
-                }
-                case LineRenderer l:
-                {
-                    var pts = l.positions;
-                    if (pts == null || pts.Length < 2 || l.color.a <= 0) break;
-                    var b = BucketFor(layer, order);
-                    uint colour = Space.Pack(l.color);
-                    var t = l.transform;
-                    int n = l.loop && pts.Length > 2 ? pts.Length : pts.Length - 1;
-                    var first = Space.ToGl(l.useWorldSpace ? pts[0] : t.TransformPoint(pts[0]));
-                    var prev = first;
-                    for (int k = 1; k <= n; k++)
+                    long key = keys[i];
+                    int layer = (int)(key >> 32), order = (int)key;
+                    if (last == null || last.Layer != layer || last.Order != order)
                     {
-                        var next = k < pts.Length ? Space.ToGl(l.useWorldSpace ? pts[k] : t.TransformPoint(pts[k])) : first;
-                        ref var s = ref b.Segments.Add();
-                        s.From = prev;
-                        s.To = next;
-                        s.Colour = colour;
-                        s.Width = l.width;
-                        prev = next;
-                        SegmentCount++;
+                        last = BucketFor(layer, order);
+                        orders.Add(order);
                     }
-                    orders.Add(order);
+                    last.Points.Add() = scratch[i];
+                    PointCount++;
                     break;
                 }
-                case PointCloudRenderer c:
-                    if (c.Count == 0) break;
-                    cloudList.Add(c);
-                    PrepareCloud(c);
-                    PointCount += c.Count;
-                    orders.Add(order);
+                case IsOther:
+                    GatherOther(all[i]);
                     break;
-                case SphereRenderer s: spheres.Add(s); orders.Add(order); break;
-                case QuadRenderer q: quads.Add(q); orders.Add(order); break;
-                case WorldLabel w: labels.Add(w); break;
             }
         }
+    }
+
+    void ReadPoints(IReadOnlyList<Engine.Renderer> all, int from, int to)
+    {
+        Transform lastParent = null;
+        var parentWorld = Matrix4x4.Identity;
+        for (int i = from; i < to; i++)
+        {
+            var r = all[i];
+            if (r == null || !r.isActiveAndEnabled) { kinds[i] = NotDrawn; continue; }
+            if (r is not PointRenderer p) { kinds[i] = IsOther; continue; }
+            var c = p.color;
+            if (c.a <= 0 || p.size <= 0) { kinds[i] = NotDrawn; continue; }
+            // Stars come in long runs under one parent: its world matrix is worked out once per run.
+            var t = p.transform;
+            var parent = t.parent;
+            Vector3 world;
+            if (parent == null) world = t.LocalPosition;
+            else
+            {
+                if (parent != lastParent) { lastParent = parent; parentWorld = WorldMatrix(parent); }
+                world = Vector3.Transform(t.LocalPosition, parentWorld);
+            }
+            ref var inst = ref scratch[i];
+            inst.Centre = Space.ToGl(world);
+            inst.Colour = Space.Pack(c);
+            inst.Diameter = p.size;
+            keys[i] = ((long)p.gameObject.layer << 32) | (uint)p.sortingOrder;
+            kinds[i] = IsPoint;
+        }
+    }
+
+    void GatherOther(Engine.Renderer r)
+    {
+        int layer = r.gameObject.layer, order = r.sortingOrder;
+        switch (r)
+        {
+            case LineRenderer l:
+            {
+                var pts = l.positions;
+                if (pts == null || pts.Length < 2 || l.color.a <= 0) break;
+                var b = BucketFor(layer, order);
+                uint colour = Space.Pack(l.color);
+                var t = l.transform;
+                int n = l.loop && pts.Length > 2 ? pts.Length : pts.Length - 1;
+                var first = Space.ToGl(l.useWorldSpace ? pts[0] : t.TransformPoint(pts[0]));
+                var prev = first;
+                for (int k = 1; k <= n; k++)
+                {
+                    var next = k < pts.Length ? Space.ToGl(l.useWorldSpace ? pts[k] : t.TransformPoint(pts[k])) : first;
+                    ref var s = ref b.Segments.Add();
+                    s.From = prev;
+                    s.To = next;
+                    s.Colour = colour;
+                    s.Width = l.width;
+                    prev = next;
+                    SegmentCount++;
+                }
+                orders.Add(order);
+                break;
+            }
+            case PointCloudRenderer c:
+                if (c.Count == 0) break;
+                cloudList.Add(c);
+                PrepareCloud(c);
+                PointCount += c.Count;
+                orders.Add(order);
+                break;
+            case SphereRenderer s: spheres.Add(s); orders.Add(order); break;
+            case QuadRenderer q: quads.Add(q); orders.Add(order); break;
+            case WorldLabel w: labels.Add(w); break;
+        }
+    }
+
+    /// <summary>Local-to-world of a transform (row vectors, the scene's frame), as <see cref="Transform.TransformPoint"/> applies it.</summary>
+    static Matrix4x4 WorldMatrix(Transform t)
+    {
+        var m = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        return t.parent == null ? m : m * WorldMatrix(t.parent);
     }
 
     /// <summary>Uploads a cloud's points when they changed since they were last drawn.</summary>
