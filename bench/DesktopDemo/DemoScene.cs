@@ -4,7 +4,7 @@ using Engine;
 /// <summary>The demo's scene: a sky of random stars, some constellation lines, a lit sphere, a glow and a Chinese UI.</summary>
 static class DemoScene
 {
-    public static void Build(int pointCount, bool spin, bool cloud)
+    public static void Build(int pointCount, bool spin, bool cloud, bool split)
     {
         var rng = new Random(7);
 
@@ -15,6 +15,19 @@ static class DemoScene
         cam.cullingMask = ~(1 << 7);
         camGo.transform.Rotation = Euler.ToQuaternion(-20, 0, 0);
         if (spin) camGo.AddComponent<Spin>();
+        if (split)
+        {
+            // The same view zoomed in on the right half: stars must keep their pixel size.
+            cam.rect = new Rect(0, 0, 0.5f, 1);
+            var zoomGo = new GameObject("Zoom Camera");
+            zoomGo.transform.Rotation = camGo.transform.Rotation;
+            var zoom = zoomGo.AddComponent<Camera>();
+            zoom.fieldOfView = 20;
+            zoom.rect = new Rect(0.5f, 0.25f, 0.5f, 0.75f);
+            zoom.depth = 1;
+            zoom.backgroundTexture = Checker(64, 32, 4);
+            zoom.cullingMask = ~(1 << 7);
+        }
 
         var sunGo = new GameObject("Sun light");
         var sun = sunGo.AddComponent<Light>();

@@ -4,18 +4,20 @@ using Engine;
 using Engine.Desktop;
 
 // A window with a sky-sized scene, to look at and to time the desktop backend:
-//   dotnet run -c Release --project bench/DesktopDemo -- [--points N] [--frames N] [--screenshot FILE] [--size WxH] [--spin] [--cloud] [--fps N]
+//   dotnet run -c Release --project bench/DesktopDemo -- [--points N] [--frames N] [--screenshot FILE] [--size WxH] [--spin] [--cloud] [--split] [--fps N]
 // --fps 0 draws as fast as it can (the default target is 60).
+// --split adds a second camera zoomed in (field of view 20) on the right half, over a picture.
 // --cloud puts the stars in one PointCloudRenderer instead of one object each.
 // Prints frame times every second and a summary at the end.
 
 int points = 120_000;
-bool spin = false, cloud = false;
+bool spin = false, cloud = false, split = false;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--points" && i + 1 < args.Length) points = int.Parse(args[++i]);
     if (args[i] == "--spin") spin = true;
     if (args[i] == "--cloud") cloud = true;
+    if (args[i] == "--split") split = true;
     if (args[i] == "--fps" && i + 1 < args.Length) Application.targetFrameRate = int.Parse(args[++i]);
 }
 var options = DesktopOptions.FromArgs(args, out var error);
@@ -37,7 +39,7 @@ DesktopHost.FrameShown += (frame, dt) =>
     }
 };
 
-int code = DesktopHost.Run(options, () => DemoScene.Build(points, spin, cloud));
+int code = DesktopHost.Run(options, () => DemoScene.Build(points, spin, cloud, split));
 
 if (frameTimes.Count > 0)
 {

@@ -34,7 +34,7 @@ internal static class ShapeBuilder
         radiusV = Math.Clamp(radiusV, 0f, 0.5f);
         if (radiusU <= 1e-4f || radiusV <= 1e-4f)
             return [new(0, 0), new(1, 0), new(1, 1), new(0, 1)];
-        const int steps = 8;
+        const int steps = 12;
         var pts = new List<Vector2>(4 * (steps + 1));
         // Corner centres, counter-clockwise from the bottom right; each arc sweeps 90 degrees.
         Vector2[] centres = [new(1 - radiusU, radiusV), new(1 - radiusU, 1 - radiusV), new(radiusU, 1 - radiusV), new(radiusU, radiusV)];
