@@ -161,6 +161,7 @@ static class DemoScene
         rawImg.texture = Checker(64, 64, 8);
         rawImg.uvRect = new Rect(0.5f, 0.5f, 0.5f, 0.5f);
         ((RectTransform)raw.transform).Place(new Vector2(1, 1), new Vector2(160, 160), new Vector2(-90, -520), new Vector2(1, 1));
+        raw.AddComponent<Repaint>();
 
         var badge = Panel(root, "Badge", new Color(0.8f, 0.2f, 0.3f, 0.95f), 20);
         badge.Place(new Vector2(1, 1), new Vector2(220, 70), new Vector2(-60, -730), new Vector2(1, 1));
@@ -270,4 +271,29 @@ sealed class Spin : Behaviour
 sealed class SkyTurn : Behaviour
 {
     protected override void Update() => transform.Rotation = Euler.AngleAxis(Time.time * 2f, new Vector3(0, 0.8f, 0.6f));
+}
+
+/// <summary>Redraws a raw image's picture every half second, so the texture is uploaded again.</summary>
+sealed class Repaint : Behaviour
+{
+    int step;
+
+    protected override void Update()
+    {
+        if (Time.frameCount % 30 != 0) return;
+        var t = GetComponent<RawImage>().texture;
+        step++;
+        var px = new byte[t.width * t.height * 4];
+        for (int y = 0; y < t.height; y++)
+            for (int x = 0; x < t.width; x++)
+            {
+                bool on = ((x + step * 2) / 8 + y / 8) % 2 == 0;
+                int i = (y * t.width + x) * 4;
+                px[i] = (byte)(y < t.height / 8 ? 230 : on ? 220 : 60);
+                px[i + 1] = (byte)(y < t.height / 8 ? 40 : on ? 200 : 90);
+                px[i + 2] = (byte)(y < t.height / 8 ? 40 : on ? 160 : 140);
+                px[i + 3] = 255;
+            }
+        t.SetPixels(px, t.width, t.height);
+    }
 }

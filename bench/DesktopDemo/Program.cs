@@ -31,6 +31,8 @@ DesktopHost.FrameShown += (frame, dt) =>
     if (frame > 1) frameTimes.Add(dt);
     var r = DesktopHost.Renderer;
     if (r != null) renderTimes.Add(r.Stats.RenderMilliseconds);
+    if (frame == 1 && r != null)
+        Console.WriteLine($"first frame: render CPU {r.Stats.RenderMilliseconds:0.0} ms, (gather {r.Stats.GatherMilliseconds:0.0}, cameras {r.Stats.CamerasMilliseconds:0.0}, UI {r.Stats.UiMilliseconds:0.0}); {r.Stats.GlyphsRasterized} glyphs rasterized in {r.Stats.GlyphRasterizeMilliseconds:0.0} ms at {r.Stats.GlyphAtlases} sizes");
     if (frame % 60 == 0 && frameTimes.Count > 0)
     {
         var recent = frameTimes.Skip(Math.Max(0, frameTimes.Count - 60)).ToList();

@@ -55,7 +55,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         pointProgram = PointInstance.CreateProgram();
         segmentProgram = SegmentInstance.CreateProgram();
         Log.Info(pointProgram.Sprites ? "Points are drawn as GL points" : "Points are drawn as instanced quads");
-        sphereMesh = Raylib.GenMeshSphere(1f, 32, 48);
+        sphereMesh = SphereMesh.Create();
         sphereMaterial = Raylib.LoadMaterialDefault();
         litShader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         if (litShader.Id == 0 || litShader.Id == Rlgl.GetShaderIdDefault())
