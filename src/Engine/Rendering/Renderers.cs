@@ -42,6 +42,7 @@ public sealed class QuadRenderer : Renderer
 public sealed class WorldLabel : Renderer
 {
     public string text { get; set; } = "";
+    /// <summary>Size in canvas units, as a UI text's.</summary>
     public float fontSize { get; set; } = 16f;
 }
 

@@ -61,6 +61,7 @@ public sealed class GameObject : EngineObject
         {
             b.CallAwake();
             if (b.enabled && !b.destroyed) b.CallEnable();
+            else b.CallDisable();
         }
         else
         {

@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Draws the frame in the window: every camera in depth order into its
+/// viewport, then the canvases over them. Needs an open raylib window; the
+/// host calls it between BeginDrawing and EndDrawing.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    static readonly HashSet<string> logged = new();
+
+    readonly TextureCache textures;
+    readonly FontCache font;
+    readonly TextDrawer text;
+    readonly SceneDrawer scene;
+    readonly UiDrawer ui;
+    int frame;
+
+    public RenderStats Stats { get; } = new();
+
+    /// <param name="fontPath">The .ttf/.otf face every text is drawn with.</param>
+    /// <param name="preloadPath">Optional text file of characters to rasterize at every text size ahead of use.</param>
+    public RaylibRenderer(string fontPath, string preloadPath = null)
+    {
+        textures = new TextureCache();
+        font = new FontCache(fontPath);
+        text = new TextDrawer(font);
+        scene = new SceneDrawer(textures, text);
+        ui = new UiDrawer(textures, text);
+        if (preloadPath != null && File.Exists(preloadPath)) font.AddPreload(File.ReadAllText(preloadPath));
+        Log.Info($"Font {Path.GetFileName(fontPath)}: {font.Info.CodepointCount} code points");
+    }
+
+    /// <summary>Adds characters to rasterize ahead of use, a few per frame, at every text size in use.</summary>
+    public void Preload(string characters) => font.AddPreload(characters ?? "");
+
+    public void Render(EngineHost host)
+    {
+        var started = Stopwatch.GetTimestamp();
+        frame++;
+        font.Frame = frame;
+        text.GlyphsDrawn = 0;
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        Reset2D(w, h);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+
+        var cameras = Camera.InDrawOrder();
+        int drawCalls = 0;
+        try
+        {
+            scene.Gather();
+        }
+        catch (Exception e)
+        {
+            LogOnce($"Cannot gather the scene: {e}");
+        }
+        var gathered = Stopwatch.GetTimestamp();
+        Stats.GatherMilliseconds = Stopwatch.GetElapsedTime(started, gathered).TotalMilliseconds;
+        foreach (var cam in cameras)
+        {
+            try
+            {
+                scene.Draw(cam, w, h);
+                drawCalls += scene.DrawCalls;
+            }
+            catch (Exception e)
+            {
+                LogOnce($"Cannot draw camera {cam.name}: {e}");
+            }
+            finally
+            {
+                Reset2D(w, h);
+            }
+        }
+        scene.EndFrame();
+        var drawn = Stopwatch.GetTimestamp();
+        Stats.CamerasMilliseconds = Stopwatch.GetElapsedTime(gathered, drawn).TotalMilliseconds;
+        try
+        {
+            ui.Draw(h);
+        }
+        catch (Exception e)
+        {
+            LogOnce($"Cannot draw the UI: {e}");
+            Reset2D(w, h);
+        }
+        Stats.UiMilliseconds = Stopwatch.GetElapsedTime(drawn).TotalMilliseconds;
+        font.WarmUp(48);
+        if (frame % 120 == 0) textures.Sweep();
+        Rlgl.DrawRenderBatchActive();
+
+        Stats.RenderMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        Stats.Cameras = cameras.Count;
+        Stats.Points = scene.PointCount;
+        Stats.LineSegments = scene.SegmentCount;
+        Stats.SceneDrawCalls = drawCalls;
+        Stats.UiGraphics = ui.Graphics;
+        Stats.GlyphsDrawn = text.GlyphsDrawn;
+        Stats.GlyphAtlases = font.Atlases.Count;
+        Stats.GlyphsRasterized = font.GlyphsRasterized;
+        Stats.GlyphRasterizeMilliseconds = font.RasterizeMilliseconds;
+        Stats.Textures = textures.Count;
+    }
+
+    /// <summary>Sends what is batched to the GPU, so the back buffer holds the whole frame.</summary>
+    public void Flush() => Rlgl.DrawRenderBatchActive();
+
+    static void Reset2D(int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, w, h, 0, 0, 1));
+        Rlgl.SetMatrixModelView(Raymath.MatrixIdentity());
+    }
+
+    /// <summary>Logs a drawing error once, not every frame.</summary>
+    internal static void LogOnce(string message)
+    {
+        if (logged.Count < 200 && logged.Add(message)) Log.Error(message);
+    }
+
+    public void Dispose()
+    {
+        scene.Dispose();
+        font.Dispose();
+        textures.Dispose();
+    }
+}

@@ -1,0 +1,25 @@
+namespace Engine.Desktop;
+
+/// <summary>What the last frame's drawing took, for benchmarks and the log.</summary>
+public sealed class RenderStats
+{
+    /// <summary>CPU time of the renderer's work in the last frame, in milliseconds (the GPU may finish later).</summary>
+    public double RenderMilliseconds { get; internal set; }
+    /// <summary>Of which: collecting the renderers and filling the point and line batches.</summary>
+    public double GatherMilliseconds { get; internal set; }
+    /// <summary>Of which: the cameras' passes.</summary>
+    public double CamerasMilliseconds { get; internal set; }
+    /// <summary>Of which: the canvases.</summary>
+    public double UiMilliseconds { get; internal set; }
+    public int Cameras { get; internal set; }
+    public int Points { get; internal set; }
+    public int LineSegments { get; internal set; }
+    /// <summary>Draw calls of the 3-D passes (batched points and segments count one per batch).</summary>
+    public int SceneDrawCalls { get; internal set; }
+    public int UiGraphics { get; internal set; }
+    public int GlyphsDrawn { get; internal set; }
+    public int GlyphAtlases { get; internal set; }
+    public int GlyphsRasterized { get; internal set; }
+    public double GlyphRasterizeMilliseconds { get; internal set; }
+    public int Textures { get; internal set; }
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Raylib_cs;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Draws the canvases in order, each tree depth first (parents under their
+/// children): images, raw images and texts, clipped by the rect masks above
+/// them. Canvas units are converted to window pixels here, y flipped.
+/// </summary>
+internal sealed class UiDrawer
+{
+    readonly TextureCache textures;
+    readonly TextDrawer text;
+    readonly List<Vector2> triangles = new();
+    Rect? scissor;
+    float scale, windowH;
+
+    public int Graphics { get; private set; }
+
+    public UiDrawer(TextureCache textures, TextDrawer text)
+    {
+        this.textures = textures;
+        this.text = text;
+    }
+
+    public void Draw(int screenH)
+    {
+        Graphics = 0;
+        scale = Canvas.ScaleFactor;
+        windowH = screenH;
+        scissor = null;
+        Rlgl.DisableBackfaceCulling();
+        foreach (var canvas in Canvas.InDrawOrder())
+            Node(canvas.transform, null);
+        SetScissor(null);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void Node(Transform t, Rect? clip)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy) return;
+        if (t is RectTransform rt && go.GetComponent<RectMask>() != null)
+        {
+            var r = rt.CanvasRect;
+            clip = clip is { } c ? Intersect(c, r) : r;
+            if (clip.Value.width <= 0 || clip.Value.height <= 0) return;
+        }
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Graphic g || !g.isActiveAndEnabled || g.rectTransform == null) continue;
+            float alpha = g.EffectiveAlpha;
+            if (alpha <= 0.002f) continue;
+            SetScissor(clip);
+            try
+            {
+                switch (g)
+                {
+                    case Image img: DrawImage(img, alpha); break;
+                    case RawImage raw: DrawRaw(raw, alpha); break;
+                    case Text txt: DrawText(txt, alpha); break;
+                }
+                Graphics++;
+            }
+            catch (Exception e)
+            {
+                RaylibRenderer.LogOnce($"Cannot draw {g.GetType().Name} on {go.name}: {e.Message}");
+            }
+        }
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Node(children[i], clip);
+    }
+
+    static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.xMin, b.xMin), y0 = MathF.Max(a.yMin, b.yMin);
+        float x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
+        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    void SetScissor(Rect? clip)
+    {
+        if (Nullable.Equals(clip, scissor)) return;
+        Rlgl.DrawRenderBatchActive();
+        scissor = clip;
+        if (clip is not { } c)
+        {
+            Rlgl.DisableScissorTest();
+            return;
+        }
+        // OpenGL's scissor has its origin at the bottom left, as canvas units do.
+        int x0 = (int)MathF.Floor(c.xMin * scale), y0 = (int)MathF.Floor(c.yMin * scale);
+        int x1 = (int)MathF.Ceiling(c.xMax * scale), y1 = (int)MathF.Ceiling(c.yMax * scale);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    Vector2 Window(Vector2 canvas) => new(canvas.X * scale, windowH - canvas.Y * scale);
+
+    void DrawImage(Image img, float alpha)
+    {
+        var rt = img.rectTransform;
+        var local = rt.rect;
+        if (local.width <= 0 || local.height <= 0) return;
+        bool textured = textures.TryGet(img.sprite, out var tex);
+        // A plain colour comes from the white corner of the glyph page, so it needs no texture switch.
+        Vector2? solid = null;
+        if (!textured) { tex = text.Font.Pages.First; solid = text.Font.Pages.WhiteUv; }
+        float ru = img.cornerRadius / local.width, rv = img.cornerRadius / local.height;
+        ShapeBuilder.Build(triangles, ru, rv, img.fillMethod, img.fillAmount);
+        // A kept aspect shrinks the drawn part to the picture's shape, centred.
+        Vector2 min = Vector2.Zero, size = Vector2.One;
+        if (textured && img.preserveAspect && tex.Height > 0)
+        {
+            float pic = tex.Width / (float)tex.Height, box = local.width / local.height;
+            if (pic > box) { size.Y = box / pic; min.Y = (1 - size.Y) / 2; }
+            else { size.X = pic / box; min.X = (1 - size.X) / 2; }
+        }
+        var corners = rt.GetCanvasCorners();
+        DrawTriangles(corners, min, size, tex, alpha, img.color, new Rect(0, 0, 1, 1), solid);
+    }
+
+    void DrawRaw(RawImage raw, float alpha)
+    {
+        var rt = raw.rectTransform;
+        Vector2? solid = null;
+        if (!textures.TryGet(raw.texture, out var tex)) { tex = text.Font.Pages.First; solid = text.Font.Pages.WhiteUv; }
+        ShapeBuilder.Build(triangles, 0, 0, ImageFill.Simple, 1);
+        DrawTriangles(rt.GetCanvasCorners(), Vector2.Zero, Vector2.One, tex, alpha, raw.color, raw.uvRect, solid);
+    }
+
+    /// <summary>Triangles in the element's unit square, placed on its (possibly turned) corners.</summary>
+    void DrawTriangles(Vector2[] c, Vector2 min, Vector2 size, RlTexture tex, float alpha, Color colour, Rect uv, Vector2? solidUv)
+    {
+        if (triangles.Count == 0) return;
+        var col = Space.ToRl(new Color(colour.r, colour.g, colour.b, 1), alpha);
+        var o = c[0];
+        var ex = c[3] - c[0];
+        var ey = c[1] - c[0];
+        // rlgl keeps a texture only across quads (a new triangle draw falls back to white),
+        // so each triangle goes in as a quad whose last corner repeats, as raylib's own shapes do.
+        for (int i = 0; i < triangles.Count; i += 3)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+            for (int k = 0; k < 4; k++)
+            {
+                var p = triangles[i + Math.Min(k, 2)];
+                var q = min + p * size;
+                var w = Window(o + ex * q.X + ey * q.Y);
+                // Texture rows run from the top; uvRect counts from the bottom.
+                if (solidUv is { } white) Rlgl.TexCoord2f(white.X, white.Y);
+                else Rlgl.TexCoord2f(uv.x + p.X * uv.width, 1 - (uv.y + p.Y * uv.height));
+                Rlgl.Vertex2f(w.X, w.Y);
+            }
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    void DrawText(Text t, float alpha)
+    {
+        if (string.IsNullOrEmpty(t.text)) return;
+        var rt = t.rectTransform;
+        var local = rt.rect;
+        var c = rt.GetCanvasCorners();
+        var topLeft = Window(c[1]);
+        var topRight = Window(c[2]);
+        var bottomLeft = Window(c[0]);
+        float widthPx = Vector2.Distance(topLeft, topRight), heightPx = Vector2.Distance(topLeft, bottomLeft);
+        float scaleY = local.height > 0 ? heightPx / (local.height * scale) : 1;
+        if (local.height <= 0) scaleY = local.width > 0 ? widthPx / (local.width * scale) : 1;
+        float em = t.fontSize * scale * scaleY;
+        var d = topRight - topLeft;
+        float rotation = widthPx > 0 ? MathF.Atan2(d.Y, d.X) * 180f / MathF.PI : 0;
+        var col = Space.ToRl(new Color(t.color.r, t.color.g, t.color.b, 1), alpha);
+        text.DrawBox(t.text, em, topLeft, new Vector2(widthPx, heightPx), rotation, t.alignment, t.wrap, t.lineSpacing, t.bold, col);
+    }
+}
