@@ -49,7 +49,15 @@ static class Program
 
     static int RunWindow(LaunchOptions options)
     {
-        Console.Error.WriteLine("starry-sky: the window backend is not built in yet; use --headless");
-        return 1;
+        var window = new Engine.Desktop.DesktopOptions { Frames = options.Frames ?? 0, ScreenshotPath = options.Screenshot };
+        int code = Engine.Desktop.DesktopHost.Run(window, () =>
+        {
+            AppBoot.Prepare(options);
+            Engine.Platform.Browser = new XdgUrlOpener();
+            AppLaunch.Launch();
+        });
+        Log.Info($"First frame drawn {Engine.Desktop.DesktopHost.FirstFrameSeconds:0.000} s after the process started");
+        Log.CloseFile();
+        return code;
     }
 }
