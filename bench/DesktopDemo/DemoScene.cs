@@ -161,7 +161,7 @@ static class DemoScene
         rawImg.texture = Checker(64, 64, 8);
         rawImg.uvRect = new Rect(0.5f, 0.5f, 0.5f, 0.5f);
         ((RectTransform)raw.transform).Place(new Vector2(1, 1), new Vector2(160, 160), new Vector2(-90, -520), new Vector2(1, 1));
-        raw.AddComponent<Repaint>();
+        if (Environment.GetEnvironmentVariable("NO_REPAINT") == null) raw.AddComponent<Repaint>();
 
         var badge = Panel(root, "Badge", new Color(0.8f, 0.2f, 0.3f, 0.95f), 20);
         badge.Place(new Vector2(1, 1), new Vector2(220, 70), new Vector2(-60, -730), new Vector2(1, 1));
