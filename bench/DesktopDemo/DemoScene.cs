@@ -4,7 +4,7 @@ using Engine;
 /// <summary>The demo's scene: a sky of random stars, some constellation lines, a lit sphere, a glow and a Chinese UI.</summary>
 static class DemoScene
 {
-    public static void Build(int pointCount, bool spin, bool cloud, bool split)
+    public static void Build(int pointCount, bool spin, bool cloud, bool split, int labelCount = 0)
     {
         var rng = new Random(7);
 
@@ -114,6 +114,24 @@ static class DemoScene
         }
 
         BuildUi();
+        if (labelCount > 0) BuildLabels(labelCount, rng);
+    }
+
+    static void BuildLabels(int count, Random rng)
+    {
+        var canvas = Canvas.Create("Labels", sortingOrder: -1);
+        string[] names = ["天狼星", "老人星", "南门二", "大角星", "织女星", "五车二", "参宿七", "南河三", "水委一", "参宿四", "马腹一", "河鼓二", "十字架二", "毕宿五", "角宿一", "心宿二", "北河三", "北落师门", "天津四", "轩辕十四"];
+        for (int i = 0; i < count; i++)
+        {
+            var go = new GameObject("label" + i, ui: true, parent: canvas.transform);
+            var t = go.AddComponent<Text>();
+            t.text = names[i % names.Length] + (i >= names.Length ? (i / names.Length).ToString() : "");
+            t.fontSize = 35;
+            t.color = new Color(1f, 0.9f, 0.5f, 0.9f);
+            var rt = (RectTransform)go.transform;
+            rt.Place(Vector2.Zero, new Vector2(300, 50), new Vector2(rng.Next(0, 1080), rng.Next(0, 1920)));
+            go.AddComponent<Drift>();
+        }
     }
 
     static void BuildUi()
@@ -161,7 +179,7 @@ static class DemoScene
         rawImg.texture = Checker(64, 64, 8);
         rawImg.uvRect = new Rect(0.5f, 0.5f, 0.5f, 0.5f);
         ((RectTransform)raw.transform).Place(new Vector2(1, 1), new Vector2(160, 160), new Vector2(-90, -520), new Vector2(1, 1));
-        raw.AddComponent<Repaint>();
+        if (Environment.GetEnvironmentVariable("NO_REPAINT") == null) raw.AddComponent<Repaint>();
 
         var badge = Panel(root, "Badge", new Color(0.8f, 0.2f, 0.3f, 0.95f), 20);
         badge.Place(new Vector2(1, 1), new Vector2(220, 70), new Vector2(-60, -730), new Vector2(1, 1));
@@ -295,5 +313,18 @@ sealed class Repaint : Behaviour
                 px[i + 3] = 255;
             }
         t.SetPixels(px, t.width, t.height);
+    }
+}
+
+/// <summary>Moves a label a little every frame, as labels follow their stars.</summary>
+sealed class Drift : Behaviour
+{
+    protected override void Update()
+    {
+        var rt = (RectTransform)transform;
+        var p = rt.anchoredPosition + new Vector2(0.7f, 0.3f);
+        if (p.X > 1080) p.X -= 1080;
+        if (p.Y > 1920) p.Y -= 1920;
+        rt.anchoredPosition = p;
     }
 }

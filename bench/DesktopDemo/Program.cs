@@ -4,20 +4,23 @@ using Engine;
 using Engine.Desktop;
 
 // A window with a sky-sized scene, to look at and to time the desktop backend:
-//   dotnet run -c Release --project bench/DesktopDemo -- [--points N] [--frames N] [--screenshot FILE] [--size WxH] [--spin] [--cloud] [--split] [--fps N]
+//   dotnet run -c Release --project bench/DesktopDemo -- [--points N] [--frames N] [--screenshot FILE] [--size WxH] [--spin] [--cloud] [--split] [--labels N] [--fps N]
 // --fps 0 draws as fast as it can (the default target is 60).
 // --split adds a second camera zoomed in (field of view 20) on the right half, over a picture.
+// --labels N adds N moving UI name labels (as the sky view's star names are).
 // --cloud puts the stars in one PointCloudRenderer instead of one object each.
 // Prints frame times every second and a summary at the end.
 
 int points = 120_000;
 bool spin = false, cloud = false, split = false;
+int labels = 0;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--points" && i + 1 < args.Length) points = int.Parse(args[++i]);
     if (args[i] == "--spin") spin = true;
     if (args[i] == "--cloud") cloud = true;
     if (args[i] == "--split") split = true;
+    if (args[i] == "--labels" && i + 1 < args.Length) labels = int.Parse(args[++i]);
     if (args[i] == "--fps" && i + 1 < args.Length) Application.targetFrameRate = int.Parse(args[++i]);
 }
 var options = DesktopOptions.FromArgs(args, out var error);
@@ -41,7 +44,7 @@ DesktopHost.FrameShown += (frame, dt) =>
     }
 };
 
-int code = DesktopHost.Run(options, () => DemoScene.Build(points, spin, cloud, split));
+int code = DesktopHost.Run(options, () => DemoScene.Build(points, spin, cloud, split, labels));
 
 if (frameTimes.Count > 0)
 {

@@ -19,6 +19,11 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public RaylibAudio()
     {
+        if (!MayHaveSoundOutput())
+        {
+            Log.Warning("No sound device (no /dev/snd and no sound server); sounds are not heard");
+            return;
+        }
         try
         {
             Raylib.InitAudioDevice();
@@ -30,6 +35,19 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             Ready = false;
         }
         if (!Ready) Log.Warning("No sound device; sounds are not heard");
+    }
+
+    /// <summary>
+    /// False when Linux plainly has nowhere to play: no sound card and no sound
+    /// server. Opening the device there only fills the console with ALSA errors.
+    /// </summary>
+    static bool MayHaveSoundOutput()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
     bool Usable(AudioClip clip)

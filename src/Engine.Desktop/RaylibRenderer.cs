@@ -14,6 +14,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     readonly TextureCache textures;
     readonly FontCache font;
+    readonly GlyphPages pages = new();
     readonly TextDrawer text;
     readonly SceneDrawer scene;
     readonly UiDrawer ui;
@@ -26,22 +27,30 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public RaylibRenderer(string fontPath, string preloadPath = null)
     {
         textures = new TextureCache();
-        font = new FontCache(fontPath);
-        text = new TextDrawer(font);
+        try
+        {
+            font = new FontCache(fontPath, pages);
+            Log.Info($"Font {Path.GetFileName(fontPath)}: {font.Info.CodepointCount} code points");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            // Everything else still draws; only texts are missing.
+            Log.Error($"Cannot load the font {fontPath}: {e.Message}; texts are not drawn");
+        }
+        text = new TextDrawer(font, pages);
         scene = new SceneDrawer(textures, text);
         ui = new UiDrawer(textures, text);
-        if (preloadPath != null && File.Exists(preloadPath)) font.AddPreload(File.ReadAllText(preloadPath));
-        Log.Info($"Font {Path.GetFileName(fontPath)}: {font.Info.CodepointCount} code points");
+        if (font != null && preloadPath != null && File.Exists(preloadPath)) font.AddPreload(File.ReadAllText(preloadPath));
     }
 
     /// <summary>Adds characters to rasterize ahead of use, a few per frame, at every text size in use.</summary>
-    public void Preload(string characters) => font.AddPreload(characters ?? "");
+    public void Preload(string characters) => font?.AddPreload(characters ?? "");
 
     public void Render(EngineHost host)
     {
         var started = Stopwatch.GetTimestamp();
         frame++;
-        font.Frame = frame;
+        if (font != null) font.Frame = frame;
         text.GlyphsDrawn = 0;
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Reset2D(w, h);
@@ -88,7 +97,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Reset2D(w, h);
         }
         Stats.UiMilliseconds = Stopwatch.GetElapsedTime(drawn).TotalMilliseconds;
-        font.WarmUp(48);
+        font?.WarmUp(48);
         if (frame % 120 == 0) textures.Sweep();
         Rlgl.DrawRenderBatchActive();
 
@@ -99,9 +108,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Stats.SceneDrawCalls = drawCalls;
         Stats.UiGraphics = ui.Graphics;
         Stats.GlyphsDrawn = text.GlyphsDrawn;
-        Stats.GlyphAtlases = font.Atlases.Count;
-        Stats.GlyphsRasterized = font.GlyphsRasterized;
-        Stats.GlyphRasterizeMilliseconds = font.RasterizeMilliseconds;
+        Stats.GlyphAtlases = font?.Atlases.Count ?? 0;
+        Stats.GlyphsRasterized = font?.GlyphsRasterized ?? 0;
+        Stats.GlyphRasterizeMilliseconds = font?.RasterizeMilliseconds ?? 0;
         Stats.Textures = textures.Count;
     }
 
@@ -130,7 +139,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         scene.Dispose();
-        font.Dispose();
+        font?.Dispose();
+        pages.Dispose();
         textures.Dispose();
     }
 }

@@ -14,17 +14,30 @@ internal static class ShapeBuilder
     public static void Build(List<Vector2> triangles, float radiusU, float radiusV, ImageFill fill, float amount)
     {
         triangles.Clear();
+        var outline = ConvexOutline(radiusU, radiusV, fill, amount, out bool radial);
+        if (radial) Radial(triangles, Math.Clamp(amount, 0f, 1f));
+        else if (outline != null) Fan(triangles, outline);
+    }
+
+    /// <summary>
+    /// The visible part as one convex polygon, counter-clockwise; null when
+    /// nothing shows, or when it is a partial radial fill (<paramref name="radial"/>),
+    /// which is not convex and comes as triangles from <see cref="Build"/>.
+    /// </summary>
+    public static List<Vector2> ConvexOutline(float radiusU, float radiusV, ImageFill fill, float amount, out bool radial)
+    {
+        radial = false;
         amount = Math.Clamp(float.IsNaN(amount) ? 1f : amount, 0f, 1f);
-        if (fill != ImageFill.Simple && amount <= 0f) return;
+        if (fill != ImageFill.Simple && amount <= 0f) return null;
         if (fill == ImageFill.Radial360 && amount < 1f)
         {
-            Radial(triangles, amount);
-            return;
+            radial = true;
+            return null;
         }
         var outline = Outline(radiusU, radiusV);
         if (fill == ImageFill.Horizontal && amount < 1f) outline = ClipMax(outline, amount, horizontal: true);
         if (fill == ImageFill.Vertical && amount < 1f) outline = ClipMax(outline, amount, horizontal: false);
-        Fan(triangles, outline);
+        return outline.Count >= 3 ? outline : null;
     }
 
     /// <summary>The convex outline, counter-clockwise; four points when the corners are square.</summary>

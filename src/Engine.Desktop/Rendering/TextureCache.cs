@@ -17,6 +17,7 @@ internal sealed unsafe class TextureCache : IDisposable
         public int Version = -1;
         public WeakReference<Texture2D> Owner;
         public bool Failed;
+        public int Uploads;
     }
 
     readonly List<Entry> entries = new();
@@ -58,6 +59,18 @@ internal sealed unsafe class TextureCache : IDisposable
 
     void Upload(Texture2D t, Entry e)
     {
+        // A picture that changes (a video frame, a camera image) is written into the
+        // texture it has, without mipmaps; a new size or format makes a new texture.
+        if (e.Uploads > 0 && !e.Failed && e.Texture.Id != 0 && t.Pixels != null
+            && e.Texture.Width == t.width && e.Texture.Height == t.height && e.Texture.Format == PixelFormat.UncompressedR8G8B8A8)
+        {
+            fixed (byte* p = t.Pixels) Raylib.UpdateTexture(e.Texture, p);
+            // The smaller levels now show the old picture: sample the new one only.
+            if (e.Uploads == 1 && e.Texture.Mipmaps > 1) Raylib.SetTextureFilter(e.Texture, TextureFilter.Bilinear);
+            e.Uploads++;
+            Uploads++;
+            return;
+        }
         Unload(e);
         e.Failed = false;
         RlImage img = default;
@@ -85,13 +98,15 @@ internal sealed unsafe class TextureCache : IDisposable
                 return;
             }
             if (e.Texture.Id == 0) throw new InvalidDataException("the GPU did not take the texture");
-            if (e.Texture.Width > 1 && e.Texture.Height > 1)
+            // Mipmaps keep pictures smooth when drawn small; only for pictures that do not keep changing.
+            if (e.Uploads == 0 && e.Texture.Width > 1 && e.Texture.Height > 1)
             {
                 Raylib.GenTextureMipmaps(ref e.Texture);
                 Raylib.SetTextureFilter(e.Texture, TextureFilter.Trilinear);
             }
             else Raylib.SetTextureFilter(e.Texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(e.Texture, TextureWrap.Clamp);
+            e.Uploads++;
             Uploads++;
         }
         catch (Exception ex)

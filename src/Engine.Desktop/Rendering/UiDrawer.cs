@@ -109,9 +109,11 @@ internal sealed class UiDrawer
         bool textured = textures.TryGet(img.sprite, out var tex);
         // A plain colour comes from the white corner of the glyph page, so it needs no texture switch.
         Vector2? solid = null;
-        if (!textured) { tex = text.Font.Pages.First; solid = text.Font.Pages.WhiteUv; }
+        if (!textured) { tex = text.Pages.First; solid = text.Pages.WhiteUv; }
         float ru = img.cornerRadius / local.width, rv = img.cornerRadius / local.height;
-        ShapeBuilder.Build(triangles, ru, rv, img.fillMethod, img.fillAmount);
+        var outline = ShapeBuilder.ConvexOutline(ru, rv, img.fillMethod, img.fillAmount, out bool radial);
+        if (radial) ShapeBuilder.Build(triangles, ru, rv, img.fillMethod, img.fillAmount);
+        else triangles.Clear();
         // A kept aspect shrinks the drawn part to the picture's shape, centred.
         Vector2 min = Vector2.Zero, size = Vector2.One;
         if (textured && img.preserveAspect && tex.Height > 0)
@@ -121,16 +123,17 @@ internal sealed class UiDrawer
             else { size.X = pic / box; min.X = (1 - size.X) / 2; }
         }
         var corners = rt.GetCanvasCorners();
-        DrawTriangles(corners, min, size, tex, alpha, img.color, new Rect(0, 0, 1, 1), solid);
+        if (radial) DrawTriangles(corners, min, size, tex, alpha, img.color, new Rect(0, 0, 1, 1), solid);
+        else if (outline != null) DrawConvex(outline, corners, min, size, tex, alpha, img.color, new Rect(0, 0, 1, 1), solid);
     }
 
     void DrawRaw(RawImage raw, float alpha)
     {
         var rt = raw.rectTransform;
         Vector2? solid = null;
-        if (!textures.TryGet(raw.texture, out var tex)) { tex = text.Font.Pages.First; solid = text.Font.Pages.WhiteUv; }
-        ShapeBuilder.Build(triangles, 0, 0, ImageFill.Simple, 1);
-        DrawTriangles(rt.GetCanvasCorners(), Vector2.Zero, Vector2.One, tex, alpha, raw.color, raw.uvRect, solid);
+        if (!textures.TryGet(raw.texture, out var tex)) { tex = text.Pages.First; solid = text.Pages.WhiteUv; }
+        var outline = ShapeBuilder.ConvexOutline(0, 0, ImageFill.Simple, 1, out _);
+        DrawConvex(outline, rt.GetCanvasCorners(), Vector2.Zero, Vector2.One, tex, alpha, raw.color, raw.uvRect, solid);
     }
 
     /// <summary>Triangles in the element's unit square, placed on its (possibly turned) corners.</summary>
@@ -162,6 +165,100 @@ internal sealed class UiDrawer
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
+    }
+
+    readonly List<Vector2> inner = new(), outer = new(), unit = new();
+
+    /// <summary>
+    /// A convex shape with a soft edge one pixel wide, so rounded corners and turned
+    /// panels are not jagged: the inside is inset by half a pixel and a ring fades
+    /// from there to half a pixel outside.
+    /// </summary>
+    void DrawConvex(List<Vector2> outline, Vector2[] c, Vector2 min, Vector2 size, RlTexture tex, float alpha, Color colour, Rect uv, Vector2? solidUv)
+    {
+        var col = Space.ToRl(new Color(colour.r, colour.g, colour.b, 1), alpha);
+        var o = c[0];
+        var ex = c[3] - c[0];
+        var ey = c[1] - c[0];
+        int n = outline.Count;
+        inner.Clear(); outer.Clear(); unit.Clear();
+        var centre = Vector2.Zero;
+        foreach (var p in outline)
+        {
+            var q = min + p * size;
+            var w = Window(o + ex * q.X + ey * q.Y);
+            inner.Add(w);
+            unit.Add(p);
+            centre += w;
+        }
+        centre /= n;
+        // Too small or degenerate to feather: drawn as it is.
+        bool feather = Vector2.Distance(inner[0], inner[n / 2]) > 3f;
+        if (feather)
+        {
+            var soft = new Vector2[n];
+            for (int i = 0; i < n; i++)
+            {
+                var prev = inner[(i + n - 1) % n];
+                var here = inner[i];
+                var next = inner[(i + 1) % n];
+                var n1 = Outward(prev, here, centre);
+                var n2 = Outward(here, next, centre);
+                var bisector = n1 + n2;
+                if (bisector.LengthSquared() < 1e-8f) bisector = n1;
+                bisector = Vector2.Normalize(bisector);
+                float miter = MathF.Min(2f, 0.5f / MathF.Max(0.25f, Vector2.Dot(bisector, n1)));
+                soft[i] = bisector * miter;
+            }
+            for (int i = 0; i < n; i++)
+            {
+                outer.Add(inner[i] + soft[i]);
+                inner[i] -= soft[i];
+            }
+        }
+
+        void Vertex(Vector2 w, Vector2 p, byte a)
+        {
+            Rlgl.Color4ub(col.R, col.G, col.B, a);
+            if (solidUv is { } white) Rlgl.TexCoord2f(white.X, white.Y);
+            else Rlgl.TexCoord2f(uv.x + p.X * uv.width, 1 - (uv.y + p.Y * uv.height));
+            Rlgl.Vertex2f(w.X, w.Y);
+        }
+
+        // Inside: a fan of quads whose last corner repeats (see DrawTriangles).
+        for (int i = 1; i + 1 < n; i++)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Vertex(inner[0], unit[0], col.A);
+            Vertex(inner[i], unit[i], col.A);
+            Vertex(inner[i + 1], unit[i + 1], col.A);
+            Vertex(inner[i + 1], unit[i + 1], col.A);
+            Rlgl.End();
+        }
+        if (!feather) return;
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Vertex(inner[i], unit[i], col.A);
+            Vertex(outer[i], unit[i], 0);
+            Vertex(outer[j], unit[j], 0);
+            Vertex(inner[j], unit[j], col.A);
+            Rlgl.End();
+        }
+    }
+
+    /// <summary>The unit normal of edge a→b that points away from the centre.</summary>
+    static Vector2 Outward(Vector2 a, Vector2 b, Vector2 centre)
+    {
+        var d = b - a;
+        if (d.LengthSquared() < 1e-10f) return Vector2.Normalize(a - centre + new Vector2(1e-6f, 0));
+        var normal = Vector2.Normalize(new Vector2(-d.Y, d.X));
+        return Vector2.Dot(normal, (a + b) / 2 - centre) < 0 ? -normal : normal;
     }
 
     void DrawText(Text t, float alpha)

@@ -16,7 +16,7 @@ internal sealed unsafe class FontCache : IDisposable
     readonly List<int> preload = new();
 
     public FontFile Info { get; }
-    public GlyphPages Pages { get; } = new();
+    public GlyphPages Pages { get; }
     public byte* Data { get; }
     public int DataLength => data.Length;
     public string Path { get; }
@@ -24,9 +24,10 @@ internal sealed unsafe class FontCache : IDisposable
     public int GlyphsRasterized { get; private set; }
     public double RasterizeMilliseconds { get; private set; }
 
-    public FontCache(string path)
+    public FontCache(string path, GlyphPages pages)
     {
         Path = path;
+        Pages = pages;
         data = File.ReadAllBytes(path);
         Info = FontFile.Parse(data);
         pin = GCHandle.Alloc(data, GCHandleType.Pinned);
@@ -102,7 +103,6 @@ internal sealed unsafe class FontCache : IDisposable
     {
         foreach (var a in atlases.Values) a.Dispose();
         atlases.Clear();
-        Pages.Dispose();
         if (pin.IsAllocated) pin.Free();
     }
 }

@@ -19,9 +19,16 @@ internal sealed class TextDrawer
 
     public int GlyphsDrawn { get; set; }
 
-    public TextDrawer(FontCache font) { this.font = font; }
+    /// <param name="font">Null when the font could not be loaded: texts are then not drawn.</param>
+    public TextDrawer(FontCache font, GlyphPages pages)
+    {
+        this.font = font;
+        Pages = pages;
+    }
 
     public FontCache Font => font;
+    /// <summary>The glyph pages; their white corner is what plain shapes are drawn with.</summary>
+    public GlyphPages Pages { get; }
 
     static float BoldOffset(float em) => MathF.Max(0.6f, em / 28f);
 
@@ -46,7 +53,7 @@ internal sealed class TextDrawer
     }
 
     /// <summary>The line height in pixels for an em of this size.</summary>
-    public float LineHeight(float em) => font.RasterSizeFor(em);
+    public float LineHeight(float em) => font?.RasterSizeFor(em) ?? em;
 
     /// <summary>
     /// Draws a text in a box of window pixels whose top-left corner is
@@ -55,7 +62,7 @@ internal sealed class TextDrawer
     /// </summary>
     public void DrawBox(string text, float em, Vector2 origin, Vector2 box, float rotation, TextAnchor anchor, bool wrap, float lineSpacing, bool bold, RlColor color)
     {
-        if (string.IsNullOrEmpty(text) || em < 0.5f || color.A == 0) return;
+        if (font == null || string.IsNullOrEmpty(text) || em < 0.5f || color.A == 0) return;
         var atlas = font.AtlasFor(em);
         var layout = Layout(text, em, atlas, box.X, wrap, bold);
         float lineHeight = LineHeight(em);
@@ -85,7 +92,7 @@ internal sealed class TextDrawer
     /// <summary>A one-line label whose centre is at <paramref name="centre"/> (window pixels).</summary>
     public void DrawCentred(string text, float em, Vector2 centre, RlColor color)
     {
-        if (string.IsNullOrEmpty(text) || em < 0.5f || color.A == 0) return;
+        if (font == null || string.IsNullOrEmpty(text) || em < 0.5f || color.A == 0) return;
         var atlas = font.AtlasFor(em);
         var layout = Layout(text, em, atlas, 0, false, false);
         float lineHeight = LineHeight(em);
@@ -121,7 +128,7 @@ internal sealed class TextDrawer
     /// <summary>Size in pixels of a one-line text.</summary>
     public Vector2 Measure(string text, float em)
     {
-        if (string.IsNullOrEmpty(text)) return Vector2.Zero;
+        if (font == null || string.IsNullOrEmpty(text)) return Vector2.Zero;
         var atlas = font.AtlasFor(em);
         var layout = Layout(text, em, atlas, 0, false, false);
         return new Vector2(layout.Width, layout.Lines.Count * LineHeight(em));
