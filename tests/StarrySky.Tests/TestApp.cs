@@ -17,7 +17,11 @@ sealed class TestApp
         GuiPermissionRequest.ResetRun();
         EntityGuiAlertPerformance.ResetRun();
         SoundEmitter.ResetCache();
-        SceneData.IsSettingTime = false;
+        SceneData.ResetForTests();
+        BackgroundCamera.ResetForTests();
+        StarrySky.SkyView.CameraFovManager.ResetForTests();
+        StarrySky.SkyView.CameraOrientationManager.ResetForTests();
+        StarrySky.SkyView.GyroManager.ResetForTests();
         StarrySky.Core.Scene.current = "";
         Host = new HeadlessHost(utc ?? new DateTime(2026, 12, 26, 20, 0, 0, DateTimeKind.Utc));
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("starry-test-").FullName;
