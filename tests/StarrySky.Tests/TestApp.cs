@@ -17,6 +17,7 @@ sealed class TestApp
         GuiPermissionRequest.ResetRun();
         EntityGuiAlertPerformance.ResetRun();
         SoundEmitter.ResetCache();
+        AppConfigManager.Reset();
         SceneData.ResetForTests();
         BackgroundCamera.ResetForTests();
         StarrySky.SkyView.CameraFovManager.ResetForTests();

@@ -108,7 +108,9 @@ public class StartupTests
         // A broken sky-scene template makes step 9 throw.
         EventManager.GetEvent<EventUpdateGps>().onReceived += (_, _) => throw new InvalidOperationException("place store broken");
         AppLaunch.Launch();
-        app.Host.RunFrames(120);
+        // The packed configuration is read off the main thread: wait for the sequence, not a frame count.
+        app.Host.RunUntil(() => AppLaunch.Failed || AppLaunch.Done, 2000);
+        app.Host.RunFrames(10);
         Assert.True(AppLaunch.Failed);
         Assert.Equal(7, AppLaunch.Step);
         Assert.Contains(app.Errors, e => e.Contains("place store broken"));
