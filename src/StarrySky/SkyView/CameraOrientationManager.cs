@@ -183,18 +183,16 @@ public sealed class CameraOrientationManager
         var rotation = Euler.ToQuaternion(x, y, 0);
         var end = focus + Euler.Rotate(rotation, new Vector3(0, 0, -distance));
         PublishEachFrame(true);
-        Tweens.LocalRotation(target, rotation, 0.5f).OnComplete(() => handle?.SetEuler(x, y));
-        var move = Tweens.Position(target, end, 0.8f);
-        move.OnComplete(() =>
+        var h = handle;
+        // Only the angles: the camera is still on its way, and the move owns its position.
+        Tweens.LocalRotation(target, rotation, 0.5f).OnComplete(() => { h.eulerAngleX = x; h.eulerAngleY = y; });
+        EndFlightWith(Tweens.Position(target, end, 0.8f), () =>
         {
-            PublishEachFrame(false);
             if (handle == null) return;
             handle.Load(target, x, y, distance, minDistance, maxDistance, minPitch, maxPitch, focus);
             active = true;
             callback?.Invoke();
         });
-        // A flight cut short by another move must still stop the per-frame publication.
-        move.AsTask().ContinueWith(r => { if (!r.Result) PublishEachFrame(false); }, TaskScheduler.FromCurrentSynchronizationContext());
     }
 
     /// <summary>Flies back to the sky: turn about the object until it faces the sky direction (x, y), then move to the origin.</summary>
@@ -214,19 +212,34 @@ public sealed class CameraOrientationManager
         // The short way round, also when the orbit crossed north in the detail view.
         float dy = Euler.Wrap180(y - fromY);
         Tweens.Custom(h, "pitch", 0.9f * turnTime, t => { h.eulerAngleX = fromX + (x - fromX) * t; h.Update(); });
-        Tweens.Custom(h, "yaw", turnTime, t => { h.eulerAngleY = fromY + dy * t; h.Update(); })
-            .OnComplete(() =>
+        var turn = Tweens.Custom(h, "yaw", turnTime, t => { h.eulerAngleY = fromY + dy * t; h.Update(); });
+        EndFlightWith(turn, null, () =>
+        {
+            EventManager.GetEvent<EventStartToSky>().Raise();
+            if (!target.IsAlive()) { PublishEachFrame(false); return; }
+            EndFlightWith(Tweens.Position(target, Vector3.Zero, 0.8f), () =>
             {
-                EventManager.GetEvent<EventStartToSky>().Raise();
-                Tweens.Position(target, Vector3.Zero, 0.8f).OnComplete(() =>
-                {
-                    PublishEachFrame(false);
-                    if (handle == null) return;
-                    handle.Load(target, x, y, 0, 0, 0, -90, 90, FocusPosition);
-                    active = true;
-                    callback?.Invoke();
-                });
+                if (handle == null) return;
+                handle.Load(target, x, y, 0, 0, 0, -90, 90, FocusPosition);
+                active = true;
+                callback?.Invoke();
             });
+        });
+    }
+
+    /// <summary>
+    /// Ends a flight's per-frame publication when its last tween completes (then <paramref name="arrived"/>),
+    /// or when another animation cuts it short. With <paramref name="next"/> the flight goes on instead.
+    /// </summary>
+    void EndFlightWith(Tween last, Action arrived, Action next = null)
+    {
+        last.OnComplete(() =>
+        {
+            if (next != null) { next(); return; }
+            PublishEachFrame(false);
+            arrived?.Invoke();
+        });
+        last.AsTask().ContinueWith(r => { if (!r.Result) PublishEachFrame(false); }, TaskScheduler.FromCurrentSynchronizationContext());
     }
 
     /// <summary>The angle in degrees of the turn from one rotation to the other; 0 for nearly equal ones.</summary>

@@ -276,6 +276,24 @@ public class CameraOrientationManagerTests
     }
 
     [Fact]
+    public void A_flight_cut_short_by_a_new_one_stops_its_per_frame_publication_too()
+    {
+        var sky = new SkyScene();
+        int arrivals = 0;
+        sky.Orbit.SetDetail(-30, 270, -90, 90, 10, 5, 20, Euler.SkyDirection(30, 90) * 125, () => arrivals++);
+        sky.Host.RunSeconds(0.3);
+        var second = Euler.SkyDirection(10, 200) * 125;
+        sky.Orbit.SetDetail(-10, 20, -90, 90, 10, 5, 20, second, () => arrivals += 10);
+        sky.Host.RunSeconds(1.2);
+        Assert.Equal(10, arrivals);
+        Near(Vector3.Normalize(second), sky.Camera.transform.Forward);
+        Assert.Equal(0, EventManager.GetEvent<EventFrameEnd>().SubscriberCount);
+        int poses = sky.Poses.Count;
+        sky.Host.RunFrames(10);
+        Assert.Equal(poses, sky.Poses.Count);
+    }
+
+    [Fact]
     public void Leaving_a_detail_orbit_that_faces_the_sky_direction_takes_no_turn_then_0_8_s_back_to_the_centre()
     {
         var sky = new SkyScene();
