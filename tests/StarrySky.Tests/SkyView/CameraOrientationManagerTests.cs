@@ -36,7 +36,7 @@ public class CameraOrientationManagerTests
         var poses = new List<(Vector3 forward, int step, bool splash)>();
         EventManager.GetEvent<EventMainCameraInSkyOrientation>().onReceived += (_, f, _) => poses.Add((f, AppLaunch.Step, AppLaunch.Splash != null));
         AppLaunch.Launch();
-        Assert.True(app.Host.RunUntil(() => AppLaunch.Done, 2000));
+        Assert.True(app.RunUntil(() => AppLaunch.Done));
         var (forward, step, splash) = Assert.Single(poses);
         Assert.Equal(14, step);
         Assert.False(splash);
