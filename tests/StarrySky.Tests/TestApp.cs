@@ -17,7 +17,12 @@ sealed class TestApp
         GuiPermissionRequest.ResetRun();
         EntityGuiAlertPerformance.ResetRun();
         SoundEmitter.ResetCache();
-        SceneData.IsSettingTime = false;
+        AppConfigManager.Reset();
+        SceneData.ResetForTests();
+        BackgroundCamera.ResetForTests();
+        StarrySky.SkyView.CameraFovManager.ResetForTests();
+        StarrySky.SkyView.CameraOrientationManager.ResetForTests();
+        StarrySky.SkyView.GyroManager.ResetForTests();
         StarrySky.Core.Scene.current = "";
         AppConfigManager.Reset();
         Host = new HeadlessHost(utc ?? new DateTime(2026, 12, 26, 20, 0, 0, DateTimeKind.Utc));
@@ -36,6 +41,18 @@ sealed class TestApp
 
     /// <summary>The same data folder, started again as a new process would.</summary>
     public TestApp Restart() => new(Host.Clock.UtcNow, DataDir, agreed: false);
+
+    /// <summary>
+    /// Steps until the condition holds, giving the thread pool a moment each frame: start-up
+    /// reads packed files off the main thread, which takes wall time, not frames.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 20000) =>
+        Host.RunUntil(() =>
+        {
+            if (condition()) return true;
+            Thread.Sleep(1);
+            return false;
+        }, maxFrames);
 
     public void Tap(Vector2 screen)
     {

@@ -5,6 +5,7 @@ public static class Platform
 {
     public static IPermissions Permissions { get; set; } = new SettablePermissions();
     public static IUrlOpener Browser { get; set; } = new LoggingUrlOpener();
+    public static IArTracker ArTracker { get; set; } = new SimulatedArTracker();
 }
 
 /// <summary>Runtime permissions: camera, location, microphone, storage.</summary>

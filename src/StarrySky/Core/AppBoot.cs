@@ -23,6 +23,7 @@ public static class AppBoot
         var permissions = new SettablePermissions();
         foreach (var p in settings.GetStrings("denied_permissions")) permissions.Denied.Add(p);
         Engine.Platform.Permissions = permissions;
+        Engine.Platform.ArTracker = new SimulatedArTracker();
 
         // A place on the command line counts as a location fix, kept like one.
         if (options.Place is { } place)

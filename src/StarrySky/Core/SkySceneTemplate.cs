@@ -3,11 +3,19 @@ using Engine;
 
 namespace StarrySky.Core;
 
-/// <summary>The sky scene's named nodes: the origin, the main camera, the sounds and the main UI with its buttons.</summary>
+/// <summary>
+/// The sky scene's nodes: the camera pivot "Origin" with the main camera, the AR camera
+/// with its camera picture, the sky and detail content nodes, the sounds, and the UI
+/// roots of the labels, the detail view and the menus with their buttons.
+/// </summary>
 public static class SkySceneTemplate
 {
+    /// <summary>The desktop's stand-in for the phone camera's image.</summary>
+    public const string CameraStillPicture = "UI/CameraStill";
+
     public static void Build()
     {
+        // The main camera hangs below "Origin", so turning "Origin" turns the view.
         var origin = new GameObject("Origin");
         var camGo = new GameObject("Main Camera", parent: origin.transform) { tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
@@ -15,14 +23,39 @@ public static class SkySceneTemplate
         cam.nearClipPlane = 0.1f;
         cam.farClipPlane = 1000;
         cam.backgroundColor = new Color(0.01f, 0.02f, 0.06f);
+        cam.cullingMask = ~(1 << BackgroundCamera.ArLayer);
+        cam.depth = 0;
+        new GameObject("compass", parent: origin.transform);
+
+        // Off until the camera background starts it; it draws the camera picture behind the sky.
+        var arGo = new GameObject("ARCamera") { layer = BackgroundCamera.ArLayer };
+        var ar = arGo.AddComponent<Camera>();
+        ar.depth = -1;
+        ar.cullingMask = 1 << BackgroundCamera.ArLayer;
+        ar.clearFlags = CameraClearFlags.SolidColor;
+        ar.backgroundColor = Color.black;
+        ar.backgroundTexture = Resources.LoadTexture(CameraStillPicture);
+        arGo.SetActive(false);
+
+        var starry = new GameObject("NodeStarry");
+        foreach (var name in new[] { "NodeStarryAr", "NodeCameraFov", "NodeAtmosphere", "NodeSolarTerm", "NodeConstellation", "NodeFixedStar", "NodeConstellationLineAndStar", "TheEclipticLine" })
+            new GameObject(name, parent: starry.transform);
+        var detail = new GameObject("NodeDetail");
+        new GameObject("NodeDetailAr", parent: detail.transform);
 
         var sound = new GameObject("SoundEmitter").AddComponent<SoundEmitter>();
         sound.LoadDefaultClips();
 
+        var labels = Ui.Canvas("StarUI", -2);
+        Ui.Stretch(labels.transform, "RECT_STAR_UI");
+        var detailUi = Ui.Canvas("DetailUI", -1);
+        Ui.Stretch(detailUi.transform, "RECT_DETAIL_UI");
+
         var ui = Ui.Canvas("MainUI", 0);
         ui.AddComponent<GuiMainVisible>();
-        var mainRect = Ui.Stretch(ui.transform, "MainRect");
-        Ui.Button(Ui.At(ui.transform, "SearchButton", new Vector2(1, 0), new Vector2(150, 150), new Vector2(-120, 140)), "搜", new Color(1, 1, 1, 0.12f), 56);
-        Ui.Button(Ui.At(ui.transform, "ScanningARButton", new Vector2(0, 0), new Vector2(150, 150), new Vector2(120, 140)), "AR", new Color(1, 1, 1, 0.12f), 48);
+        var guiMain = Ui.Stretch(ui.transform, "GuiMain");
+        var pure = Ui.Stretch(guiMain, "RECT_PURE_ROOT");
+        Ui.Button(Ui.At(pure, "SearchButton", new Vector2(1, 0), new Vector2(150, 150), new Vector2(-120, 140)), "搜", new Color(1, 1, 1, 0.12f), 56);
+        Ui.Button(Ui.At(pure, "ScanningARButton", new Vector2(0, 0), new Vector2(150, 150), new Vector2(120, 140)), "AR", new Color(1, 1, 1, 0.12f), 48);
     }
 }

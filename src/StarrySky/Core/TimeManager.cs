@@ -30,7 +30,7 @@ public sealed class TimeManager
     {
         if (!updateTime) return;
         timer += Time.deltaTime;
-        bool busy = EventManager.GetEvent<EventDetailView>().value || SceneData.IsSettingTime;
+        bool busy = EventManager.GetEvent<EventDetailView>().value || SceneData.Get().IsSettingTime;
         float interval = busy ? BusyInterval : LiveInterval;
         if (timer < interval) return;
         timer = 0;

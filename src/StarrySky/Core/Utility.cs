@@ -11,8 +11,8 @@ public static class Utility
     public const string TemplateSuffix = ".prefab";
     static readonly string[] suffixes = [".png", ".jpg", ".mp4", TemplateSuffix, ".mp3", ".wav", ".webm"];
 
-    public static Vector2 WorldToUiPoint(Vector3 wpos) => WorldToUiPoint(SceneData.MainRect, wpos);
-    public static Vector2 WorldToUiPoint(RectTransform rect, Vector3 wpos) => WorldToUiPoint(rect, wpos, SceneData.CameraMain);
+    public static Vector2 WorldToUiPoint(Vector3 wpos) => WorldToUiPoint(SceneData.Get().MainRect, wpos);
+    public static Vector2 WorldToUiPoint(RectTransform rect, Vector3 wpos) => WorldToUiPoint(rect, wpos, SceneData.Get().CameraMain);
 
     public static Vector2 WorldToUiPoint(RectTransform rect, Vector3 wpos, Camera camera)
     {

@@ -14,7 +14,7 @@ public class StartupTests
         Assert.Null(GameObject.Find("GuiSpalsh"));
         app.TapButton("ButtonAgree");
         Assert.Equal(1, PlayerPrefs.GetInt(GuiPrivacyPolicy.privacyPolicy));
-        Assert.True(app.Host.RunUntil(() => AppLaunch.Done, 1_000_000));
+        Assert.True(app.RunUntil(() => AppLaunch.Done));
         Assert.Equal(14, AppLaunch.Step);
         Assert.Null(GameObject.Find("GuiPrivacyPolicy"));
         Assert.Null(GameObject.Find("GuiSpalsh"));
@@ -26,7 +26,7 @@ public class StartupTests
         Assert.InRange(AppLaunch.Step, 5, 9);
         Assert.NotNull(GameObject.Find("GuiSpalsh"));
         Assert.Null(GameObject.Find("GuiPrivacyPolicy"));
-        Assert.True(again.Host.RunUntil(() => AppLaunch.Done, 1_000_000));
+        Assert.True(again.RunUntil(() => AppLaunch.Done));
     }
 
     [Fact]
@@ -35,11 +35,11 @@ public class StartupTests
         var app = new TestApp();
         AppLaunch.Launch();
         bool seenDuringScene = false;
-        app.Host.RunUntil(() =>
+        Assert.True(app.RunUntil(() =>
         {
             if (AppLaunch.Step >= 9 && AppLaunch.Step < 13) seenDuringScene |= GameObject.Find("GuiSpalsh") != null;
             return AppLaunch.Done;
-        }, 1_000_000);
+        }));
         Assert.True(seenDuringScene);
         Assert.NotNull(GameObject.Find("Origin"));
         var cam = Camera.main;
@@ -71,7 +71,7 @@ public class StartupTests
         var agree = GameObject.Find("ButtonAgree").GetComponent<Button>();
         agree.Press();
         agree.Press();
-        Assert.True(app.Host.RunUntil(() => AppLaunch.Done, 1_000_000));
+        Assert.True(app.RunUntil(() => AppLaunch.Done));
         Assert.Single(app.Host.FindAll<Camera>());
         Assert.Single(app.Host.FindAll<Canvas>(), c => c.gameObject.name == "MainUI");
     }
@@ -108,7 +108,10 @@ public class StartupTests
         // A broken sky-scene template makes step 9 throw.
         EventManager.GetEvent<EventUpdateGps>().onReceived += (_, _) => throw new InvalidOperationException("place store broken");
         AppLaunch.Launch();
-        Assert.True(app.Host.RunUntil(() => AppLaunch.Failed, 1_000_000));
+        // The packed configuration is read off the main thread: wait for the sequence, not a frame count.
+        app.RunUntil(() => AppLaunch.Failed || AppLaunch.Done);
+        app.Host.RunFrames(10);
+        Assert.True(AppLaunch.Failed);
         Assert.Equal(7, AppLaunch.Step);
         Assert.Contains(app.Errors, e => e.Contains("place store broken"));
         Assert.NotNull(GameObject.Find("GuiSpalsh"));

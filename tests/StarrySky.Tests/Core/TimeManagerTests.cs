@@ -64,12 +64,12 @@ public class TimeManagerTests
         Assert.Equal(t1.AddHours(1), TimeManager.Get().GetDateTime());
         app.Host.RunSeconds(120);
         Assert.Equal(3, times.Count);
-        SceneData.IsSettingTime = true;
+        SceneData.Get().IsSettingTime = true;
         TimeManager.Get().SetUpdate();
         Assert.Equal(3, times.Count);
         app.Host.Step();
         Assert.Equal(4, times.Count);
-        SceneData.IsSettingTime = false;
+        SceneData.Get().IsSettingTime = false;
         TimeManager.Get().SetUpdate();
         app.Host.RunSeconds(58.9);
         Assert.Equal(4, times.Count);

@@ -18,6 +18,7 @@ public static class CoreTemplates
         Templates.Register("EntityGuiDelayLoading", _ => DelayLoading());
         Templates.Register("GuiSpalsh", _ => Splash());
         Templates.Register("GuiPrivacyPolicy", _ => PrivacyPolicyDialog.Build());
+        SceneViewTemplates.Register();
     }
 
     /// <summary>A rounded message near the bottom of the screen, with an optional picture.</summary>

@@ -99,8 +99,8 @@ public static class AppLaunch
         Step = 10;
         TraceClickRay.Get().Init();
         GuiDetailManager.Get().Init();
-        SceneData.InitScene();
-        CameraFovManager.Get().Init(SceneData.CameraMain);
+        SceneData.Get().InitScene();
+        CameraFovManager.Get().Init(SceneData.Get().CameraMain);
         CameraFovManager.Get().SetFovInterval(20, 90);
         var scan = GameObject.Find("ScanningARButton")?.GetComponent<Button>();
         scan?.onClick.AddListener(() => ScanningARManager.Get().LoadAR());
@@ -127,6 +127,6 @@ public static class AppLaunch
         splash = null;
 
         Step = 14;
-        CameraOrientationManager.Get().Init(SceneData.Origin, SceneData.CameraMain?.transform);
+        CameraOrientationManager.Get().Init(SceneData.Get().Origin, SceneData.Get().CameraMain?.transform);
     }
 }
