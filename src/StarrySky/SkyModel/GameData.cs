@@ -42,7 +42,7 @@ public sealed class GameData
     public const string FileAsteroidPriority = "Data_Asteroid_Priority.csv";
     public const string FileConstellationLine = "Data_Constellation_Line_hygdata.csv";
     public const string FileXingguan = "Data_Xingguan.csv";
-    public const string FileNameSpec = "Data_Name_SPEC.csv";
+    public const string FileSpecialNames = "Data_Name_SPEC.csv";
     public const string FileXxStar = "Data_XxStar.csv";
 
     /// <summary>Every packed table, in the order the load takes them.</summary>
@@ -51,7 +51,7 @@ public sealed class GameData
         FileXingguanDescription, FileXingguanMyth, FileXxStarDescription, FileXxStarMyth, FileHygStarMyth,
         FileHygStarDescription, FileGreekLetter, FileConstellationContent, FileConstellation, FileFixedStar,
         FileSolarTerm, FileSolarSystem, FileAsteroid, FileAsteroidPriority, FileConstellationLine, FileXingguan,
-        FileNameSpec, FileXxStar,
+        FileSpecialNames, FileXxStar,
     ];
 
     /// <summary>
@@ -228,7 +228,7 @@ public sealed class GameData
         DataConstellationLine = await Table(FileConstellationLine);
         DataXingguan = await Table(FileXingguan);
 
-        MakeSpecialNames(await Table(FileNameSpec));
+        MakeSpecialNames(await Table(FileSpecialNames));
         MakeStarIndexes();
 
         DataXingxiuFixedStar = await Table(FileXxStar);
@@ -377,7 +377,7 @@ public sealed class GameData
     {
         Data_Name_SPEC = new OrderedDictionary<string, string>(StringComparer.Ordinal);
         SearchDataOther = new OrderedDictionary<string, string>(StringComparer.Ordinal);
-        var report = new Reporter(FileNameSpec);
+        var report = new Reporter(FileSpecialNames);
         foreach (var row in rows.Values)
         {
             if (row[1].Length == 0)
