@@ -14,6 +14,7 @@ sealed class TestApp
     {
         EventManager.ResetAll();
         AppLaunch.ResetForTests();
+        StarrySky.SkyModel.GameData.ResetForTests();
         GuiPermissionRequest.ResetRun();
         EntityGuiAlertPerformance.ResetRun();
         SoundEmitter.ResetCache();

@@ -120,7 +120,7 @@ public static class AppLaunch
         FavoriteManager.Get().Init();
 
         Step = 13;
-        EventManager.GetEvent<EventUpdateGps>().Raise(GameData.Get().Longitude, GameData.Get().Latitude);
+        EventManager.GetEvent<EventUpdateGps>().Raise(GameData.Get().longitude, GameData.Get().latitude);
         await Wait.Milliseconds(50);
         await Wait.Milliseconds(50);
         if (splash.IsAlive()) EngineObject.Destroy(splash);
