@@ -29,21 +29,42 @@ static class CatalogueRows
     public static OrderedDictionary<string, string[]> Usable(string file, OrderedDictionary<string, string[]> map, int minFields,
         Func<string[], string> problem = null)
     {
-        HashSet<string> bad = null;
-        foreach (var (key, row) in map)
+        var why = new string[map.Count];
+        int bad = 0;
+        ForRanges(map.Count, (from, to) =>
         {
-            var why = row.Length < minFields ? $"{row.Length} fields, {minFields} needed" : problem?.Invoke(row);
-            if (why == null) continue;
-            bad ??= new HashSet<string>(StringComparer.Ordinal);
-            bad.Add(key);
-            if (bad.Count <= ReportedRows) Log.Warning($"{file}: row \"{key}\" skipped: {why}");
+            int found = 0;
+            for (int i = from; i < to; i++)
+            {
+                var row = map.GetAt(i).Value;
+                why[i] = row.Length < minFields ? $"{row.Length} fields, {minFields} needed" : problem?.Invoke(row);
+                if (why[i] != null) found++;
+            }
+            Interlocked.Add(ref bad, found);
+        });
+        if (bad == 0) return map;
+        var kept = new OrderedDictionary<string, string[]>(map.Count - bad, StringComparer.Ordinal);
+        int reported = 0;
+        for (int i = 0; i < why.Length; i++)
+        {
+            var (key, row) = map.GetAt(i);
+            if (why[i] == null) kept.Add(key, row);
+            else if (++reported <= ReportedRows) Log.Warning($"{file}: row \"{key}\" skipped: {why[i]}");
         }
-        if (bad == null) return map;
-        if (bad.Count > ReportedRows) Log.Warning($"{file}: {bad.Count} rows skipped in all");
-        var kept = new OrderedDictionary<string, string[]>(map.Count - bad.Count, StringComparer.Ordinal);
-        foreach (var (key, row) in map)
-            if (!bad.Contains(key)) kept.Add(key, row);
+        if (bad > ReportedRows) Log.Warning($"{file}: {bad} rows skipped in all");
         return kept;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="body"/> over [from, to) ranges covering 0 to <paramref name="count"/>:
+    /// in parallel for the star table, whose passes are bound by memory, on this thread for the
+    /// small tables. The bodies only read the tables.
+    /// </summary>
+    public static void ForRanges(int count, Action<int, int> body)
+    {
+        const int range = 8192;
+        if (count <= range) body(0, count);
+        else Parallel.For(0, (count + range - 1) / range, r => body(r * range, Math.Min(count, (r + 1) * range)));
     }
 
     /// <summary>Logs a designation or name that cannot be used; the first few per file only.</summary>

@@ -42,7 +42,7 @@ public sealed class GameData
     public const string FileAsteroidPriority = "Data_Asteroid_Priority.csv";
     public const string FileConstellationLine = "Data_Constellation_Line_hygdata.csv";
     public const string FileXingguan = "Data_Xingguan.csv";
-    public const string FileNameSpec = "Data_Name_SPEC.csv";
+    public const string FileSpecialNames = "Data_Name_SPEC.csv";
     public const string FileXxStar = "Data_XxStar.csv";
 
     /// <summary>Every packed table, in the order the load takes them.</summary>
@@ -51,7 +51,7 @@ public sealed class GameData
         FileXingguanDescription, FileXingguanMyth, FileXxStarDescription, FileXxStarMyth, FileHygStarMyth,
         FileHygStarDescription, FileGreekLetter, FileConstellationContent, FileConstellation, FileFixedStar,
         FileSolarTerm, FileSolarSystem, FileAsteroid, FileAsteroidPriority, FileConstellationLine, FileXingguan,
-        FileNameSpec, FileXxStar,
+        FileSpecialNames, FileXxStar,
     ];
 
     /// <summary>
@@ -228,9 +228,8 @@ public sealed class GameData
         DataConstellationLine = await Table(FileConstellationLine);
         DataXingguan = await Table(FileXingguan);
 
-        MakeSpecialNames(await Table(FileNameSpec));
-        MakeNumberIndexes();
-        MakeDesignationIndexes();
+        MakeSpecialNames(await Table(FileSpecialNames));
+        MakeStarIndexes();
 
         DataXingxiuFixedStar = await Table(FileXxStar);
         HygKeyXingxiuKey = new OrderedDictionary<string, string>(StringComparer.Ordinal);
@@ -378,7 +377,7 @@ public sealed class GameData
     {
         Data_Name_SPEC = new OrderedDictionary<string, string>(StringComparer.Ordinal);
         SearchDataOther = new OrderedDictionary<string, string>(StringComparer.Ordinal);
-        var report = new Reporter(FileNameSpec);
+        var report = new Reporter(FileSpecialNames);
         foreach (var row in rows.Values)
         {
             if (row[1].Length == 0)
@@ -393,45 +392,45 @@ public sealed class GameData
         report.Finish("special names skipped");
     }
 
-    void MakeNumberIndexes()
-    {
-        var hip = new OrderedDictionary<int, string>();
-        var hd = new OrderedDictionary<int, string>();
-        var hr = new OrderedDictionary<int, string>();
-        foreach (var (id, row) in DataFixedStar)
-        {
-            if (TryInt(row[1], out int n)) hip.TryAdd(n, id);
-            if (TryInt(row[2], out n)) hd.TryAdd(n, id);
-            if (TryInt(row[3], out n)) hr.TryAdd(n, id);
-        }
-        SearchDataHIP = Ascending(hip);
-        SearchDataHD = Ascending(hd);
-        SearchDataHR = Ascending(hr);
-    }
+    /// <summary>Outside the range of a 32-bit number: the field holds none.</summary>
+    const long NoNumber = long.MinValue;
 
-    static OrderedDictionary<int, string> Ascending(OrderedDictionary<int, string> map)
+    /// <summary>
+    /// The HIP, HD and HR indexes, each keeping the first star of a number and rebuilt in ascending
+    /// number order, then the Bayer and Flamsteed indexes in file order. The star table is large:
+    /// its fields are parsed in one parallel pass first.
+    /// </summary>
+    void MakeStarIndexes()
     {
-        var numbers = new int[map.Count];
-        var ids = new string[map.Count];
-        int i = 0;
-        foreach (var (number, id) in map)
+        int count = DataFixedStar.Count;
+        var hip = new long[count];
+        var hd = new long[count];
+        var hr = new long[count];
+        var designated = new bool[count];
+        ForRanges(count, (from, to) =>
         {
-            numbers[i] = number;
-            ids[i++] = id;
-        }
-        Array.Sort(numbers, ids);
-        var sorted = new OrderedDictionary<int, string>(numbers.Length);
-        for (i = 0; i < numbers.Length; i++) sorted.Add(numbers[i], ids[i]);
-        return sorted;
-    }
+            for (int i = from; i < to; i++)
+            {
+                var row = DataFixedStar.GetAt(i).Value;
+                hip[i] = TryInt(row[1], out int n) ? n : NoNumber;
+                hd[i] = TryInt(row[2], out n) ? n : NoNumber;
+                hr[i] = TryInt(row[3], out n) ? n : NoNumber;
+                designated[i] = row[11].Length > 0 || TryInt(row[12], out _);
+            }
+        });
+        OrderedDictionary<int, string> byHip = null, byHd = null, byHr = null;
+        Parallel.Invoke(() => byHip = Ascending(hip), () => byHd = Ascending(hd), () => byHr = Ascending(hr));
+        SearchDataHIP = byHip;
+        SearchDataHD = byHd;
+        SearchDataHR = byHr;
 
-    void MakeDesignationIndexes()
-    {
         SearchDataBayer = new OrderedDictionary<string, string>(StringComparer.Ordinal);
         SearchDataFlam = new OrderedDictionary<string, string>(StringComparer.Ordinal);
         var report = new Reporter(FileFixedStar);
-        foreach (var (id, row) in DataFixedStar)
+        for (int i = 0; i < count; i++)
         {
+            if (!designated[i]) continue;
+            var (id, row) = DataFixedStar.GetAt(i);
             if (row[11].Length > 0)
             {
                 var b = BayerName(row[11]);
@@ -443,12 +442,52 @@ public sealed class GameData
             }
             if (TryInt(row[12], out int f))
             {
-                if (consByAbbreviation.TryGetValue(row[13], out var c))
-                    SearchDataFlam.TryAdd(c.row[6] + f.ToString(CultureInfo.InvariantCulture), id);
+                if (consByAbbreviation.TryGetValue(row[13], out var c)) SearchDataFlam.TryAdd(c.row[6] + Text(f), id);
                 else report.Report($"star {id}: Flamsteed {row[12]} names unknown constellation \"{row[13]}\"; not indexed");
             }
         }
         report.Finish("designations not indexed");
+    }
+
+    /// <summary>Number to catalogue id in ascending number order; of a repeated number the first star in file order.</summary>
+    OrderedDictionary<int, string> Ascending(long[] numbers)
+    {
+        long min = long.MaxValue, max = long.MinValue;
+        int used = 0;
+        foreach (var n in numbers)
+        {
+            if (n == NoNumber) continue;
+            used++;
+            if (n < min) min = n;
+            if (n > max) max = n;
+        }
+        var index = new OrderedDictionary<int, string>(used);
+        if (used == 0) return index;
+        if (max - min < 4L * numbers.Length + 1024)
+        {
+            // Catalogue numbers are dense: a slot per number, taken by the first star, read upwards.
+            var first = new int[max - min + 1];
+            for (int i = numbers.Length - 1; i >= 0; i--)
+                if (numbers[i] != NoNumber) first[numbers[i] - min] = i + 1;
+            for (int slot = 0; slot < first.Length; slot++)
+                if (first[slot] != 0) index.Add((int)(slot + min), DataFixedStar.GetAt(first[slot] - 1).Key);
+            return index;
+        }
+        // Number and file position in one sortable value: equal numbers stay in file order.
+        var order = new long[used];
+        used = 0;
+        for (int i = 0; i < numbers.Length; i++)
+            if (numbers[i] != NoNumber) order[used++] = (numbers[i] << 32) | (uint)i;
+        Array.Sort(order);
+        long last = NoNumber;
+        foreach (var key in order)
+        {
+            long number = key >> 32;
+            if (number == last) continue;
+            last = number;
+            index.Add((int)number, DataFixedStar.GetAt((int)(key & 0xFFFFFFFF)).Key);
+        }
+        return index;
     }
 
     /// <summary>Name to key over a table; the first row keeps a name, and a repeat in a table whose names are unique is logged.</summary>

@@ -13,9 +13,10 @@ public class GameDataLoadTests
         Assert.Equal([1, 5, 20, 30, 40], data.SearchDataHIP.Keys);
         Assert.Equal("10", data.SearchDataHIP[30]);
         Assert.Equal("18", data.SearchDataHIP[40]);
-        Assert.Equal([2, 100, 200, 300], data.SearchDataHD.Keys);
-        Assert.Equal(["15", "11", "13", "10"], data.SearchDataHD.Values);
-        Assert.Equal([3, 9], data.SearchDataHR.Keys);
+        // Sparse numbers and negative ones keep the same rules.
+        Assert.Equal([2, 100, 200, 300, 2000000000], data.SearchDataHD.Keys);
+        Assert.Equal(["15", "11", "13", "10", "19"], data.SearchDataHD.Values);
+        Assert.Equal([-4, 3, 9], data.SearchDataHR.Keys);
     }
 
     [Fact]
@@ -65,7 +66,7 @@ public class GameDataLoadTests
         using var store = new StoreEnv();
         var data = store.Load();
         Assert.Equal(["1", "2", "3"], data.DataSolarTerm.Keys);
-        Assert.Equal(["10", "11", "12", "13", "14", "15", "18"], data.DataFixedStar.Keys);
+        Assert.Equal(["10", "11", "12", "13", "14", "15", "18", "19", "20"], data.DataFixedStar.Keys);
         Assert.Equal(["1"], data.DataXingguanDescription.Keys);
         Assert.Empty(data.DataHygStarMyth);
         Assert.Empty(data.DataXxStarMyth);
