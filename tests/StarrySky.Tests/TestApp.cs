@@ -24,6 +24,9 @@ sealed class TestApp
         StarrySky.SkyView.CameraFovManager.ResetForTests();
         StarrySky.SkyView.CameraOrientationManager.ResetForTests();
         StarrySky.SkyView.GyroManager.ResetForTests();
+        StarrySky.SkyView.StarrySkyManager.ResetForTests();
+        StarrySky.SkyView.SkyViewManager.ResetForTests();
+        StarrySky.SkyView.CameraTrigger.ResetForTests();
         StarrySky.Core.Scene.current = "";
         AppConfigManager.Reset();
         Host = new HeadlessHost(utc ?? new DateTime(2026, 12, 26, 20, 0, 0, DateTimeKind.Utc));

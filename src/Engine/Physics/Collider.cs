@@ -5,15 +5,62 @@ namespace Engine;
 /// <summary>Something a ray can hit, on its object's layer.</summary>
 public abstract class Collider : Behaviour
 {
+    // A sky's stars switch thousands of colliders on and off at once, so joining and leaving
+    // the list is constant time: a leaver leaves a hole, closed (order kept) when the list is next read.
     static readonly List<Collider> active = new();
-    public static IReadOnlyList<Collider> Active => active;
+    static int holes;
+    int slot = -1;
+
+    /// <summary>The enabled colliders, in the order they were enabled.</summary>
+    public static IReadOnlyList<Collider> Active
+    {
+        get
+        {
+            if (holes > 0) Compact();
+            return active;
+        }
+    }
 
     public bool isTrigger { get; set; }
 
-    protected override void OnEnable() { if (!active.Contains(this)) active.Add(this); }
-    protected override void OnDisable() => active.Remove(this);
-    protected override void OnDestroy() => active.Remove(this);
-    internal static void ResetAll() => active.Clear();
+    protected override void OnEnable()
+    {
+        if (slot >= 0) return;
+        slot = active.Count;
+        active.Add(this);
+    }
+
+    protected override void OnDisable() => Leave();
+    protected override void OnDestroy() => Leave();
+
+    void Leave()
+    {
+        if (slot < 0) return;
+        active[slot] = null;
+        slot = -1;
+        holes++;
+    }
+
+    static void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < active.Count; r++)
+        {
+            var c = active[r];
+            if (c == null) continue;
+            c.slot = w;
+            active[w++] = c;
+        }
+        active.RemoveRange(w, active.Count - w);
+        holes = 0;
+    }
+
+    internal static void ResetAll()
+    {
+        foreach (var c in active) if (c != null) c.slot = -1;
+        active.Clear();
+        holes = 0;
+    }
 
     /// <summary>Distance along the ray to the first hit in front of its origin, or null.</summary>
     public abstract float? Intersect(Ray ray);

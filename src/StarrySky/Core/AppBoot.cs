@@ -39,6 +39,7 @@ public static class AppBoot
     public static void RegisterTemplates()
     {
         CoreTemplates.Register();
+        StarrySky.SkyModel.SkyTemplates.Register();
         Scene.Register(StartupSteps.SkyScene, _ => SkySceneTemplate.Build());
         GuiText.RegisterTemplates();
         GuiWebview.RegisterTemplates();

@@ -18,19 +18,15 @@ public sealed class SceneData
     internal static void ResetForTests()
     {
         instance = new SceneData();
-        faintStarLimit = Constants.Starry.Brightness;
     }
 
     public const string CameraFailedMessage = "相机启动失败，请稍后再试";
 
-    // The faint-star limit belongs to the catalogue store; until the two are joined it is kept here.
-    static float faintStarLimit = Constants.Starry.Brightness;
-
-    /// <summary>The base faint-star limit (apparent magnitude) that the slider sets.</summary>
+    /// <summary>The base faint-star limit (apparent magnitude) that the slider sets; the catalogue store keeps it.</summary>
     public static float FaintStarLimit
     {
-        get => faintStarLimit;
-        set => faintStarLimit = value;
+        get => GameData.Get().lowBrightnessStarCriticalValue;
+        set => GameData.Get().lowBrightnessStarCriticalValue = value;
     }
 
     public GameObject NodeStarry, NodeStarryAr, NodeDetail, NodeDetailAr, NodeCameraFov, NodeAtmosphere, NodeSolarTerm, NodeConstellation;

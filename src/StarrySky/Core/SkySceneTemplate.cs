@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using StarrySky.SkyView;
 
 namespace StarrySky.Core;
 
@@ -26,6 +27,13 @@ public static class SkySceneTemplate
         cam.cullingMask = ~(1 << BackgroundCamera.ArLayer);
         cam.depth = 0;
         new GameObject("compass", parent: origin.transform);
+        // The view-centre trigger: a small ball on the sky sphere straight ahead.
+        var centre = new GameObject("CameraTrigger", parent: camGo.transform);
+        var ball = centre.AddComponent<SphereCollider>();
+        ball.isTrigger = true;
+        ball.center = new Vector3(0, 0, 125);
+        ball.radius = 3;
+        centre.AddComponent<CameraTriggerHandle>();
 
         // Off until the camera background starts it; it draws the camera picture behind the sky.
         var arGo = new GameObject("ARCamera") { layer = BackgroundCamera.ArLayer };
@@ -40,6 +48,12 @@ public static class SkySceneTemplate
         var starry = new GameObject("NodeStarry");
         foreach (var name in new[] { "NodeStarryAr", "NodeCameraFov", "NodeAtmosphere", "NodeSolarTerm", "NodeConstellation", "NodeFixedStar", "NodeConstellationLineAndStar", "TheEclipticLine" })
             new GameObject(name, parent: starry.transform);
+        SkyBackdrop.Build(starry.transform);
+        var sun = new GameObject("LightSun");
+        var light = sun.AddComponent<Light>();
+        light.type = LightType.Directional;
+        light.color = new Color(1f, 0.97f, 0.92f);
+        sun.AddComponent<SunLight>();
         var detail = new GameObject("NodeDetail");
         new GameObject("NodeDetailAr", parent: detail.transform);
 

@@ -48,11 +48,33 @@ public static class UtilityAzimuth
     /// <summary>A catalogue star from right ascension (hours) and declination (degrees).</summary>
     public static Vector3 GetAzimuthFixedStar(double longitude, double latitude, float ra, float dec, DateTime dateTime)
     {
+        double h = LocalSiderealAngle(longitude, dateTime) - (float)(15f * ra);
+        return Horizontal(h * Math.PI / 180, dec * Math.PI / 180, latitude * Math.PI / 180);
+    }
+
+    /// <summary>The local sidereal angle in degrees that <see cref="GetAzimuthFixedStar"/> takes a star's right ascension from.</summary>
+    public static double LocalSiderealAngle(double longitude, DateTime dateTime)
+    {
         double d = Days(dateTime);
         double ut = dateTime.TimeOfDay.Ticks / (double)TimeSpan.TicksPerHour;
-        double lst = 0.9856470227241516 * d + 100.45999908447266 + longitude + 15 * ut;
-        double h = lst - (float)(15f * ra);
-        return Horizontal(h * Math.PI / 180, dec * Math.PI / 180, latitude * Math.PI / 180);
+        return 0.9856470227241516 * d + 100.45999908447266 + longitude + 15 * ut;
+    }
+
+    /// <summary>
+    /// The unit direction, in the scene's frame (north -z, east -x, up y), of the angles that
+    /// <see cref="GetAzimuthFixedStar"/> gives, worked out from the hour angle without the angles
+    /// themselves: one sine and cosine per star instead of six inverse and direct functions, for
+    /// passes over the whole catalogue. The sines and cosines are of the declination and the
+    /// latitude in radians, as degrees × π / 180.
+    /// </summary>
+    public static Vector3 SkyDirectionFixedStar(double localSiderealAngle, double sinLatitude, double cosLatitude, float ra, double sinDec, double cosDec)
+    {
+        double h = (localSiderealAngle - (float)(15f * ra)) * Math.PI / 180;
+        var (sinH, cosH) = Math.SinCos(h);
+        double up = sinLatitude * sinDec + cosLatitude * cosDec * cosH;
+        double north = cosLatitude * sinDec - sinLatitude * cosDec * cosH;
+        double east = -cosDec * sinH;
+        return new Vector3((float)-east, (float)up, (float)-north);
     }
 
     /// <summary>The Sun, the Moon, a planet or Pluto by English name (exact, case-sensitive);

@@ -23,6 +23,8 @@ sealed class SkyScene
     {
         App = new TestApp();
         prefs?.Invoke();
+        // The catalogue store is not loaded here; its faint-star limit is what loading it leaves.
+        StarrySky.SkyModel.GameData.Get().lowBrightnessStarCriticalValue = StarrySky.SkyModel.GameData.DefaultCriticalValue;
         _ = FramePump.Instance;
         ScreenBackManager.Get().Init();
         SkySceneTemplate.Build();

@@ -91,7 +91,7 @@ public static class AppLaunch
 
         Step = 8;
         GpsUtility.Get().Init();
-        StarMeshPool.Get().Init();
+        StarMeshPool.Init();
 
         Step = 9;
         await StartupSteps.LoadSkyScene();

@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Desktop;
+using StarrySky.Core;
+using StarrySky.SkyView;
+
+// The whole program in a window, timed, and turned to look somewhere once it has started:
+//   dotnet run -c Release --project bench/SkyWindow -- [program options] [--look ALT,AZ] [--fov F] [--size WxH] [--frames N] [--screenshot FILE]
+// Program options are the executable's (--data-dir, --utc, --place). Prints the time to the first
+// camera pose, frame times while the background routine adds stars and afterwards, and peak memory.
+
+var programArgs = new List<string>();
+var windowArgs = new List<string>();
+Vector2? look = null;
+float? fov = null;
+for (int i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--look":
+            var p = args[++i].Split(',');
+            look = new Vector2(float.Parse(p[0], CultureInfo.InvariantCulture), float.Parse(p[1], CultureInfo.InvariantCulture));
+            break;
+        case "--fov": fov = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--size": case "--frames": case "--screenshot": windowArgs.Add(args[i]); windowArgs.Add(args[++i]); break;
+        default: programArgs.Add(args[i]); break;
+    }
+}
+var options = LaunchOptions.Parse(programArgs.ToArray(), out var error);
+var window = DesktopOptions.FromArgs(windowArgs, out var windowError);
+if (options == null || window == null) { Console.Error.WriteLine(error ?? windowError); return 2; }
+if (window.FrameLimit == 0) window.Frames = 600;
+
+var process = Stopwatch.StartNew();
+double firstPose = -1;
+var during = new List<double>();
+var after = new List<double>();
+bool turned = false;
+int doneFrame = -1;
+DesktopHost.FrameShown += (frame, dt) =>
+{
+    if (frame <= 1) return;
+    if (StarrySkyManager.Get().AddingStars) during.Add(dt);
+    else if (firstPose >= 0) after.Add(dt);
+    if (!turned && AppLaunch.Done)
+    {
+        turned = true;
+        doneFrame = frame;
+        if (fov is { } f) CameraFovManager.Get().SetFov(f);
+        if (look is { } l)
+        {
+            CameraOrientationManager.Get().SetEuler(new Vector3(-l.X, l.Y + 180, 0));
+            CameraOrientationManager.Get().UpdateMainCameraInSkyOrientation();
+        }
+    }
+};
+
+int code = DesktopHost.Run(window, () =>
+{
+    AppBoot.Prepare(options);
+    EventManager.GetEvent<EventMainCameraInSkyOrientation>().onReceived += (_, _, _) =>
+    {
+        if (firstPose < 0) firstPose = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+    };
+    AppLaunch.Launch();
+});
+
+static string Times(List<double> t)
+{
+    if (t.Count == 0) return "none";
+    var s = t.OrderBy(x => x).ToList();
+    return $"{t.Count} frames, mean {t.Average() * 1000:0.0} ms ({1 / t.Average():0} fps), p95 {s[(int)(s.Count * 0.95)] * 1000:0.0} ms, max {s[^1] * 1000:0.0} ms";
+}
+using var self = Process.GetCurrentProcess();
+Console.WriteLine($"first camera pose {firstPose:0.000} s after the process started; first frame {DesktopHost.FirstFrameSeconds:0.000} s");
+Console.WriteLine($"while stars are added: {Times(during)}");
+Console.WriteLine($"afterwards: {Times(after)}");
+Console.WriteLine($"stars {StarrySkyManager.Get().EntityFixedStar.Count}, shown {StarrySky.SkyModel.StarField.Shown}; peak resident {self.PeakWorkingSet64 / 1048576.0:0} MB");
+return code;

@@ -1,0 +1,211 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using StarrySky.Core;
+
+namespace StarrySky.SkyModel;
+
+/// <summary>
+/// The templates of the sky objects: star meshes by skin, the star trail, the bodies' sky
+/// models, the solar-term marker, the constellation root, figure markers, lines and pictures,
+/// the name label, and the loading masks of the sky-mode switch.
+/// </summary>
+public static class SkyTemplates
+{
+    /// <summary>Tag of what a tap may select.</summary>
+    public const string ClickTag = "CanClick";
+    public const string LoadingConstellation = "GuiLoadingConstellation";
+    public const string LoadingXingguan = "GuiLoadingXingguan";
+
+    /// <summary>Per skin 0 to 4: point diameters at the skin's bright and faint ends, those magnitudes, and the tap box's side.</summary>
+    static readonly (float bright, float faint, float brightMag, float faintMag, float box, float saturation)[] skins =
+    [
+        (2.6f, 1.3f, 4.5f, 8.5f, 1.6f, 0.35f),
+        (3.6f, 2.7f, 3.0f, 4.5f, 2.0f, 0.55f),
+        (4.2f, 3.7f, 2.5f, 3.0f, 2.4f, 0.7f),
+        (4.9f, 4.3f, 2.0f, 2.5f, 2.8f, 0.8f),
+        (8.5f, 5.2f, -1.5f, 2.0f, 3.4f, 0.9f),
+    ];
+
+    /// <summary>Sky models of the ten bodies by index: radius in scene units, colour, lit by the Sun.</summary>
+    static readonly (float radius, Color color, bool lit)[] bodies =
+    [
+        (2.4f, new Color(1f, 0.93f, 0.7f), false),
+        (2.1f, new Color(0.95f, 0.94f, 0.9f), true),
+        (0.55f, new Color(0.75f, 0.72f, 0.7f), true),
+        (0.8f, new Color(1f, 0.96f, 0.85f), true),
+        (0.65f, new Color(0.95f, 0.55f, 0.38f), true),
+        (1.0f, new Color(0.95f, 0.85f, 0.7f), true),
+        (0.9f, new Color(0.95f, 0.88f, 0.65f), true),
+        (0.6f, new Color(0.65f, 0.9f, 0.95f), true),
+        (0.6f, new Color(0.45f, 0.6f, 1f), true),
+        (0.4f, new Color(0.8f, 0.75f, 0.7f), true),
+    ];
+
+    /// <summary>The bodies' sky models stand just inside the sky sphere, in front of the stars they cover.</summary>
+    public const float BodyDistance = 120f;
+
+    public static void Register()
+    {
+        Templates.Register(BasicStar.LabelTemplate, parent => Label(parent));
+        for (int skin = 0; skin < 4; skin++)
+        {
+            int s = skin;
+            Templates.Register(StarMeshPool.TemplateName(s, 0), parent => StarMesh(parent, s, -1));
+        }
+        for (int spect = 0; spect < StarMeshPool.SpectralCount; spect++)
+        {
+            int sp = spect;
+            Templates.Register(StarMeshPool.TemplateName(4, sp), parent => StarMesh(parent, 4, sp));
+        }
+        Templates.Register(FixedStar.TailTemplate, Tail);
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            int n = i;
+            Templates.Register("SolarSystem/SolarSystem" + n, parent => new GameObject("SolarSystem" + n, parent: parent));
+            Templates.Register("SolarSystem/meshSky" + n, parent => BodyMesh(parent, n));
+        }
+        Templates.Register(SolarTerm.Template, SolarTermMarker);
+        Templates.Register(Constellation.Template, ConstellationRoot);
+        for (int i = 0; i < 3; i++)
+        {
+            int k = i;
+            Templates.Register("ConstellationSubstituteStar" + k, parent => FigureMarker(parent, k));
+        }
+        Templates.Register("ConstellationLineThin", parent => FigureLine(parent, "ConstellationLineThin", 1.3f, new Color(0.42f, 0.6f, 0.95f, 0.6f)));
+        Templates.Register("ConstellationLineThick", parent => FigureLine(parent, "ConstellationLineThick", 2.6f, new Color(0.6f, 0.78f, 1f, 0.9f)));
+        for (int i = 1; i <= 88; i++)
+        {
+            var index = i.ToString(CultureInfo.InvariantCulture);
+            Templates.Register(index + Constellation.ModelSuffix, parent => Picture(parent, index));
+        }
+        Templates.Register(LoadingConstellation, _ => LoadingMask(LoadingConstellation, "正在加载星座…"));
+        Templates.Register(LoadingXingguan, _ => LoadingMask(LoadingXingguan, "正在加载星官…"));
+    }
+
+    /// <summary>A point of no size with its name below: the text is the button.</summary>
+    static GameObject Label(Transform parent)
+    {
+        var rt = Ui.Rect(parent, BasicStar.LabelTemplate);
+        rt.sizeDelta = Vector2.Zero;
+        var textRt = Ui.At(rt, TracePointAlphaUIButton.TextChild, new Vector2(0.5f, 0.5f), new Vector2(420, 64));
+        var text = Ui.Label(textRt, "", Constants.UI.FONT_SIZE_FIXED_STAR, Color.white);
+        text.wrap = false;
+        text.raycastTarget = true;
+        var button = textRt.gameObject.AddComponent<Button>();
+        button.targetGraphic = text;
+        return rt.gameObject;
+    }
+
+    static GameObject StarMesh(Transform parent, int skin, int spect)
+    {
+        var look = skins[skin];
+        var go = new GameObject(StarMeshPool.TemplateName(skin, spect), parent: parent) { tag = ClickTag };
+        var box = go.AddComponent<BoxCollider>();
+        box.center = new Vector3(0, 0, -Azimuth.SkyRadius);
+        box.size = new Vector3(look.box, look.box, 0.5f);
+        var point = go.AddComponent<StarPoint>();
+        point.brightSize = look.bright;
+        point.faintSize = look.faint;
+        point.brightMagnitude = look.brightMag;
+        point.faintMagnitude = look.faintMag;
+        point.saturation = look.saturation;
+        point.tint = spect >= 0 ? StarPoint.SpectralColor(spect) : Color.white;
+        return go;
+    }
+
+    /// <summary>A short fading streak beside the star, for the time-setting panel.</summary>
+    static GameObject Tail(Transform parent)
+    {
+        var go = new GameObject(FixedStar.TailTemplate, parent: parent);
+        var line = go.AddComponent<LineRenderer>();
+        line.useWorldSpace = false;
+        line.positions = [new Vector3(0, 0, -Azimuth.SkyRadius), new Vector3(3, 0, -Azimuth.SkyRadius)];
+        line.width = 2f;
+        line.color = new Color(0.8f, 0.85f, 1f, 0.45f);
+        return go;
+    }
+
+    static GameObject BodyMesh(Transform parent, int n)
+    {
+        var look = bodies[n];
+        var go = new GameObject("meshSky" + n, parent: parent) { tag = ClickTag };
+        go.transform.LocalPosition = new Vector3(0, 0, -BodyDistance);
+        var sphere = go.AddComponent<SphereRenderer>();
+        sphere.radius = look.radius;
+        sphere.color = look.color;
+        sphere.lit = look.lit;
+        var box = go.AddComponent<BoxCollider>();
+        float side = MathF.Max(2.5f, look.radius * 2.2f);
+        box.size = new Vector3(side, side, side);
+        return go;
+    }
+
+    static GameObject SolarTermMarker(Transform parent)
+    {
+        var root = new GameObject(SolarTerm.Template, parent: parent);
+        var mark = new GameObject("marker", parent: root.transform);
+        mark.transform.LocalPosition = new Vector3(0, 0, -Azimuth.SkyRadius);
+        var point = mark.AddComponent<PointRenderer>();
+        point.size = 5.5f;
+        point.color = new Color(0.96f, 0.5f, 0.15f, 0.85f);
+        return root;
+    }
+
+    static GameObject ConstellationRoot(Transform parent)
+    {
+        var root = new GameObject(Constellation.Template, parent: parent) { tag = Constellation.ColliderTag };
+        // A trigger: the view-centre test sees it, taps pass through to the stars.
+        var sphere = root.AddComponent<SphereCollider>();
+        sphere.isTrigger = true;
+        sphere.center = new Vector3(0, 0, -Azimuth.SkyRadius);
+        sphere.radius = 10;
+        new GameObject(Constellation.PivotName, parent: root.transform);
+        return root;
+    }
+
+    static GameObject FigureMarker(Transform parent, int kind)
+    {
+        var go = new GameObject("ConstellationSubstituteStar" + kind, parent: parent);
+        var point = go.AddComponent<PointRenderer>();
+        point.size = 9 + kind * 1.5f;
+        point.color = new Color(0.55f, 0.75f, 1f, 0.35f);
+        go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>One unit long along its forward axis; the constellation stretches it between two figure stars.</summary>
+    static GameObject FigureLine(Transform parent, string name, float width, Color color)
+    {
+        var go = new GameObject(name, parent: parent);
+        var line = go.AddComponent<LineRenderer>();
+        line.useWorldSpace = false;
+        line.positions = [Vector3.Zero, Euler.Forward];
+        line.width = width;
+        line.color = color;
+        go.SetActive(false);
+        return go;
+    }
+
+    static GameObject Picture(Transform parent, string index)
+    {
+        var go = new GameObject(index + Constellation.ModelSuffix, parent: parent);
+        var placement = ConstellationFigures.Get(index);
+        if (placement == null) return go;
+        var quad = go.AddComponent<QuadRenderer>();
+        quad.additive = true;
+        quad.color = new Color(0.55f, 0.66f, 1f, 0.5f);
+        quad.sortingOrder = -1;
+        var picture = go.AddComponent<ConstellationPicture>();
+        picture.placement = placement.Value;
+        return go;
+    }
+
+    static GameObject LoadingMask(string name, string caption)
+    {
+        var root = Ui.Canvas(name, 30);
+        Ui.Dimmer(root.transform, 0.45f);
+        Ui.TextChild(root.transform, "text", caption, 48, Ui.TextColor);
+        return root;
+    }
+}

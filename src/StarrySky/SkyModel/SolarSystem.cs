@@ -1,0 +1,102 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using StarrySky.Core;
+
+namespace StarrySky.SkyModel;
+
+/// <summary>One of the ten solar-system bodies: its sky model appears the first time it is seen and stays.</summary>
+public class SolarSystem : BasicStar
+{
+    public const string KeyPrefix = "SolarSystem_";
+    public static readonly Color LabelColor = new(1f, 0.9f, 0.9f, 1f);
+
+    /// <summary>Model index n of the key "SolarSystem_" + n.</summary>
+    public int detailSkin;
+    public float disDef, disMin, disMax;
+    public float textOffset;
+    public float labelDistance;
+    public string[] data;
+    public string name_en;
+    public string name_cn;
+
+    static float Number(string[] row, int i) =>
+        i < row.Length && float.TryParse(row[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : 0;
+
+    public void Set(string[] row, Vector3 cameraPosition, Vector3 cameraForward, float fovAngle, float longitude, float latitude, DateTime dateTime)
+    {
+        data = row;
+        string key = row.Length > 0 ? row[0] : "";
+        name_en = row.Length > 2 ? row[2] : "";
+        name_cn = row.Length > 1 ? row[1] : "";
+        GetBasicStarType = BasicStarType.SolarSystem;
+        detailSkin = int.TryParse(key.StartsWith(KeyPrefix, StringComparison.Ordinal) ? key[KeyPrefix.Length..] : key,
+            NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
+        disDef = Number(row, 5);
+        disMax = Number(row, 6);
+        disMin = Number(row, 7);
+        textOffset = Number(row, 8);
+        labelDistance = Number(row, 9);
+        Init(key, 0, 0, GetFsd(), cameraPosition, cameraForward, fovAngle, longitude, latitude, dateTime, true);
+    }
+
+    public override FocusStarData GetFsd() =>
+        new(GetLocalName(), Constants.UI.FONT_SIZE_SOLAR_SYSTEM, textOffset, LabelColor, false, root, labelDistance);
+
+    public override string GetLocalName() => name_cn ?? "";
+    public override string GetNonlocalName() => name_en ?? "";
+
+    public override void UpdateAzimuth(float longitude, float latitude, DateTime dateTime)
+    {
+        eulerAngle = UtilityAzimuth.GetAzimuthSolarSystem(name_en ?? "", longitude, latitude, dateTime);
+        TurnRoot();
+    }
+
+    /// <summary>Made the first time it is seen outside the detail view; never released by the pass.</summary>
+    public override void IsInCameraView(bool visible)
+    {
+        if (visible && !instantiated && !inDetail) Instantiate();
+    }
+
+    public override void Instantiate()
+    {
+        if (instantiated) return;
+        var go = Templates.Instantiate("SolarSystem/SolarSystem" + detailSkin, SceneData.Get().FixedStarParent);
+        if (go == null) return;
+        go.name = EntityKey;
+        Templates.Instantiate("SolarSystem/meshSky" + detailSkin, go.transform);
+        root = go.transform;
+        root.EulerAngles = eulerAngle;
+        boxCollider = go.GetComponentInChildren<BoxCollider>(true);
+        base.Instantiate();
+    }
+
+    public override void Uninstantiate()
+    {
+        bool was = instantiated;
+        base.Uninstantiate();
+        if (!was) return;
+        if (root.IsAlive()) EngineObject.Destroy(root.gameObject);
+        root = null;
+        boxCollider = null;
+    }
+
+    public override Vector3 GetObserveDistance() => new(disDef, disMin, disMax);
+
+    public override void StartToDetail(string key, BasicStarType type)
+    {
+        base.StartToDetail(key, type);
+        if (!instantiated) return;
+        if (boxCollider.IsAlive()) boxCollider.enabled = false;
+        // The detail model stands in its place.
+        if (root.IsAlive()) root.gameObject.SetActive(false);
+    }
+
+    public override void CompleteToSky()
+    {
+        base.CompleteToSky();
+        if (!instantiated) return;
+        if (boxCollider.IsAlive()) boxCollider.enabled = true;
+        if (root.IsAlive()) root.gameObject.SetActive(true);
+    }
+}

@@ -1,0 +1,58 @@
+using Engine;
+using StarrySky.Core;
+using StarrySky.SkyModel;
+
+namespace StarrySky.SkyView;
+
+/// <summary>
+/// The view-centre trigger on the main camera: reports the constellation colliders that start
+/// and stop overlapping its own trigger collider. It looks after each published camera pose,
+/// once per frame, since only a camera move or a sky move (which publishes a pose) changes that.
+/// </summary>
+public sealed class CameraTriggerHandle : Behaviour
+{
+    public Action<Collider> enter;
+    public Action<Collider> exit;
+
+    Collider own;
+    bool dirty = true;
+    readonly HashSet<Collider> inside = new();
+    readonly List<Collider> now = new();
+
+    protected override void Start()
+    {
+        own = GetComponent<Collider>();
+        enter = CameraTrigger.Enter;
+        exit = CameraTrigger.Exit;
+        EventManager.GetEvent<EventMainCameraInSkyOrientation>().onReceived += PoseMoved;
+    }
+
+    void PoseMoved(System.Numerics.Vector3 position, System.Numerics.Vector3 forward, float fov) => dirty = true;
+
+    protected override void LateUpdate()
+    {
+        if (!dirty || !own.IsAlive()) return;
+        dirty = false;
+        var b = own.bounds;
+        now.Clear();
+        foreach (var c in Collider.Active)
+            if (c != own && c.isActiveAndEnabled && c.gameObject.CompareTag(Constellation.ColliderTag) && c.bounds.Intersects(b)) now.Add(c);
+        foreach (var c in inside.ToArray())
+            if (!c.IsAlive() || !now.Contains(c))
+            {
+                inside.Remove(c);
+                if (c.IsAlive()) exit?.Invoke(c);
+            }
+        foreach (var c in now)
+            if (inside.Add(c)) enter?.Invoke(c);
+    }
+
+    protected override void OnDisable()
+    {
+        foreach (var c in inside.ToArray()) if (c.IsAlive()) exit?.Invoke(c);
+        inside.Clear();
+        dirty = true;
+    }
+
+    protected override void OnDestroy() => EventManager.GetEvent<EventMainCameraInSkyOrientation>().onReceived -= PoseMoved;
+}
