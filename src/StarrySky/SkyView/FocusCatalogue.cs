@@ -10,23 +10,36 @@ namespace StarrySky.SkyView;
 /// What the focus marker and the arrow keep of a focused object, and how they find it again
 /// for every pose: catalogue coordinates (stars, figures, solar terms, registered stars), the
 /// English name of a solar-system body, or the number of an asteroid. They never read the live
-/// sky object, whose scene object goes when it leaves the view. The catalogue store and the sky
-/// registry plug in the look-ups at start-up.
+/// sky object, whose scene object goes when it leaves the view.
 /// </summary>
 public static class FocusCatalogue
 {
-    /// <summary>The object's row in its catalogue table (constellations, solar-system bodies, catalogue stars, solar terms, asterisms); null when the key is not there.</summary>
-    public static Func<BasicStarType, string, string[]> Row { get; set; }
+    /// <summary>The object's row in its catalogue table; by default the catalogue store's tables. Null when the key is not there.</summary>
+    public static Func<BasicStarType, string, string[]> Row { get; set; } = StoreRow;
 
-    /// <summary>Right ascension (hours) and declination (degrees) of a registered star; null when it is not registered.</summary>
+    /// <summary>Right ascension (hours) and declination (degrees) of a registered star, null when it is not registered; the sky registry answers it.</summary>
     public static Func<string, (float ra, float dec)?> PlatformStar { get; set; }
 
-    /// <summary>The observer's altitude in metres, for asteroids; by default the stored one of the last fix.</summary>
-    public static Func<float> ObserverAltitude { get; set; }
+    internal static void ResetForTests()
+    {
+        Row = StoreRow;
+        PlatformStar = null;
+    }
 
-    const string AltitudeKey = "ALTITUDE_DEFAULT";
-    const float DefaultAltitude = 100f;
-
+    static string[] StoreRow(BasicStarType type, string key)
+    {
+        var data = GameData.Get();
+        var table = type switch
+        {
+            BasicStarType.Constellation => data.DataConstellation,
+            BasicStarType.SolarSystem => data.DataSolarSystem,
+            BasicStarType.FixedStar => data.DataFixedStar,
+            BasicStarType.SolarTerm => data.DataSolarTerm,
+            BasicStarType.Xingguan => data.DataXingguan,
+            _ => null,
+        };
+        return key != null && table != null && table.TryGetValue(key, out var row) ? row : null;
+    }
     /// <summary>Reads the focused object's catalogue data. Unparsable numbers give 0.</summary>
     public static void Read(string key, BasicStarType type, out float ra, out float dec, out string solarSystem, out string asteroid)
     {
@@ -50,23 +63,18 @@ public static class FocusCatalogue
         }
     }
 
-    /// <summary>Where the object stands for the present place and time: its direction, at its signed distance.</summary>
+    /// <summary>Where the object stands for the catalogue store's present place and time: its direction, at its signed distance.</summary>
     public static Vector3 Position(BasicStarType type, float ra, float dec, string solarSystem, string asteroid, float distance)
     {
-        // The place and time of the last sky update; every change of either raises it.
-        var azimuth = EventManager.GetEvent<EventUpdateAzimuth>();
-        float lon = azimuth.value1, lat = azimuth.value2;
-        var utc = azimuth.value3;
+        var data = GameData.Get();
         Vector3 e = type switch
         {
-            BasicStarType.Asteroid => UtilityAzimuth.GetAzimuthAsteroid(asteroid, lon, lat, Altitude(), utc),
-            BasicStarType.SolarSystem => UtilityAzimuth.GetAzimuthSolarSystem(solarSystem, lon, lat, utc),
-            _ => UtilityAzimuth.GetAzimuthFixedStar(lon, lat, ra, dec, utc),
+            BasicStarType.Asteroid => UtilityAzimuth.GetAzimuthAsteroid(asteroid, data.longitude, data.latitude, data.altitude, data.dateTime),
+            BasicStarType.SolarSystem => UtilityAzimuth.GetAzimuthSolarSystem(solarSystem, data.longitude, data.latitude, data.dateTime),
+            _ => UtilityAzimuth.GetAzimuthFixedStar(data.longitude, data.latitude, ra, dec, data.dateTime),
         };
         return Euler.Rotate(Euler.ToQuaternion(e), new Vector3(0, 0, distance));
     }
-
-    static float Altitude() => ObserverAltitude?.Invoke() ?? PlayerPrefs.GetFloat(AltitudeKey, DefaultAltitude);
 
     static string[] RowOf(BasicStarType type, string key)
     {
