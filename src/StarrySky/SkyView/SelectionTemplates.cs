@@ -43,8 +43,8 @@ public static class SelectionTemplates
         for (int i = 0; i < dots; i++)
         {
             float a = i * 2 * MathF.PI / dots;
-            // On a circle of twice the icon's half side, so it grows with the icon.
-            var dot = At(ring, "dot" + i, new Vector2(0.5f + MathF.Cos(a), 0.5f + MathF.Sin(a)), new Vector2(6, 6), Vector2.Zero, new Vector2(0.5f, 0.5f));
+            // On a circle just outside the brackets' corners, so it grows with the icon.
+            var dot = At(ring, "dot" + i, new Vector2(0.5f + 0.78f * MathF.Cos(a), 0.5f + 0.78f * MathF.Sin(a)), new Vector2(5, 5), Vector2.Zero, new Vector2(0.5f, 0.5f));
             Decor(dot, MarkerColor, 3);
         }
         c.GoUIFocus = ring.gameObject;
@@ -94,10 +94,11 @@ public static class SelectionTemplates
         c.point = point;
         var offset = At(point, "RectOffset", new Vector2(0.5f, 0.5f), new Vector2(80, 80), Vector2.Zero, new Vector2(0.5f, 0.5f));
         c.RectOffset = offset;
-        // A chevron pointing up: two bars leaning together at the top.
-        foreach (var (name, x, turn) in new[] { ("left", -15f, -45f), ("right", 15f, 45f) })
+        // A chevron pointing up: two bars leaning together, their top ends meeting on the axis.
+        const float length = 44, lean = length / 2 * 0.7071f;
+        foreach (var (name, x, turn) in new[] { ("left", -lean, -45f), ("right", lean, 45f) })
         {
-            var bar = At(offset, name, new Vector2(0.5f, 0.5f), new Vector2(12, 56), new Vector2(x, 0), new Vector2(0.5f, 0.5f));
+            var bar = At(offset, name, new Vector2(0.5f, 0.5f), new Vector2(12, length), new Vector2(x, 0), new Vector2(0.5f, 0.5f));
             bar.LocalEulerAngles = new Vector3(0, 0, turn);
             Decor(bar, MarkerColor, 6);
         }
