@@ -20,7 +20,7 @@ sealed class DesktopPinch
     const float StartGap = 2000f;
     const float MinGap = 1f;
 
-    bool down;
+    bool down, rightWasDown, rightOnPanel;
     Vector2 centre, lastMouse;
     float gap, pending;
     double lastNotch = double.NegativeInfinity;
@@ -31,16 +31,18 @@ sealed class DesktopPinch
     public Touch[] Read(bool fingersDown)
     {
         float notches = Input.mouseWheel;
-        bool right = Input.rightButton;
         var mouse = Input.mousePosition;
         double now = Time.timeAsDouble;
+        // Over a panel the wheel scrolls the panel, and a right-drag pressed there is not on the sky.
+        if (notches != 0 && Utility.IsClickOnGUI(mouse)) notches = 0;
         if (notches != 0) lastNotch = now;
+        if (Input.rightButton && !rightWasDown) rightOnPanel = Utility.IsClickOnGUI(mouse);
+        rightWasDown = Input.rightButton;
+        bool right = Input.rightButton && !rightOnPanel;
 
         if (!down)
         {
             if (fingersDown || (notches == 0 && !right)) return null;
-            // Over a panel the wheel scrolls the panel, and a right-drag there is not on the sky.
-            if (Utility.IsClickOnGUI(mouse)) return null;
             down = true;
             centre = mouse;
             lastMouse = mouse;

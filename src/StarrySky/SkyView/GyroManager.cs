@@ -27,8 +27,6 @@ public sealed class GyroManager
     public Transform tagetCamera;
     public GyroAmend amend { get; } = new();
 
-    public bool IsOn => tagetCamera.IsAlive();
-
     public void Start(Transform focus, Transform compass, Transform camera)
     {
         if (!camera.IsAlive())

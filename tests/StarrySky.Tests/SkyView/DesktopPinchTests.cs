@@ -106,7 +106,12 @@ public class DesktopPinchTests
         t.Input.MousePosition = TouchScene.ScreenOfUi("SearchButton");
         t.Input.Wheel(1);
         t.Host.RunSeconds(0.5);
+        // Pressed on the panel, a right-drag stays off the sky even when it leaves the panel.
         t.Input.RightButton = true;
+        t.Host.Step();
+        t.Input.MousePosition = TouchScene.Centre;
+        t.Host.Step();
+        t.Input.MousePosition = TouchScene.Centre + new Vector2(0, 40);
         t.Host.Step();
         Assert.Empty(t.Events);
         t.Input.RightButton = false;
