@@ -24,6 +24,9 @@ sealed class TestApp
         StarrySky.SkyView.CameraFovManager.ResetForTests();
         StarrySky.SkyView.CameraOrientationManager.ResetForTests();
         StarrySky.SkyView.GyroManager.ResetForTests();
+        StarrySky.SkyView.ScreenTouchManager.ResetForTests();
+        StarrySky.SkyView.TraceClickRay.ResetForTests();
+        StarrySky.SkyView.FocusCatalogue.ResetForTests();
         StarrySky.Core.Scene.current = "";
         AppConfigManager.Reset();
         Host = new HeadlessHost(utc ?? new DateTime(2026, 12, 26, 20, 0, 0, DateTimeKind.Utc));

@@ -55,6 +55,9 @@ public static class SkySceneTemplate
         ui.AddComponent<GuiMainVisible>();
         var guiMain = Ui.Stretch(ui.transform, "GuiMain");
         var pure = Ui.Stretch(guiMain, "RECT_PURE_ROOT");
+        // The focus marker and the arrow, below the menus' buttons.
+        Templates.Instantiate(SkyView.SelectionTemplates.SelectStar, pure);
+        Templates.Instantiate(SkyView.SelectionTemplates.Arrow, pure);
         Ui.Button(Ui.At(pure, "SearchButton", new Vector2(1, 0), new Vector2(150, 150), new Vector2(-120, 140)), "搜", new Color(1, 1, 1, 0.12f), 56);
         Ui.Button(Ui.At(pure, "ScanningARButton", new Vector2(0, 0), new Vector2(150, 150), new Vector2(120, 140)), "AR", new Color(1, 1, 1, 0.12f), 48);
     }
