@@ -24,6 +24,7 @@ sealed class TestApp
         StarrySky.SkyView.CameraFovManager.ResetForTests();
         StarrySky.SkyView.CameraOrientationManager.ResetForTests();
         StarrySky.SkyView.GyroManager.ResetForTests();
+        StarrySky.SkyModel.SolarEclipseManager.ResetForTests();
         StarrySky.Core.Scene.current = "";
         AppConfigManager.Reset();
         Host = new HeadlessHost(utc ?? new DateTime(2026, 12, 26, 20, 0, 0, DateTimeKind.Utc));
