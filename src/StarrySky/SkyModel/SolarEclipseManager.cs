@@ -40,8 +40,8 @@ public sealed class SolarEclipseManager
         var azimuth = EventManager.GetEvent<EventUpdateAzimuth>();
         azimuth.onReceived -= UpdateAzimuth;
         azimuth.onReceived += UpdateAzimuth;
-        // The catalogue store publishes every change of its place and time; the last one is its state.
-        UpdateAzimuth(azimuth.value1, azimuth.value2, azimuth.value3);
+        var data = GameData.Get();
+        UpdateAzimuth(data.longitude, data.latitude, data.dateTime);
     }
 
     public void Recycle() => EventManager.GetEvent<EventUpdateAzimuth>().onReceived -= UpdateAzimuth;

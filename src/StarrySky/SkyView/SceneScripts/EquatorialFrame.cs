@@ -1,5 +1,6 @@
 using Engine;
 using StarrySky.Core;
+using StarrySky.SkyModel;
 
 namespace StarrySky.SkyView;
 
@@ -13,7 +14,8 @@ public sealed class EquatorialFrame : Behaviour
     {
         var azimuth = EventManager.GetEvent<EventUpdateAzimuth>();
         azimuth.onReceived += UpdateAzimuth;
-        UpdateAzimuth(azimuth.value1, azimuth.value2, azimuth.value3);
+        var data = GameData.Get();
+        UpdateAzimuth(data.longitude, data.latitude, data.dateTime);
     }
 
     protected override void OnDestroy() => EventManager.GetEvent<EventUpdateAzimuth>().onReceived -= UpdateAzimuth;

@@ -39,7 +39,8 @@ public sealed class SceneModel : Behaviour
         var azimuth = EventManager.GetEvent<EventUpdateAzimuth>();
         azimuth.onReceived -= SetDayNightAndEffect;
         azimuth.onReceived += SetDayNightAndEffect;
-        SetDayNightAndEffect(azimuth.value1, azimuth.value2, azimuth.value3);
+        var data = GameData.Get();
+        SetDayNightAndEffect(data.longitude, data.latitude, data.dateTime);
     }
 
     protected override void OnDestroy()

@@ -24,8 +24,8 @@ public sealed class SunLight : Behaviour
         azimuth.onReceived += UpdateAzimuth;
         toDetail.onReceived += InDetail;
         toSky.onReceived += LeavelDetail;
-        // The catalogue store publishes every change of its place and time; the last one is its state.
-        UpdateAzimuth(azimuth.value1, azimuth.value2, azimuth.value3);
+        var data = GameData.Get();
+        UpdateAzimuth(data.longitude, data.latitude, data.dateTime);
     }
 
     protected override void OnDestroy()
