@@ -60,5 +60,6 @@ public static class SkySceneTemplate
         Templates.Instantiate(SkyView.SelectionTemplates.Arrow, pure);
         Ui.Button(Ui.At(pure, "SearchButton", new Vector2(1, 0), new Vector2(150, 150), new Vector2(-120, 140)), "搜", new Color(1, 1, 1, 0.12f), 56);
         Ui.Button(Ui.At(pure, "ScanningARButton", new Vector2(0, 0), new Vector2(150, 150), new Vector2(120, 140)), "AR", new Color(1, 1, 1, 0.12f), 48);
+        StarrySky.SkyView.SceneScriptsTemplate.Build();
     }
 }
