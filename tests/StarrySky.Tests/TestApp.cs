@@ -27,6 +27,10 @@ sealed class TestApp
         StarrySky.SkyView.StarrySkyManager.ResetForTests();
         StarrySky.SkyView.SkyViewManager.ResetForTests();
         StarrySky.SkyView.CameraTrigger.ResetForTests();
+        StarrySky.SkyView.ScreenTouchManager.ResetForTests();
+        StarrySky.SkyView.TraceClickRay.ResetForTests();
+        StarrySky.SkyView.FocusCatalogue.ResetForTests();
+        StarrySky.SkyModel.SolarEclipseManager.ResetForTests();
         StarrySky.Core.Scene.current = "";
         AppConfigManager.Reset();
         Host = new HeadlessHost(utc ?? new DateTime(2026, 12, 26, 20, 0, 0, DateTimeKind.Utc));

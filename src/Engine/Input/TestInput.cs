@@ -12,6 +12,8 @@ public sealed class TestInput : IInputSource
     float wheel;
 
     public Vector2 MousePosition { get; set; }
+    /// <summary>The right mouse button, held until released.</summary>
+    public bool RightButton { get; set; }
 
     public void TouchDown(Vector2 p, int finger = 0) { fingers[finger] = p; MousePosition = p; }
     public void TouchMove(Vector2 p, int finger = 0) { fingers[finger] = p; MousePosition = p; }
@@ -23,7 +25,7 @@ public sealed class TestInput : IInputSource
 
     public InputState Poll()
     {
-        var s = new InputState { MousePosition = MousePosition, MouseWheel = wheel, TypedText = typed };
+        var s = new InputState { MousePosition = MousePosition, MouseWheel = wheel, RightButton = RightButton, TypedText = typed };
         foreach (var (id, p) in fingers) s.Fingers[id] = p;
         foreach (var k in held) s.KeysHeld.Add(k);
         foreach (var k in pressed) s.KeysPressed.Add(k);

@@ -6,6 +6,7 @@ public static class Platform
     public static IPermissions Permissions { get; set; } = new SettablePermissions();
     public static IUrlOpener Browser { get; set; } = new LoggingUrlOpener();
     public static IArTracker ArTracker { get; set; } = new SimulatedArTracker();
+    public static IGyroscope Gyroscope { get; set; } = new SimulatedGyroscope();
 }
 
 /// <summary>Runtime permissions: camera, location, microphone, storage.</summary>

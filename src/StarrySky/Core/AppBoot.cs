@@ -24,6 +24,7 @@ public static class AppBoot
         foreach (var p in settings.GetStrings("denied_permissions")) permissions.Denied.Add(p);
         Engine.Platform.Permissions = permissions;
         Engine.Platform.ArTracker = new SimulatedArTracker();
+        Engine.Platform.Gyroscope = new SimulatedGyroscope();
 
         // A place on the command line counts as a location fix, kept like one.
         if (options.Place is { } place)
@@ -40,6 +41,7 @@ public static class AppBoot
     {
         CoreTemplates.Register();
         StarrySky.SkyModel.SkyTemplates.Register();
+        StarrySky.SkyView.SelectionTemplates.Register();
         Scene.Register(StartupSteps.SkyScene, _ => SkySceneTemplate.Build());
         GuiText.RegisterTemplates();
         GuiWebview.RegisterTemplates();

@@ -48,12 +48,6 @@ public static class SkySceneTemplate
         var starry = new GameObject("NodeStarry");
         foreach (var name in new[] { "NodeStarryAr", "NodeCameraFov", "NodeAtmosphere", "NodeSolarTerm", "NodeConstellation", "NodeFixedStar", "NodeConstellationLineAndStar", "TheEclipticLine" })
             new GameObject(name, parent: starry.transform);
-        SkyBackdrop.Build(starry.transform);
-        var sun = new GameObject("LightSun");
-        var light = sun.AddComponent<Light>();
-        light.type = LightType.Directional;
-        light.color = new Color(1f, 0.97f, 0.92f);
-        sun.AddComponent<SunLight>();
         var detail = new GameObject("NodeDetail");
         new GameObject("NodeDetailAr", parent: detail.transform);
 
@@ -69,7 +63,11 @@ public static class SkySceneTemplate
         ui.AddComponent<GuiMainVisible>();
         var guiMain = Ui.Stretch(ui.transform, "GuiMain");
         var pure = Ui.Stretch(guiMain, "RECT_PURE_ROOT");
+        // The focus marker and the arrow, below the menus' buttons.
+        Templates.Instantiate(SkyView.SelectionTemplates.SelectStar, pure);
+        Templates.Instantiate(SkyView.SelectionTemplates.Arrow, pure);
         Ui.Button(Ui.At(pure, "SearchButton", new Vector2(1, 0), new Vector2(150, 150), new Vector2(-120, 140)), "搜", new Color(1, 1, 1, 0.12f), 56);
         Ui.Button(Ui.At(pure, "ScanningARButton", new Vector2(0, 0), new Vector2(150, 150), new Vector2(120, 140)), "AR", new Color(1, 1, 1, 0.12f), 48);
+        StarrySky.SkyView.SceneScriptsTemplate.Build();
     }
 }

@@ -35,15 +35,28 @@ public sealed class CameraFovManager
         StartFov();
     }
 
+    /// <summary>The one channel of field-of-view animations: a new one replaces the running one.</summary>
+    const string FovTween = "fov";
+
     /// <summary>Pinches change the field of view from now on.</summary>
     public void StartFov()
     {
         var scale = EventManager.GetEvent<EventScreenTouchScale>();
-        scale.onReceived -= UpdateFov;
-        scale.onReceived += UpdateFov;
+        scale.onReceived -= Pinch;
+        scale.onReceived += Pinch;
     }
 
-    public void StopFov() => EventManager.GetEvent<EventScreenTouchScale>().onReceived -= UpdateFov;
+    public void StopFov() => EventManager.GetEvent<EventScreenTouchScale>().onReceived -= Pinch;
+
+    /// <summary>A pinch step. The fingers take over from a running animation (a spring-back, a flight's zoom), which would otherwise pull the view back on the next frame.</summary>
+    public void Pinch(float offset)
+    {
+        StopFovAnimation();
+        UpdateFov(offset);
+    }
+
+    /// <summary>Stops the running field-of-view animation where it is; its finish is not called.</summary>
+    public void StopFovAnimation() => Tweens.Kill(this, FovTween);
 
     public void SetFovInterval(float min, float max)
     {
@@ -70,7 +83,7 @@ public sealed class CameraFovManager
     /// <summary>Animates the field of view to <paramref name="fov"/>; every step is published. A newer animation replaces this one.</summary>
     public Tween SetFov(float fov, float time, Action finish = null)
     {
-        return Tweens.Float(this, "fov", () => tallyFov, SetFov, fov, time).OnComplete(() => finish?.Invoke());
+        return Tweens.Float(this, FovTween, () => tallyFov, SetFov, fov, time).OnComplete(() => finish?.Invoke());
     }
 
     /// <summary>On every touch end: a field of view left in the overshoot springs back to its bound.</summary>

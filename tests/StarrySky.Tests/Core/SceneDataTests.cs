@@ -234,12 +234,13 @@ public class SceneDataTests
         EventManager.GetEvent<EventSetGyr>().Raise(true);
         Assert.True(sky.Data.GyroIsOn);
         Assert.False(sky.Orbit.active);
-        var before = sky.Camera.transform.Forward;
+        // Drags no longer turn the orbit camera (they turn the heading instead).
+        var before = sky.Orbit.handle.GetEuler();
         sky.Drag(200, 0);
-        Assert.Equal(before, sky.Camera.transform.Forward);
+        Assert.Equal(before, sky.Orbit.handle.GetEuler());
 
-        // The attitude reader would have turned it: pitch -40, yaw 100.
-        sky.Camera.transform.LocalEulerAngles = new Vector3(-40, 100, 12);
+        // The attitude reader would have turned it: pitch -40, yaw 100 in the world.
+        sky.Camera.transform.EulerAngles = new Vector3(-40, 100, 12);
         EventManager.GetEvent<EventSetGyr>().Raise(false);
         Assert.False(sky.Data.GyroIsOn);
         Assert.True(sky.Orbit.active);

@@ -123,9 +123,9 @@ def main(out):
             bad.append(k)
     c.ok(not bad, "figure stars and pairs all resolve to star rows", ", ".join(bad))
 
-    spec = c.table("Data_Name_SPEC.csv")
-    c.ok(all(k in stars for k in spec), "Data_Name_SPEC.csv: ids are star rows")
-    names = [r[1] for r in spec.values()]
+    special = c.table("Data_Name_SPEC.csv")
+    c.ok(all(k in stars for k in special), "Data_Name_SPEC.csv: ids are star rows")
+    names = [r[1] for r in special.values()]
     c.ok(len(set(names)) == len(names), "Data_Name_SPEC.csv: special names unique (%d)" % len(names),
          str(sorted({n for n in names if names.count(n) > 1})[:5]))
 

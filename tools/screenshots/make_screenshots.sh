@@ -1,0 +1,31 @@
+#!/bin/bash
+# Takes the README's pictures of the sky backdrop: one place (Sydney) at noon, at dusk and at
+# midnight, and the total solar eclipse of 2028-07-22 seen from there. The camera starts looking
+# north 15 degrees up, where the winter Sun of the southern hemisphere stands at noon.
+#
+# Needs a built program and Xvfb (see .ci/run or the design notes for the packages):
+#   dotnet build -c Release StarrySky.sln && tools/screenshots/make_screenshots.sh [OUT_DIR]
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+out="${1:-docs/screenshots}"
+dll=src/StarrySky.Desktop/bin/Release/net10.0/starry-sky.dll
+[ -f "$dll" ] || { echo "build first: dotnet build -c Release StarrySky.sln" >&2; exit 1; }
+mkdir -p "$out"
+place=151.21,-33.87
+
+shot() {
+    local name=$1 utc=$2 dir
+    dir=$(mktemp -d)
+    # Consent given already, so the first frame is the sky.
+    echo '{"PrivacyPolicy2023.6.7":{"t":"i","v":"1"}}' > "$dir/prefs.json"
+    xvfb-run -a -s "-screen 0 1080x1920x24" dotnet "$dll" --data-dir "$dir" --frames 200 \
+        --screenshot "$out/$name.png" --utc "$utc" --place "$place" > "$dir/run.log" 2>&1 \
+        || { cat "$dir/run.log" >&2; rm -rf "$dir"; exit 1; }
+    rm -rf "$dir"
+    echo "$out/$name.png"
+}
+
+shot noon     2028-07-20T02:00:00Z   # the Sun 35 degrees up in the north: day sky
+shot dusk     2028-07-20T07:00:00Z   # the Sun on the horizon: twilight with the rosy clouds
+shot midnight 2028-07-20T14:00:00Z   # night: the galaxy band
+shot eclipse  2028-07-22T02:40:00Z   # the Moon over the Sun: both eclipse models, the day sky darkened
