@@ -27,6 +27,7 @@ sealed class TestApp
         StarrySky.SkyView.StarrySkyManager.ResetForTests();
         StarrySky.SkyView.SkyViewManager.ResetForTests();
         StarrySky.SkyView.CameraTrigger.ResetForTests();
+        StarrySky.SkyModel.ConstellationFigures.Reset();
         StarrySky.Core.Scene.current = "";
         AppConfigManager.Reset();
         Host = new HeadlessHost(utc ?? new DateTime(2026, 12, 26, 20, 0, 0, DateTimeKind.Utc));
