@@ -8,12 +8,14 @@ using StarrySky.SkyView;
 
 // The whole program in a window, timed, and turned to look somewhere once it has started:
 //   dotnet run -c Release --project bench/SkyWindow -- [program options] [--look ALT,AZ] [--fov F] [--size WxH] [--frames N] [--screenshot FILE]
+// --look-at KEY looks at a star by catalogue id or a body ("SolarSystem_1" is the Moon).
 // Program options are the executable's (--data-dir, --utc, --place). Prints the time to the first
 // camera pose, frame times while the background routine adds stars and afterwards, and peak memory.
 
 var programArgs = new List<string>();
 var windowArgs = new List<string>();
 Vector2? look = null;
+string lookAt = null;
 float? fov = null;
 for (int i = 0; i < args.Length; i++)
 {
@@ -23,6 +25,7 @@ for (int i = 0; i < args.Length; i++)
             var p = args[++i].Split(',');
             look = new Vector2(float.Parse(p[0], CultureInfo.InvariantCulture), float.Parse(p[1], CultureInfo.InvariantCulture));
             break;
+        case "--look-at": lookAt = args[++i]; break;
         case "--fov": fov = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--size": case "--frames": case "--screenshot": windowArgs.Add(args[i]); windowArgs.Add(args[++i]); break;
         default: programArgs.Add(args[i]); break;
@@ -49,6 +52,13 @@ DesktopHost.FrameShown += (frame, dt) =>
         turned = true;
         doneFrame = frame;
         if (fov is { } f) CameraFovManager.Get().SetFov(f);
+        if (lookAt != null)
+        {
+            var type = lookAt.StartsWith("SolarSystem_") ? StarrySky.SkyModel.BasicStarType.SolarSystem : StarrySky.SkyModel.BasicStarType.FixedStar;
+            var e = StarrySkyManager.Get().GetStarEulerAngles(lookAt, type);
+            look = new Vector2(e.X, e.Y);
+            Console.WriteLine($"{lookAt} stands at altitude {e.X:0.0}, azimuth {e.Y:0.0}");
+        }
         if (look is { } l)
         {
             CameraOrientationManager.Get().SetEuler(new Vector3(-l.X, l.Y + 180, 0));

@@ -31,6 +31,7 @@ sealed class TestApp
         StarrySky.SkyView.TraceClickRay.ResetForTests();
         StarrySky.SkyView.FocusCatalogue.ResetForTests();
         StarrySky.SkyModel.SolarEclipseManager.ResetForTests();
+        StarrySky.SkyModel.ConstellationFigures.Reset();
         StarrySky.Core.Scene.current = "";
         AppConfigManager.Reset();
         Host = new HeadlessHost(utc ?? new DateTime(2026, 12, 26, 20, 0, 0, DateTimeKind.Utc));

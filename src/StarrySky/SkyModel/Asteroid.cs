@@ -19,6 +19,8 @@ public class Asteroid : BasicStar
     public void Set(string[] row, Vector3 cameraPosition, Vector3 cameraForward, float fovAngle, float longitude, float latitude, DateTime dateTime)
     {
         string key = row.Length > 0 ? row[0] : "";
+        // The ephemeris finds the orbit by the key, so the key comes before the first position.
+        EntityKey = key;
         name_cn = row.Length > 1 ? row[1] : "";
         name_en = row.Length > 2 ? row[2] : "";
         GetBasicStarType = BasicStarType.Asteroid;

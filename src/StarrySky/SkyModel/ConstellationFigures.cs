@@ -14,7 +14,7 @@ public static class ConstellationFigures
     public const string Folder = "ConstellationFigures";
     public const string PlacementFile = Folder + "/figures.csv";
 
-    /// <summary>One picture's placement; the angle turns the picture's up from north through east, all in degrees.</summary>
+    /// <summary>One picture's placement in degrees; the angle turns the picture's up from north towards west, clockwise as the sky is seen.</summary>
     public readonly record struct Placement(string File, float RA, float Dec, float PositionAngle, float Width, float Height);
 
     static Dictionary<string, Placement> placements;

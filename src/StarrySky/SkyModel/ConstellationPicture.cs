@@ -41,7 +41,8 @@ public sealed class ConstellationPicture : Behaviour
         towardEast -= Vector3.Dot(towardEast, middle) * middle + Vector3.Dot(towardEast, north) * north;
         var east = towardEast.LengthSquared() > 1e-12f ? Vector3.Normalize(towardEast) : Vector3.Cross(middle, north);
         var (sin, cos) = MathF.SinCos(p.PositionAngle * MathF.PI / 180f);
-        var up = cos * north + sin * east;
+        // The angle turns the picture clockwise as the sky is seen, north towards west.
+        var up = cos * north - sin * east;
         transform.Position = middle * Distance;
         transform.Rotation = Euler.LookRotation(middle, up);
         var quad = GetComponent<QuadRenderer>();

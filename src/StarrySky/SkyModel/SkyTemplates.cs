@@ -18,13 +18,13 @@ public static class SkyTemplates
     public const string LoadingXingguan = "GuiLoadingXingguan";
 
     /// <summary>Per skin 0 to 4: point diameters at the skin's bright and faint ends, those magnitudes, and the tap box's side.</summary>
-    static readonly (float bright, float faint, float brightMag, float faintMag, float box, float saturation)[] skins =
+    static readonly (float bright, float faint, float brightMag, float faintMag, float box, float saturation, float halo)[] skins =
     [
-        (2.6f, 1.3f, 4.5f, 8.5f, 1.6f, 0.35f),
-        (3.6f, 2.7f, 3.0f, 4.5f, 2.0f, 0.55f),
-        (4.2f, 3.7f, 2.5f, 3.0f, 2.4f, 0.7f),
-        (4.9f, 4.3f, 2.0f, 2.5f, 2.8f, 0.8f),
-        (8.5f, 5.2f, -1.5f, 2.0f, 3.4f, 0.9f),
+        (2.9f, 1.5f, 4.5f, 8f, 1.6f, 0.35f, 0f),
+        (4.4f, 3.1f, 3.0f, 4.5f, 2.0f, 0.55f, 0f),
+        (5.4f, 4.7f, 2.5f, 3.0f, 2.4f, 0.7f, 0f),
+        (6.3f, 5.6f, 2.0f, 2.5f, 2.8f, 0.8f, 10f),
+        (10.5f, 6.8f, -1.5f, 2.0f, 3.4f, 0.9f, 15f),
     ];
 
     /// <summary>Sky models of the ten bodies by index: radius in scene units, colour, lit by the Sun.</summary>
@@ -111,6 +111,7 @@ public static class SkyTemplates
         point.faintMagnitude = look.faintMag;
         point.saturation = look.saturation;
         point.tint = spect >= 0 ? StarPoint.SpectralColor(spect) : Color.white;
+        point.haloSize = look.halo;
         return go;
     }
 
@@ -192,12 +193,13 @@ public static class SkyTemplates
         var go = new GameObject(index + Constellation.ModelSuffix, parent: parent);
         var placement = ConstellationFigures.Get(index);
         if (placement == null) return go;
-        var quad = go.AddComponent<QuadRenderer>();
+        // The model turns as a whole; the picture sits in it where its placement puts it.
+        var picture = new GameObject("picture", parent: go.transform);
+        var quad = picture.AddComponent<QuadRenderer>();
         quad.additive = true;
         quad.color = new Color(0.55f, 0.66f, 1f, 0.5f);
         quad.sortingOrder = -1;
-        var picture = go.AddComponent<ConstellationPicture>();
-        picture.placement = placement.Value;
+        picture.AddComponent<ConstellationPicture>().placement = placement.Value;
         return go;
     }
 

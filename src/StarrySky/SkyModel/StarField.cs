@@ -4,80 +4,106 @@ using Engine;
 namespace StarrySky.SkyModel;
 
 /// <summary>
-/// Every shown star as one point of a single point cloud: a star mesh holds a slot while it
-/// is active. The cloud is drawn in one call and uploaded again only when a slot changed, so
-/// a sky of thousands of stars costs nothing while it only turns.
+/// Every shown star as one point of a single point cloud (the brightest also as a faint halo in
+/// a second one): a star mesh holds a slot while it is active. A cloud is drawn in one call and
+/// uploaded again only when a slot changed, so a sky of thousands of stars costs nothing while
+/// it only turns.
 /// </summary>
 public static class StarField
 {
-    static PointCloudRenderer cloud;
-    static Vector3[] positions = [];
-    static Color[] colors = [];
-    static float[] sizes = [];
-    static readonly Stack<int> free = new();
-    static int used;
+    /// <summary>One cloud with its slots; a hidden slot is a point of no size.</summary>
+    sealed class Layer
+    {
+        public PointCloudRenderer cloud;
+        public Vector3[] positions = new Vector3[1024];
+        public Color[] colors = new Color[1024];
+        public float[] sizes = new float[1024];
+        public readonly Stack<int> free = new();
+        public int used;
 
-    public static PointCloudRenderer Cloud => cloud;
+        public Layer(Transform parent, string name, int order)
+        {
+            var go = new GameObject(name, parent: parent);
+            cloud = go.AddComponent<PointCloudRenderer>();
+            cloud.sortingOrder = order;
+            cloud.SetPoints(positions, colors, sizes);
+        }
+
+        public int Take()
+        {
+            if (free.Count > 0) return free.Pop();
+            if (used == positions.Length)
+            {
+                int n = positions.Length * 2;
+                Array.Resize(ref positions, n);
+                Array.Resize(ref colors, n);
+                Array.Resize(ref sizes, n);
+                cloud.SetPoints(positions, colors, sizes);
+            }
+            return used++;
+        }
+
+        public void Write(int i, Vector3 p, Color c, float size)
+        {
+            positions[i] = cloud.transform.InverseTransformPoint(p);
+            colors[i] = c;
+            sizes[i] = size;
+            cloud.MarkChanged();
+        }
+
+        public void Free(int i)
+        {
+            // A slot left behind by an earlier cloud is not this cloud's to free.
+            if (!cloud.IsAlive() || i < 0 || i >= used) return;
+            colors[i] = Color.clear;
+            sizes[i] = 0;
+            free.Push(i);
+            cloud.MarkChanged();
+        }
+
+        public int Shown => used - free.Count;
+    }
+
+    static Layer stars, halos;
+
+    public static PointCloudRenderer Cloud => stars?.cloud;
+    public static PointCloudRenderer HaloCloud => halos?.cloud;
 
     /// <summary>Slots holding a shown star.</summary>
-    public static int Shown => used - free.Count;
+    public static int Shown => stars?.Shown ?? 0;
 
-    /// <summary>Makes the cloud under <paramref name="parent"/>; a new one replaces the old, with every slot free.</summary>
+    /// <summary>Makes the clouds under <paramref name="parent"/>; new ones replace the old, with every slot free.</summary>
     public static void Attach(Transform parent)
     {
-        var go = new GameObject("StarField", parent: parent);
-        cloud = go.AddComponent<PointCloudRenderer>();
-        positions = new Vector3[1024];
-        colors = new Color[1024];
-        sizes = new float[1024];
-        free.Clear();
-        used = 0;
-        cloud.SetPoints(positions, colors, sizes);
+        halos = new Layer(parent, "StarHalos", -1);
+        stars = new Layer(parent, "StarField", 0);
     }
+
+    static bool Ready => stars != null && stars.cloud.IsAlive();
 
     internal static void Show(StarPoint p)
     {
-        if (p.slot >= 0 || !cloud.IsAlive()) return;
-        int slot;
-        if (free.Count > 0) slot = free.Pop();
-        else
-        {
-            if (used == positions.Length) Grow();
-            slot = used++;
-        }
-        p.slot = slot;
+        if (p.slot >= 0 || !Ready) return;
+        p.slot = stars.Take();
+        p.haloSlot = p.haloSize > 0 ? halos.Take() : -1;
         Place(p);
     }
 
     internal static void Place(StarPoint p)
     {
-        int i = p.slot;
-        if (i < 0 || !cloud.IsAlive()) return;
-        positions[i] = cloud.transform.InverseTransformPoint(p.WorldPoint);
-        colors[i] = p.Colour;
-        sizes[i] = p.Size;
-        cloud.MarkChanged();
+        if (p.slot < 0 || !Ready) return;
+        var world = p.WorldPoint;
+        var colour = p.Colour;
+        stars.Write(p.slot, world, colour, p.Size);
+        if (p.haloSlot >= 0) halos.Write(p.haloSlot, world, colour.WithAlpha(colour.a * p.haloAlpha), p.haloSize);
     }
 
     internal static void Hide(StarPoint p)
     {
-        int i = p.slot;
-        if (i < 0) return;
-        p.slot = -1;
-        // A slot left behind by an earlier cloud is not this cloud's to free.
-        if (!cloud.IsAlive() || i >= used) return;
-        colors[i] = Color.clear;
-        sizes[i] = 0;
-        free.Push(i);
-        cloud.MarkChanged();
-    }
-
-    static void Grow()
-    {
-        int n = positions.Length * 2;
-        Array.Resize(ref positions, n);
-        Array.Resize(ref colors, n);
-        Array.Resize(ref sizes, n);
-        cloud.SetPoints(positions, colors, sizes);
+        int i = p.slot, h = p.haloSlot;
+        p.slot = p.haloSlot = -1;
+        if (i < 0 || !Ready) return;
+        stars.Free(i);
+        halos.Free(h);
     }
 }

@@ -24,7 +24,11 @@ public sealed class StarPoint : Behaviour
     /// <summary>Spectral index 0 (O) to 6 (M), or -1 for the template's colour.</summary>
     public int spectral = -1;
 
-    internal int slot = -1;
+    /// <summary>Diameter of a faint halo around the point; none when 0.</summary>
+    public float haloSize;
+    public float haloAlpha = 0.2f;
+
+    internal int slot = -1, haloSlot = -1;
 
     // Colours of the spectral classes O, B, A, F, G, K, M as the eye sees them at night.
     static readonly Color[] spectralColors =
@@ -52,7 +56,10 @@ public sealed class StarPoint : Behaviour
         get
         {
             var c = spectral < 0 ? tint : Color.Lerp(Color.white, SpectralColor(spectral), saturation);
-            float alpha = float.IsNaN(magnitude) || magnitude <= 5.5f ? 1 : MathF.Max(0.22f, 1 - (magnitude - 5.5f) * 0.12f);
+            // Stars near the eye's limit and beyond it are faint points.
+            float alpha = float.IsNaN(magnitude) || magnitude <= 4.5f ? 1
+                : magnitude <= 6.5f ? 1 - (magnitude - 4.5f) * 0.22f
+                : MathF.Max(0.22f, 0.56f - (magnitude - 6.5f) * 0.07f);
             return c.WithAlpha(alpha * tint.a);
         }
     }
