@@ -48,7 +48,6 @@ public static class SkySceneTemplate
         var starry = new GameObject("NodeStarry");
         foreach (var name in new[] { "NodeStarryAr", "NodeCameraFov", "NodeAtmosphere", "NodeSolarTerm", "NodeConstellation", "NodeFixedStar", "NodeConstellationLineAndStar", "TheEclipticLine" })
             new GameObject(name, parent: starry.transform);
-        SkyBackdrop.Build(starry.transform);
         var sun = new GameObject("LightSun");
         var light = sun.AddComponent<Light>();
         light.type = LightType.Directional;
@@ -61,7 +60,8 @@ public static class SkySceneTemplate
         sound.LoadDefaultClips();
 
         var labels = Ui.Canvas("StarUI", -2);
-        Ui.Stretch(labels.transform, "RECT_STAR_UI");
+        var starUi = Ui.Stretch(labels.transform, "RECT_STAR_UI");
+        SkyBackdrop.Build(starry.transform, starUi);
         var detailUi = Ui.Canvas("DetailUI", -1);
         Ui.Stretch(detailUi.transform, "RECT_DETAIL_UI");
 

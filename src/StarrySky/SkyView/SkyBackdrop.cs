@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using StarrySky.Core;
+using StarrySky.SkyModel;
 
 namespace StarrySky.SkyView;
 
@@ -14,7 +16,8 @@ public static class SkyBackdrop
     public const int GroundOrder = 10;
     public static readonly Color GroundColor = new(0.035f, 0.045f, 0.06f, 0.94f);
 
-    public static GameObject Build(Transform parent)
+    /// <summary>The ground under <paramref name="parent"/>; the compass labels go into <paramref name="labels"/>.</summary>
+    public static GameObject Build(Transform parent, RectTransform labels)
     {
         var node = new GameObject(NodeName, parent: parent);
 
@@ -43,20 +46,22 @@ public static class SkyBackdrop
         line.sortingOrder = GroundOrder;
 
         // North is -z and east is -x.
-        Compass(node.transform, "北", new Vector3(0, 3, -122));
-        Compass(node.transform, "东", new Vector3(-122, 3, 0));
-        Compass(node.transform, "南", new Vector3(0, 3, 122));
-        Compass(node.transform, "西", new Vector3(122, 3, 0));
+        Compass(node.transform, labels, "北", new Vector3(0, 0, -124));
+        Compass(node.transform, labels, "东", new Vector3(-124, 0, 0));
+        Compass(node.transform, labels, "南", new Vector3(0, 0, 124));
+        Compass(node.transform, labels, "西", new Vector3(124, 0, 0));
         return node;
     }
 
-    static void Compass(Transform parent, string text, Vector3 at)
+    /// <summary>A point of the compass on the horizon, its name standing just above it.</summary>
+    static void Compass(Transform parent, RectTransform labels, string text, Vector3 at)
     {
-        var go = new GameObject("compass_" + text, parent: parent);
-        go.transform.LocalPosition = at;
-        var label = go.AddComponent<WorldLabel>();
-        label.text = text;
-        label.fontSize = 44;
-        label.color = new Color(0.85f, 0.7f, 0.45f, 0.9f);
+        var point = new GameObject("compass_" + text, parent: parent);
+        point.transform.LocalPosition = at;
+        var rt = Ui.Rect(labels, "compass_label_" + text);
+        Ui.TextChild(rt, "text", text, 44, Color.white).wrap = false;
+        ((RectTransform)rt.Find("text")).Place(new Vector2(0.5f, 0.5f), new Vector2(120, 60), Vector2.Zero);
+        var label = rt.gameObject.AddComponent<UIScreenTracePoint>();
+        label.Set(labels, point.transform, text, 44, new Color(0.85f, 0.7f, 0.45f, 0.9f), 30, true, labels);
     }
 }
