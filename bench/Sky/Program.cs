@@ -9,6 +9,7 @@ using StarrySky.SkyView;
 //   dotnet run -c Release --project bench/Sky -- [--utc ISO] [--place LON,LAT]
 // Start-up runs as the executable runs it headless (fixed steps paced to real time); then the
 // visibility pass and the azimuth pass are timed, best of several rounds, and peak memory read.
+// With SKY_FRAMES=1 every start-up frame over 25 ms is listed with its step and the collector's counts.
 
 var dataDir = Directory.CreateTempSubdirectory("starry-bench-").FullName;
 File.WriteAllText(Path.Combine(dataDir, "prefs.json"), "{\"PrivacyPolicy2023.6.7\":{\"t\":\"i\",\"v\":\"1\"}}");
@@ -28,7 +29,8 @@ EventManager.GetEvent<EventMainCameraInSkyOrientation>().onReceived += (_, _, _)
 AppLaunch.Launch();
 const float step = 1f / 60f;
 var clock = Stopwatch.StartNew();
-double worstFrame = 0;
+double worstFrame = 0, worstAdding = 0;
+var addingFrames = new List<double>();
 int frame = 0;
 bool Run(Func<bool> until, int maxFrames)
 {
@@ -38,6 +40,9 @@ bool Run(Func<bool> until, int maxFrames)
         host.Step(step);
         double ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         if (AppLaunch.Step >= 11) worstFrame = Math.Max(worstFrame, ms);
+        if (AppLaunch.Done && StarrySkyManager.Get().AddingStars) addingFrames.Add(ms);
+        if (ms > 25 && Environment.GetEnvironmentVariable("SKY_FRAMES") == "1")
+            Console.WriteLine($"frame {frame}: {ms:0.0} ms at step {AppLaunch.Step}, adding {StarrySkyManager.Get().AddingStars}, gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} paused {GC.GetTotalPauseDuration().TotalMilliseconds:0} allocated {GC.GetTotalAllocatedBytes() / 1048576} MB heap {GC.GetTotalMemory(false) / 1048576} MB");
         var ahead = (frame + 1) * step - clock.Elapsed.TotalSeconds;
         if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
     }
@@ -47,6 +52,8 @@ if (!Run(() => AppLaunch.Done, 3000)) { Console.Error.WriteLine($"start-up did n
 var registry = StarrySkyManager.Get();
 if (!Run(() => !registry.AddingStars, 3000)) { Console.Error.WriteLine("the background routine did not finish"); return 1; }
 Console.WriteLine($"first camera pose {firstPose:0.000} s after the process started (target 1.5 s); worst frame from the sky build on {worstFrame:0.0} ms");
+if (addingFrames.Count > 0)
+    Console.WriteLine($"after start-up, while the background routine adds stars: {addingFrames.Count} frames, mean {addingFrames.Average():0.0} ms, max {addingFrames.Max():0.0} ms");
 Console.WriteLine($"registry: {registry.WholeEntityBasicStar.Count} objects, {registry.EntityFixedStar.Count} stars, {registry.EntityConstellation.Count} constellations, "
     + $"{registry.EntitySolarSystem.Count} bodies, {registry.EntitySolarTerm.Count} solar terms, {registry.EntityAsteroid.Count} asteroids");
 

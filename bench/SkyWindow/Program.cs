@@ -11,6 +11,7 @@ using StarrySky.SkyView;
 // --look-at KEY looks at a star by catalogue id or a body ("SolarSystem_1" is the Moon).
 // Program options are the executable's (--data-dir, --utc, --place). Prints the time to the first
 // camera pose, frame times while the background routine adds stars and afterwards, and peak memory.
+// With SKY_FRAMES=1 every frame over 35 ms is listed with its step, the collector's counts and the render times.
 
 var programArgs = new List<string>();
 var windowArgs = new List<string>();
@@ -45,6 +46,11 @@ int doneFrame = -1;
 DesktopHost.FrameShown += (frame, dt) =>
 {
     if (frame <= 1) return;
+    if (Environment.GetEnvironmentVariable("SKY_FRAMES") == "1" && dt > 0.035)
+    {
+        var st = DesktopHost.Renderer?.Stats;
+        Console.WriteLine($"frame {frame}: {dt * 1000:0} ms at step {AppLaunch.Step}, adding {StarrySkyManager.Get().AddingStars}, gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, render {st?.RenderMilliseconds:0.0} (gather {st?.GatherMilliseconds:0.0}, ui {st?.UiMilliseconds:0.0}, glyphs {st?.GlyphsRasterized})");
+    }
     if (StarrySkyManager.Get().AddingStars) during.Add(dt);
     else if (firstPose >= 0) after.Add(dt);
     if (!turned && AppLaunch.Done)

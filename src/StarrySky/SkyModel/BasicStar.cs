@@ -201,7 +201,8 @@ public abstract class BasicStar : Azimuth, IClickSelecte
 
     protected bool InView(ViewCone c)
     {
-        // A degenerate direction counts as straight ahead.
+        // A pose without a direction is the one stored before the camera has published any: it sees
+        // nothing, so objects made before the first pose wait for it instead of all being made at once.
         if (c.Degenerate) return false;
         if (c.Half >= 180) return true;
         if (c.Half < 0) return false;
@@ -209,6 +210,7 @@ public abstract class BasicStar : Azimuth, IClickSelecte
         if (c.AtCentre) return Vector3.Dot(c.UnitForward, SkyPoint) >= c.SphereBound;
         var u = SkyPoint - c.Position;
         float uu = u.LengthSquared();
+        // An object at the camera's own place counts as straight ahead.
         if (uu <= 1e-10f) return true;
         float dot = Vector3.Dot(c.Forward, u);
         float bound = c.Cos2 * c.ForwardLength2 * uu;

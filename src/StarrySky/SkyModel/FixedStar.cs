@@ -74,7 +74,8 @@ public class FixedStar : BasicStar
         GetBasicStarType = BasicStarType.FixedStar;
         standardName = null;
         SetSkyMode(sm);
-        Init(row[0], ParseFloat(row[5]), ParseFloat(row[6]), GetFsd(), cameraPosition, cameraForward, fovAngle, longitude, latitude, dateTime, HasLabel(sm));
+        bool label = HasLabel(sm);
+        Init(row[0], ParseFloat(row[5]), ParseFloat(row[6]), Look(label), cameraPosition, cameraForward, fovAngle, longitude, latitude, dateTime, label);
         if (EventManager.GetEvent<EventDetailView>().value)
         {
             StartToDetail("", BasicStarType.FixedStar);
@@ -97,14 +98,19 @@ public class FixedStar : BasicStar
         return standardName ??= data == null ? "" : GameData.Get().GetStandardName(data);
     }
 
-    public override FocusStarData GetFsd() =>
-        new(GetLocalName(), Constants.UI.FONT_SIZE_FIXED_STAR, -35, Constants.UI.FONT_COLOR_FIXED_STAR, true, root, -SkyRadius);
+    public override FocusStarData GetFsd() => Look(true);
+
+    // A star without a label needs its name only when it is selected, which names it then: most
+    // of the catalogue never builds one.
+    FocusStarData Look(bool named) =>
+        new(named ? GetLocalName() : null, Constants.UI.FONT_SIZE_FIXED_STAR, -35, Constants.UI.FONT_COLOR_FIXED_STAR, true, root, -SkyRadius);
 
     /// <summary>Names and labels follow the sky mode: in the Chinese sky no catalogue star has a label.</summary>
     public override void SetSkyMode(SkyMode sm)
     {
         skyMode = sm;
-        UpdateUI(HasLabel(sm), GetFsd());
+        bool label = HasLabel(sm);
+        UpdateUI(label, Look(label));
     }
 
     public override float GetDistance() => Distance;

@@ -26,7 +26,7 @@ public sealed class StarrySkyManager
     /// <summary>Rows the background routine takes at most before it lets a frame pass.</summary>
     public const int BatchSize = 100000;
     /// <summary>Wall time the background routine spends per frame before it lets the frame go on.</summary>
-    public static double FrameBudgetMs = 6;
+    public static double FrameBudgetMs = 4;
 
     public readonly Dictionary<string, BasicStar> EntityConstellation = new(StringComparer.Ordinal);
     public readonly Dictionary<string, BasicStar> EntityXingguan = new(StringComparer.Ordinal);
@@ -166,6 +166,9 @@ public sealed class StarrySkyManager
         // The build runs under the splash cover; a frame between its large steps keeps each frame short.
         await Wait.NextFrame();
         var rows = store.DataFixedStar ?? new OrderedDictionary<string, string[]>();
+        // The whole catalogue will be here: room for it at once, instead of growing the tables as it comes.
+        EntityFixedStar.EnsureCapacity(rows.Count);
+        wholeEntityBasicStar.EnsureCapacity(wholeEntityBasicStar.Count + rows.Count + (store.DataAsteroid?.Count ?? 0) + 64);
         AddFixedStar(rows, StartMagnitude, s);
         await Wait.NextFrame();
         FramePump.Instance.StartRoutine(() => IAddFixedStar(rows, BatchSize));
@@ -173,6 +176,7 @@ public sealed class StarrySkyManager
         for (int j = 1; j <= 24; j++)
             new SolarTerm().SetData(j.ToString(CultureInfo.InvariantCulture), s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
         AddPlatformHistory?.Invoke();
+        await Wait.NextFrame();
         AddAsteroid(store.DataAsteroid ?? new OrderedDictionary<string, string[]>(), s);
         Log.Info($"Sky built: {EntitySolarSystem.Count} bodies, {EntityConstellation.Count} constellations, {EntityXingguan.Count} asterisms, "
             + $"{EntityFixedStar.Count} stars so far, {EntitySolarTerm.Count} solar terms, {EntityAsteroid.Count} asteroids");
