@@ -25,6 +25,9 @@ public static class DesktopHost
     /// <summary>Raised after each frame is shown, with its number (from 1) and its length in seconds.</summary>
     public static event Action<int, double> FrameShown;
 
+    /// <summary>A file to write the next drawn frame to; cleared once written. For scripted looks at a running program.</summary>
+    public static string NextScreenshot { get; set; }
+
     public static bool HasDisplay() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
@@ -136,6 +139,12 @@ public static class DesktopHost
             {
                 renderer.Flush();
                 if (!Screenshot(options.ScreenshotPath)) exitCode = 1;
+            }
+            if (NextScreenshot != null)
+            {
+                renderer.Flush();
+                Screenshot(NextScreenshot);
+                NextScreenshot = null;
             }
             Raylib.EndDrawing();
 

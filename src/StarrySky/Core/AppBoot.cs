@@ -42,6 +42,7 @@ public static class AppBoot
         CoreTemplates.Register();
         StarrySky.SkyModel.SkyTemplates.Register();
         StarrySky.SkyView.SelectionTemplates.Register();
+        StarrySky.SkyView.GuiDetailMain.RegisterTemplate();
         Scene.Register(StartupSteps.SkyScene, _ => SkySceneTemplate.Build());
         GuiText.RegisterTemplates();
         GuiWebview.RegisterTemplates();

@@ -7,4 +7,7 @@ public sealed class GpsUtility
     public static GpsUtility Get() => instance;
 
     public void Init() { }
+
+    /// <summary>Asks for the location once a detail view has opened; the fix itself comes with the place work.</summary>
+    public void CheckInit() { }
 }

@@ -8,8 +8,8 @@ namespace StarrySky.SkyView;
 /// <summary>
 /// The view controller of the sky: the visibility pass on every camera pose, the azimuth pass
 /// on every change of place or time, the selection by taps and labels, and the fan-outs of the
-/// detail transitions to every sky object. Entering and leaving the detail view itself
-/// (<see cref="SetDetail"/>, <see cref="LeaveDetail"/>) are not built yet.
+/// detail transitions to every sky object. It enters and leaves the detail view
+/// (<see cref="SetDetail"/>, <see cref="LeaveDetail"/>), one transition at a time.
 /// </summary>
 public sealed class SkyViewManager
 {
@@ -126,11 +126,130 @@ public sealed class SkyViewManager
         else EventManager.GetEvent<EventUIFocusStar>().Raise("", BasicStarType.FixedStar, default);
     }
 
-    /// <summary>Entering an object's detail view: not built yet; the request is logged and the sky stays.</summary>
-    public void SetDetail(string key, BasicStarType type) => Log.Info($"The detail view of {type} {key} is not available yet");
+    /// <summary>Where the view stands between the sky and a detail view.</summary>
+    enum Phase { Sky, Entering, Detail, Leaving }
 
-    /// <summary>Leaving the detail view: not built yet.</summary>
-    public void LeaveDetail() { }
+    Phase phase = Phase.Sky;
+    // Back pressed while the camera still flies in: the way back starts on arrival.
+    bool leaveOnArrival;
+    // The kind shown, for the arrival: an asterism's view stays still.
+    BasicStarType detailType;
+
+    /// <summary>The camera has reached the object of the open detail view.</summary>
+    public bool Arrived => phase == Phase.Detail;
+
+    /// <summary>Neither in a detail view nor on the way in or out of one.</summary>
+    public bool InSky => phase == Phase.Sky;
+
+    public const float FlightTime = 0.8f;
+    public const float DetailFov = 90;
+    /// <summary>Detail models start this far beyond their object on the line of sight and move onto it.</summary>
+    public const float ModelOffset = 100;
+
+    /// <summary>Enters the detail view of an object: the sky goes, the detail light comes, the camera flies to an orbit around it.</summary>
+    public void SetDetail(string key, BasicStarType type)
+    {
+        // One transition at a time; the way out ends a little after the sky is back.
+        if (phase != Phase.Sky) return;
+        phase = Phase.Entering;
+        leaveOnArrival = false;
+        detailType = type;
+        var scene = SceneData.Get();
+        scene.NodeDetail?.SetActive(true);
+        scene.NodeStarry?.SetActive(false);
+        if (scene.ArIsOn) Routines.Observe(scene.SetAr(false), "camera background off");
+
+        EventManager.GetEvent<EventDetailView>().Raise(true);
+        EventManager.GetEvent<EventVisibleMainUI>().Raise(false);
+        scene.SetMainRect(false);
+        EventManager.GetEvent<EventSceneSetLight>().Raise((int)LightState.PointLight);
+
+        var orbit = CameraOrientationManager.Get();
+        var fov = CameraFovManager.Get();
+        orbit.SetDirection(true);
+        fov.StopFov();
+        lastFov = fov.tallyFov;
+        fov.SetFov(DetailFov, FlightTime);
+
+        var r = Registry;
+        var e = r.GetStarEulerAngles(key, type);
+        orientation = new Vector3(-e.X, e.Y + 180, e.Z);
+        detailGo = r.GetDetailGo(key, type);
+
+        EventManager.GetEvent<EventStartToDetail>().Raise(key, type);
+
+        var point = r.GetStarPoint(key, type);
+        if (detailGo.IsAlive())
+        {
+            var beyond = type == BasicStarType.SolarSystem ? Vector3.Zero : new Vector3(0, 0, ModelOffset);
+            var t = detailGo.transform;
+            t.Position = point + Euler.Rotate(Euler.ToQuaternion(orientation.X, orientation.Y, 0), beyond);
+            t.Rotation = Quaternion.Identity;
+            t.LocalScale = Vector3.One;
+            Engine.Tweening.Tweens.Position(t, point, FlightTime);
+        }
+
+        var d = r.GetObserveDistance(key, type);
+        bool term = type == BasicStarType.SolarTerm;
+        orbit.SetDetail(term ? 30 : -e.X, orientation.Y, term ? 0 : -90, 90, d.X, d.Y, d.Z, point, ArriveDetail);
+    }
+
+    void ArriveDetail()
+    {
+        if (phase != Phase.Entering) return;
+        phase = Phase.Detail;
+        EventManager.GetEvent<EventCompleteToDetail>().Raise();
+        GpsUtility.Get().CheckInit();
+        var orbit = CameraOrientationManager.Get();
+        if (detailType == BasicStarType.Xingguan) orbit.active = false;
+        else orbit.StartDistance();
+        if (leaveOnArrival) LeaveDetail();
+    }
+
+    /// <summary>
+    /// Leaves the detail view: the camera turns about the object until it faces the object's sky
+    /// direction, then moves home; the sky, its light, labels and field of view come back. Asked
+    /// for during the flight in, it waits for the arrival, so two flights never pull at the camera.
+    /// </summary>
+    public void LeaveDetail()
+    {
+        if (phase == Phase.Entering) { leaveOnArrival = true; return; }
+        if (phase != Phase.Detail) return;
+        phase = Phase.Leaving;
+        leaveOnArrival = false;
+        EventManager.GetEvent<EventDetailView>().Raise(false);
+        CameraFovManager.Get().SetFov(lastFov, FlightTime);
+        var orbit = CameraOrientationManager.Get();
+        orbit.SetDirection(false);
+        orbit.LeaveDetail(orientation.X, orientation.Y, () => Routines.Observe(ReturnToSky(), "back to the sky"));
+    }
+
+    async Task ReturnToSky()
+    {
+        try
+        {
+            EventManager.GetEvent<EventVisibleMainUI>().Raise(true);
+            EventManager.GetEvent<EventCompleteToSky>().Raise();
+            var scene = SceneData.Get();
+            scene.SetMainRect(true);
+            scene.NodeDetail?.SetActive(false);
+            scene.NodeStarry?.SetActive(true);
+            EventManager.GetEvent<EventSceneSetLight>().Raise((int)LightState.SunLight);
+            await Wait.Milliseconds(100);
+            // An empty drag publishes the pose, so the visibility pass and the labels run over the sky again.
+            EventManager.GetEvent<EventScreenTouchScroll>().Raise(Vector2.Zero);
+            CameraFovManager.Get().StartFov();
+            var orbit = CameraOrientationManager.Get();
+            orbit.StopDistance();
+            if (detailGo.IsAlive()) EngineObject.Destroy(detailGo);
+            detailGo = null;
+            orbit.active = true;
+        }
+        finally
+        {
+            phase = Phase.Sky;
+        }
+    }
 
     public void StartToDetail(string key, BasicStarType type)
     {
