@@ -93,8 +93,16 @@ Console.WriteLine($"azimuth pass: {azimuth:0.00} ms (target 25 ms)");
 double timeChange = Best(10, () => store.UpdateDatetime(store.dateTime.AddMinutes(1)));
 Console.WriteLine($"a time change (all handlers, then the pose and its visibility pass): {timeChange:0.00} ms");
 
+if (Environment.GetEnvironmentVariable("SKY_LAYOUT") == "1") Layout.Print(registry.EntityFixedStar.Values.First());
 GC.Collect();
 using var self = Process.GetCurrentProcess();
 Console.WriteLine($"peak resident {self.PeakWorkingSet64 / 1048576.0:0} MB (target 500 MB); managed heap after a collection {GC.GetTotalMemory(true) / 1048576.0:0} MB");
 try { Directory.Delete(dataDir, true); } catch { }
 return 0;
+static class Layout
+{
+    sealed class Raw { public byte Data; }
+    static long Offset<T>(object o, ref T field) =>
+        System.Runtime.CompilerServices.Unsafe.ByteOffset(ref System.Runtime.CompilerServices.Unsafe.As<Raw>(o).Data, ref System.Runtime.CompilerServices.Unsafe.As<T, byte>(ref field));
+    public static void Print(FixedStar s) => Console.WriteLine($"field offsets: RA {Offset(s, ref s.RA)}, Dec {Offset(s, ref s.Dec)}, root {Offset(s, ref s.root)}, skySkin {Offset(s, ref s.skySkin)}");
+}

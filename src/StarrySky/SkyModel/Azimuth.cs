@@ -25,18 +25,8 @@ public abstract class Azimuth
     /// <summary>Declination, degrees.</summary>
     public float Dec;
 
-    Vector3 angles;
-
-    /// <summary>(altitude, azimuth, 0) in degrees for the current observer.</summary>
-    public virtual Vector3 eulerAngle
-    {
-        get => angles;
-        set
-        {
-            angles = value;
-            skyPoint = SkyDirection(value) * SkyRadius;
-        }
-    }
+    /// <summary>(altitude, azimuth, 0) in degrees for the current observer; setting it moves <see cref="SkyPoint"/> along.</summary>
+    public abstract Vector3 eulerAngle { get; set; }
 
     /// <summary>Where the object lies: the rotation <see cref="eulerAngle"/> applied to (0, 0, -125).</summary>
     public Vector3 SkyPoint => skyPoint;

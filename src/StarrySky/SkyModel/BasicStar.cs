@@ -60,28 +60,29 @@ public abstract class BasicStar : Azimuth, IClickSelecte
 
     // A move by right ascension and declination works out only the point on the sky sphere; the
     // angles follow when they are first read, so a pass over the whole catalogue spends no
-    // inverse trigonometry on stars nobody looks at.
-    bool anglesPending;
-    float pendingLongitude, pendingLatitude;
-    DateTime pendingTime;
+    // inverse trigonometry on stars nobody looks at. Kept behind the fields the passes read.
+    Vector3 angles;
+    SiderealFrame pending;
     float trigDec = float.NaN;
-    double sinDec, cosDec;
+    float sinDec, cosDec;
 
     public override Vector3 eulerAngle
     {
         get
         {
-            if (anglesPending)
+            var p = pending;
+            if (p != null)
             {
-                anglesPending = false;
-                base.eulerAngle = UtilityAzimuth.GetAzimuthFixedStar(pendingLongitude, pendingLatitude, RA, Dec, pendingTime);
+                pending = null;
+                angles = UtilityAzimuth.GetAzimuthFixedStar(p.Longitude, p.Latitude, RA, Dec, p.Time);
             }
-            return base.eulerAngle;
+            return angles;
         }
         set
         {
-            anglesPending = false;
-            base.eulerAngle = value;
+            pending = null;
+            angles = value;
+            SetSkyPoint(SkyDirection(value) * SkyRadius);
         }
     }
 
@@ -92,28 +93,25 @@ public abstract class BasicStar : Azimuth, IClickSelecte
         if (Dec != trigDec)
         {
             trigDec = Dec;
-            (sinDec, cosDec) = Math.SinCos(Dec * Math.PI / 180);
+            var (sin, cos) = Math.SinCos(Dec * Math.PI / 180);
+            (sinDec, cosDec) = ((float)sin, (float)cos);
         }
         SetSkyPoint(UtilityAzimuth.SkyDirectionFixedStar(frame.Sidereal, frame.SinLatitude, frame.CosLatitude, RA, sinDec, cosDec) * SkyRadius);
-        anglesPending = true;
-        pendingLongitude = longitude;
-        pendingLatitude = latitude;
-        pendingTime = dateTime;
+        pending = frame;
         TurnRoot();
     }
 
-    /// <summary>The sidereal angle and the latitude's sine and cosine of the last place and time asked for: a pass asks with the same.</summary>
-    readonly record struct SiderealFrame(float Longitude, float Latitude, DateTime Time, double Sidereal, double SinLatitude, double CosLatitude)
+    /// <summary>A place and time with its sidereal angle and the latitude's sine and cosine; the last one asked for is kept, since a pass asks with the same.</summary>
+    sealed record SiderealFrame(float Longitude, float Latitude, DateTime Time, double Sidereal, double SinLatitude, double CosLatitude)
     {
-        static SiderealFrame last = new(float.NaN, float.NaN, default, 0, 0, 0);
+        static SiderealFrame last;
 
         public static SiderealFrame Of(float longitude, float latitude, DateTime time)
         {
             var f = last;
-            if (f.Longitude == longitude && f.Latitude == latitude && f.Time == time) return f;
+            if (f != null && f.Longitude == longitude && f.Latitude == latitude && f.Time == time) return f;
             var (sin, cos) = Math.SinCos(latitude * Math.PI / 180);
-            last = f = new SiderealFrame(longitude, latitude, time, UtilityAzimuth.LocalSiderealAngle(longitude, time), sin, cos);
-            return f;
+            return last = new SiderealFrame(longitude, latitude, time, UtilityAzimuth.LocalSiderealAngle(longitude, time), sin, cos);
         }
     }
 
