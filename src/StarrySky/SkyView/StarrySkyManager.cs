@@ -117,9 +117,13 @@ public sealed class StarrySkyManager
     public void Recycle(string key, BasicStar star)
     {
         if (star == null) return;
-        // The newest objects are the likeliest to go: search from the end.
-        int i = wholeEntityBasicStar.LastIndexOf(star);
-        if (i >= 0) wholeEntityBasicStar.RemoveAt(i);
+        if (leaving != null) leaving.Add(star);
+        else
+        {
+            // The newest objects are the likeliest to go: search from the end.
+            int i = wholeEntityBasicStar.LastIndexOf(star);
+            if (i >= 0) wholeEntityBasicStar.RemoveAt(i);
+        }
         if (key == null) return;
         switch (star.GetBasicStarType)
         {
@@ -312,15 +316,29 @@ public sealed class StarrySkyManager
     }
 
     /// <summary>Wall time a family build spends per frame before it lets the frame be drawn.</summary>
-    public static double BuildSliceMs = 12;
+    public static double BuildSliceMs = 8;
 
     public void RecycleConstellation() => RecycleAll(EntityConstellation);
     public void RecycleXingguan() => RecycleAll(EntityXingguan);
 
+    // Objects leaving together in a family recycle: taken out of the list of all in one pass at
+    // the end, since the family made at start-up stands before a hundred thousand stars there.
+    HashSet<BasicStar> leaving;
+
     // Each recycle changes the table: walk a copy.
-    static void RecycleAll(Dictionary<string, BasicStar> table)
+    void RecycleAll(Dictionary<string, BasicStar> table)
     {
-        foreach (var star in new Dictionary<string, BasicStar>(table).Values) star.Recycle();
+        leaving = new HashSet<BasicStar>(ReferenceEqualityComparer.Instance);
+        try
+        {
+            foreach (var star in new Dictionary<string, BasicStar>(table).Values) star.Recycle();
+        }
+        finally
+        {
+            var gone = leaving;
+            leaving = null;
+            if (gone.Count > 0) wholeEntityBasicStar.RemoveAll(gone.Contains);
+        }
     }
 
     // The switch in progress and any queued behind it: each waits for the one before, so two
