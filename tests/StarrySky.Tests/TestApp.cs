@@ -31,6 +31,7 @@ sealed class TestApp
         StarrySky.SkyView.TraceClickRay.ResetForTests();
         StarrySky.SkyView.FocusCatalogue.ResetForTests();
         StarrySky.SkyModel.SolarEclipseManager.ResetForTests();
+        StarrySky.SkyModel.Xingguan.ResetForTests();
         StarrySky.SkyModel.ConstellationFigures.Reset();
         StarrySky.Core.Scene.current = "";
         AppConfigManager.Reset();

@@ -79,6 +79,14 @@ public static class SkyTemplates
             var index = i.ToString(CultureInfo.InvariantCulture);
             Templates.Register(index + Constellation.ModelSuffix, parent => Picture(parent, index));
         }
+        Templates.Register(Xingguan.Template, XingguanRoot);
+        Templates.Register(Xingguan.LineTemplate, parent => FigureLine(parent, Xingguan.LineTemplate, 1.6f, new Color(0.95f, 0.78f, 0.45f, 0.65f), true));
+        for (int i = 0; i < StarMeshPool.SpectralCount; i++)
+        {
+            int k = i;
+            Templates.Register(Xingguan.MarkerTemplate + k, parent => XingguanMarker(parent, k));
+        }
+        Templates.Register(Xingguan.MeshTemplate, XingguanMesh);
         Templates.Register(LoadingConstellation, _ => LoadingMask(LoadingConstellation, "正在加载星座…"));
         Templates.Register(LoadingXingguan, _ => LoadingMask(LoadingXingguan, "正在加载星官…"));
     }
@@ -176,7 +184,7 @@ public static class SkyTemplates
     }
 
     /// <summary>One unit long along its forward axis; the constellation stretches it between two figure stars.</summary>
-    static GameObject FigureLine(Transform parent, string name, float width, Color color)
+    static GameObject FigureLine(Transform parent, string name, float width, Color color, bool active = false)
     {
         var go = new GameObject(name, parent: parent);
         var line = go.AddComponent<LineRenderer>();
@@ -184,7 +192,43 @@ public static class SkyTemplates
         line.positions = [Vector3.Zero, Euler.Forward];
         line.width = width;
         line.color = color;
+        go.SetActive(active);
+        return go;
+    }
+
+    static GameObject XingguanRoot(Transform parent)
+    {
+        var root = new GameObject(Xingguan.Template, parent: parent) { tag = Constellation.ColliderTag };
+        var sphere = root.AddComponent<SphereCollider>();
+        sphere.isTrigger = true;
+        sphere.center = new Vector3(0, 0, -Azimuth.SkyRadius);
+        sphere.radius = 5;
+        new GameObject(Xingguan.PivotName, parent: root.transform);
+        return root;
+    }
+
+    /// <summary>A ring of the star's colour over a selected asterism's star.</summary>
+    static GameObject XingguanMarker(Transform parent, int spect)
+    {
+        var go = new GameObject(Xingguan.MarkerTemplate + spect, parent: parent);
+        var point = go.AddComponent<PointRenderer>();
+        point.size = 11;
+        var c = StarPoint.SpectralColor(spect);
+        point.color = new Color(c.r, c.g, c.b, 0.45f);
         go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>The picture panel: the asterism sets its child's turn, scale and texture.</summary>
+    static GameObject XingguanMesh(Transform parent)
+    {
+        var go = new GameObject(Xingguan.MeshTemplate, parent: parent);
+        var panel = new GameObject("panel", parent: go.transform);
+        panel.transform.LocalPosition = new Vector3(0, 0, -ConstellationPicture.Distance);
+        var quad = panel.AddComponent<QuadRenderer>();
+        quad.additive = true;
+        quad.color = new Color(1f, 0.85f, 0.6f, 0.5f);
+        quad.sortingOrder = -1;
         return go;
     }
 

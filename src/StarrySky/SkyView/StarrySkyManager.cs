@@ -48,12 +48,6 @@ public sealed class StarrySkyManager
     /// <summary>The background star routine is still adding stars.</summary>
     public bool AddingStars { get; private set; }
 
-    /// <summary>
-    /// The asterisms' maker, set by the asterism sky: one object per row of the asterism table,
-    /// set up and registered by itself. Without it the asterism sky has no figures.
-    /// </summary>
-    public static Func<string[], Vector3, Vector3, float, float, float, DateTime, Task> CreateXingguan;
-
     /// <summary>Brings the registered stars cached on the device into the sky; set by the registries.</summary>
     public static Action AddPlatformHistory;
 
@@ -123,9 +117,13 @@ public sealed class StarrySkyManager
     public void Recycle(string key, BasicStar star)
     {
         if (star == null) return;
-        // The newest objects are the likeliest to go: search from the end.
-        int i = wholeEntityBasicStar.LastIndexOf(star);
-        if (i >= 0) wholeEntityBasicStar.RemoveAt(i);
+        if (leaving != null) leaving.Add(star);
+        else
+        {
+            // The newest objects are the likeliest to go: search from the end.
+            int i = wholeEntityBasicStar.LastIndexOf(star);
+            if (i >= 0) wholeEntityBasicStar.RemoveAt(i);
+        }
         if (key == null) return;
         switch (star.GetBasicStarType)
         {
@@ -276,6 +274,7 @@ public sealed class StarrySkyManager
     public async Task InitConstellation(Snapshot s)
     {
         var table = GameData.Get().DataConstellation;
+        var clock = Stopwatch.StartNew();
         for (int i = 1; i <= 88; i++)
         {
             var key = i.ToString(CultureInfo.InvariantCulture);
@@ -285,41 +284,115 @@ public sealed class StarrySkyManager
                 continue;
             }
             await new Constellation().Set(row, s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
+            if (clock.Elapsed.TotalMilliseconds >= BuildSliceMs)
+            {
+                await Wait.NextFrame();
+                clock.Restart();
+            }
         }
         foreach (var c in EntityConstellation.Values.ToArray()) (c as Constellation)?.SetRejection();
     }
 
-    /// <summary>The asterisms one after another, through the asterism sky's maker.</summary>
+    /// <summary>
+    /// The asterisms one after another. Their line files are read together first; the build then
+    /// lets a frame pass whenever it has used its share of one, so the sky keeps drawing.
+    /// </summary>
     public async Task InitXingxiu(Snapshot s)
     {
-        if (CreateXingguan == null)
+        var table = GameData.Get().DataXingguan;
+        if (table == null || table.Count == 0)
         {
-            Log.Warning("The asterism sky is not available yet: no asterism is made");
+            Log.Warning("No asterism rows: the asterism sky has no figures");
             return;
         }
-        var table = GameData.Get().DataXingguan;
-        if (table == null) return;
-        foreach (var row in table.Values.ToArray())
-            await CreateXingguan(row, s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
+        var rows = table.Values.ToArray();
+        await Xingguan.PreloadLineFiles(rows.Select(r => int.TryParse(r[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0));
+        var clock = Stopwatch.StartNew();
+        foreach (var row in rows)
+        {
+            await new Xingguan().Set(row, s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
+            if (clock.Elapsed.TotalMilliseconds >= BuildSliceMs)
+            {
+                await Wait.NextFrame();
+                clock.Restart();
+            }
+        }
     }
+
+    /// <summary>Wall time a family build spends per frame before it lets the frame be drawn.</summary>
+    public static double BuildSliceMs = 8;
 
     public void RecycleConstellation() => RecycleAll(EntityConstellation);
     public void RecycleXingguan() => RecycleAll(EntityXingguan);
 
+    // Objects leaving together in a family recycle: taken out of the list of all in one pass at
+    // the end, since the family made at start-up stands before a hundred thousand stars there.
+    HashSet<BasicStar> leaving;
+
     // Each recycle changes the table: walk a copy.
-    static void RecycleAll(Dictionary<string, BasicStar> table)
+    void RecycleAll(Dictionary<string, BasicStar> table)
     {
-        foreach (var star in new Dictionary<string, BasicStar>(table).Values) star.Recycle();
+        leaving = new HashSet<BasicStar>(ReferenceEqualityComparer.Instance);
+        try
+        {
+            foreach (var star in new Dictionary<string, BasicStar>(table).Values) star.Recycle();
+        }
+        finally
+        {
+            var gone = leaving;
+            leaving = null;
+            if (gone.Count > 0) wholeEntityBasicStar.RemoveAll(gone.Contains);
+        }
     }
 
+    // The switch in progress and any queued behind it: each waits for the one before, so two
+    // switches never rebuild the families at the same time.
+    Task switching = Task.CompletedTask;
+    int queuedSwitches;
+    SkyMode? requestedSkyMode;
+
+    /// <summary>The mode the sky ends in once every queued switch has run.</summary>
+    public SkyMode RequestedSkyMode => requestedSkyMode ?? CurrentSkyMode;
+
+    /// <summary>A switch is running or queued.</summary>
+    public bool SwitchingSkyMode => !switching.IsCompleted;
+
+    /// <summary>Completes when no switch is running or queued.</summary>
+    public Task SkyModeSettled() => switching;
+
+    /// <summary>A request for the mode the sky is in, or is already on its way to, does nothing.</summary>
     public void TrySetSkyMode(SkyMode sm)
     {
-        if (sm == CurrentSkyMode) return;
+        if (sm == RequestedSkyMode) return;
         Routines.Observe(SetSkyMode(sm), "sky mode");
     }
 
-    /// <summary>Switches the sky between the constellations and the asterisms behind a loading mask.</summary>
-    public async Task SetSkyMode(SkyMode sm)
+    /// <summary>
+    /// Switches the sky between the constellations and the asterisms behind a loading mask. A
+    /// switch asked for while another runs waits for it to end; the mask goes whatever happens.
+    /// </summary>
+    public Task SetSkyMode(SkyMode sm)
+    {
+        var before = switching;
+        requestedSkyMode = sm;
+        queuedSwitches++;
+        var task = RunAfter(before, sm);
+        switching = task;
+        return task;
+    }
+
+    async Task RunAfter(Task before, SkyMode sm)
+    {
+        // The one before has logged its own failure; this one runs regardless.
+        try { await before; } catch { }
+        try { await Switch(sm); }
+        finally
+        {
+            if (--queuedSwitches == 0) requestedSkyMode = null;
+        }
+    }
+
+    async Task Switch(SkyMode sm)
     {
         SceneData.Get().SKyMode = (int)sm;
         var mask = Templates.Instantiate(sm == SkyMode.SkyMain ? SkyTemplates.LoadingConstellation : SkyTemplates.LoadingXingguan);
@@ -375,11 +448,13 @@ public sealed class StarrySkyManager
         switch (type)
         {
             case BasicStarType.Constellation:
-                if (CurrentSkyMode != SkyMode.SkyMain) await SetSkyMode(SkyMode.SkyMain);
+                if (RequestedSkyMode != SkyMode.SkyMain) await SetSkyMode(SkyMode.SkyMain);
+                else await SkyModeSettled();
                 star = GetStar(key, type);
                 break;
             case BasicStarType.Xingguan:
-                if (CurrentSkyMode != SkyMode.SkyXingxiu) await SetSkyMode(SkyMode.SkyXingxiu);
+                if (RequestedSkyMode != SkyMode.SkyXingxiu) await SetSkyMode(SkyMode.SkyXingxiu);
+                else await SkyModeSettled();
                 star = GetStar(key, type);
                 break;
             case BasicStarType.FixedStar:
