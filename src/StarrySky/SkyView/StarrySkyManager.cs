@@ -274,7 +274,6 @@ public sealed class StarrySkyManager
     public async Task InitConstellation(Snapshot s)
     {
         var table = GameData.Get().DataConstellation;
-        var clock = Stopwatch.StartNew();
         for (int i = 1; i <= 88; i++)
         {
             var key = i.ToString(CultureInfo.InvariantCulture);
@@ -284,11 +283,6 @@ public sealed class StarrySkyManager
                 continue;
             }
             await new Constellation().Set(row, s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
-            if (clock.Elapsed.TotalMilliseconds >= BuildSliceMs)
-            {
-                await Wait.NextFrame();
-                clock.Restart();
-            }
         }
         foreach (var c in EntityConstellation.Values.ToArray()) (c as Constellation)?.SetRejection();
     }
