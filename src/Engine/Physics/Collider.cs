@@ -3,64 +3,21 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>Something a ray can hit, on its object's layer.</summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : Behaviour, IActiveSlot
 {
-    // A sky's stars switch thousands of colliders on and off at once, so joining and leaving
-    // the list is constant time: a leaver leaves a hole, closed (order kept) when the list is next read.
-    static readonly List<Collider> active = new();
-    static int holes;
-    int slot = -1;
+    static readonly ActiveList<Collider> active = new();
+    int IActiveSlot.ActiveSlot { get; set; } = -1;
 
     /// <summary>The enabled colliders, in the order they were enabled.</summary>
-    public static IReadOnlyList<Collider> Active
-    {
-        get
-        {
-            if (holes > 0) Compact();
-            return active;
-        }
-    }
+    public static IReadOnlyList<Collider> Active => active.Items;
 
     public bool isTrigger { get; set; }
 
-    protected override void OnEnable()
-    {
-        if (slot >= 0) return;
-        slot = active.Count;
-        active.Add(this);
-    }
+    protected override void OnEnable() => active.Join(this);
+    protected override void OnDisable() => active.Leave(this);
+    protected override void OnDestroy() => active.Leave(this);
 
-    protected override void OnDisable() => Leave();
-    protected override void OnDestroy() => Leave();
-
-    void Leave()
-    {
-        if (slot < 0) return;
-        active[slot] = null;
-        slot = -1;
-        holes++;
-    }
-
-    static void Compact()
-    {
-        int w = 0;
-        for (int r = 0; r < active.Count; r++)
-        {
-            var c = active[r];
-            if (c == null) continue;
-            c.slot = w;
-            active[w++] = c;
-        }
-        active.RemoveRange(w, active.Count - w);
-        holes = 0;
-    }
-
-    internal static void ResetAll()
-    {
-        foreach (var c in active) if (c != null) c.slot = -1;
-        active.Clear();
-        holes = 0;
-    }
+    internal static void ResetAll() => active.Clear();
 
     /// <summary>Distance along the ray to the first hit in front of its origin, or null.</summary>
     public abstract float? Intersect(Ray ray);
