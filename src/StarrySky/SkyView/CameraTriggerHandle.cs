@@ -47,9 +47,10 @@ public sealed class CameraTriggerHandle : Behaviour
             if (inside.Add(c)) enter?.Invoke(c);
     }
 
+    // Switched off, it forgets what it held without reporting it: the scene may be going, and a
+    // report would have the figures start their reveals on a host that ends.
     protected override void OnDisable()
     {
-        foreach (var c in inside.ToArray()) if (c.IsAlive()) exit?.Invoke(c);
         inside.Clear();
         dirty = true;
     }

@@ -175,7 +175,7 @@ public sealed class StarrySkyManager
             new SolarTerm().SetData(j.ToString(CultureInfo.InvariantCulture), s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
         AddPlatformHistory?.Invoke();
         await Wait.NextFrame();
-        AddAsteroid(store.DataAsteroid ?? new OrderedDictionary<string, string[]>(), s);
+        await AddAsteroidPaced(store.DataAsteroid ?? new OrderedDictionary<string, string[]>());
         Log.Info($"Sky built: {EntitySolarSystem.Count} bodies, {EntityConstellation.Count} constellations, {EntityXingguan.Count} asterisms, "
             + $"{EntityFixedStar.Count} stars so far, {EntitySolarTerm.Count} solar terms, {EntityAsteroid.Count} asteroids");
         EventManager.GetEvent<EventOnXingxiuVant>().Raise(CurrentSkyMode == SkyMode.SkyXingxiu);
@@ -267,6 +267,28 @@ public sealed class StarrySkyManager
         {
             if (EntityAsteroid.ContainsKey(key)) continue;
             new Asteroid().Set(row, s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
+        }
+    }
+
+    /// <summary>
+    /// The asteroids of the sky build, a frame's share at a time: each costs an ephemeris
+    /// computation. A share takes the place and time of its moment, as asteroids never move later.
+    /// </summary>
+    async Task AddAsteroidPaced(OrderedDictionary<string, string[]> rows)
+    {
+        var s = Snapshot.Current();
+        var clock = Stopwatch.StartNew();
+        int count = 0;
+        foreach (var (key, row) in rows)
+        {
+            if (EntityAsteroid.ContainsKey(key)) continue;
+            new Asteroid().Set(row, s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
+            if ((++count & 15) == 0 && clock.Elapsed.TotalMilliseconds >= FrameBudgetMs)
+            {
+                await Wait.NextFrame();
+                s = Snapshot.Current();
+                clock.Restart();
+            }
         }
     }
 
