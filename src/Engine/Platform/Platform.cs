@@ -16,19 +16,66 @@ public interface IPermissions
     Task<bool> Request(string permission);
 }
 
-/// <summary>Grants everything except the permissions named as denied (from the settings, or by a test).</summary>
+/// <summary>
+/// Grants everything except the permissions named as denied (from the settings, or by a test).
+/// Names are compared by group, so "LOCATION" denies "android.permission.ACCESS_FINE_LOCATION".
+/// A permission named under <see cref="Ask"/> is missing until it is first requested, then granted.
+/// </summary>
 public sealed class SettablePermissions : IPermissions
 {
     public HashSet<string> Denied { get; } = new(StringComparer.OrdinalIgnoreCase);
+    public HashSet<string> Ask { get; } = new(StringComparer.OrdinalIgnoreCase);
     public List<string> Requested { get; } = new();
 
-    public bool IsGranted(string permission) => !Denied.Contains(permission);
+    readonly HashSet<string> asked = new(StringComparer.OrdinalIgnoreCase);
+
+    public bool IsGranted(string permission)
+    {
+        var group = PermissionNames.Group(permission);
+        if (Contains(Denied, group)) return false;
+        return !Contains(Ask, group) || asked.Contains(group);
+    }
 
     public Task<bool> Request(string permission)
     {
         Requested.Add(permission);
+        asked.Add(PermissionNames.Group(permission));
         return Task.FromResult(IsGranted(permission));
     }
+
+    static bool Contains(HashSet<string> names, string group)
+    {
+        foreach (var n in names) if (string.Equals(PermissionNames.Group(n), group, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+}
+
+/// <summary>The four permission groups and the Android names that belong to them.</summary>
+public static class PermissionNames
+{
+    public const string Camera = "CAMERA", Location = "LOCATION", Microphone = "MICROPHONE", Storage = "STORAGE";
+
+    static readonly Dictionary<string, string> groups = new(StringComparer.OrdinalIgnoreCase)
+    {
+        [Camera] = Camera,
+        ["android.permission.CAMERA"] = Camera,
+        [Location] = Location,
+        ["android.permission.ACCESS_FINE_LOCATION"] = Location,
+        ["android.permission.ACCESS_COARSE_LOCATION"] = Location,
+        [Microphone] = Microphone,
+        ["android.permission.RECORD_AUDIO"] = Microphone,
+        [Storage] = Storage,
+        ["android.permission.WRITE_EXTERNAL_STORAGE"] = Storage,
+        ["android.permission.READ_EXTERNAL_STORAGE"] = Storage,
+        ["android.permission.READ_MEDIA_VIDEO"] = Storage,
+        ["android.permission.READ_MEDIA_IMAGES"] = Storage,
+    };
+
+    /// <summary>True for a group or an Android name of one of the four groups.</summary>
+    public static bool IsKnown(string name) => name != null && groups.ContainsKey(name);
+
+    /// <summary>The group of a known name; any other name stands for itself.</summary>
+    public static string Group(string name) => name != null && groups.TryGetValue(name, out var g) ? g : name ?? "";
 }
 
 public interface IUrlOpener

@@ -21,7 +21,12 @@ public static class AppBoot
         else if (options.Utc is { } utc) DeviceClock.Current = new SystemDeviceClock(utc);
 
         var permissions = new SettablePermissions();
-        foreach (var p in settings.GetStrings("denied_permissions")) permissions.Denied.Add(p);
+        foreach (var key in new[] { "denied_permissions", "ask_permissions" })
+            foreach (var p in settings.GetStrings(key))
+            {
+                if (!PermissionNames.IsKnown(p)) Log.Warning($"Setting {key}: unknown permission \"{p}\" (known: CAMERA, LOCATION, MICROPHONE, STORAGE or their Android names)");
+                (key == "denied_permissions" ? permissions.Denied : permissions.Ask).Add(p);
+            }
         Engine.Platform.Permissions = permissions;
         Engine.Platform.ArTracker = new SimulatedArTracker();
         Engine.Platform.Gyroscope = new SimulatedGyroscope();

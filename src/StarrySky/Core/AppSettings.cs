@@ -32,8 +32,10 @@ public sealed class AppSettings
         ["http_timeout_seconds"] = 30.0,
         // Plain http and loopback addresses are refused unless this is true (tests).
         ["allow_loopback"] = false,
-        // Permissions the desktop should answer as denied, e.g. ["LOCATION"].
+        // Permissions the desktop should answer as denied: CAMERA, LOCATION, MICROPHONE, STORAGE or Android names.
         ["denied_permissions"] = new JsonArray(),
+        // Permissions that are missing until first requested, then granted (to try a first run).
+        ["ask_permissions"] = new JsonArray(),
     };
 
     /// <summary>Loads the file from the folder; a broken file is logged and the defaults are used.</summary>

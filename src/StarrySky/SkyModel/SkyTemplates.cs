@@ -30,11 +30,11 @@ public static class SkyTemplates
     /// <summary>Sky models of the ten bodies by index: radius in scene units, colour, lit by the Sun.</summary>
     static readonly (float radius, Color color, bool lit)[] bodies =
     [
-        (2.4f, new Color(1f, 0.93f, 0.7f), false),
-        (2.1f, new Color(0.95f, 0.94f, 0.9f), true),
-        (0.55f, new Color(0.75f, 0.72f, 0.7f), true),
-        (0.8f, new Color(1f, 0.96f, 0.85f), true),
-        (0.65f, new Color(0.95f, 0.55f, 0.38f), true),
+        (2.4f, new Color(1f, 0.93f, 0.7f), false),      // Sun
+        (0.55f, new Color(0.75f, 0.72f, 0.7f), true),   // Mercury
+        (0.8f, new Color(1f, 0.96f, 0.85f), true),      // Venus
+        (2.1f, new Color(0.95f, 0.94f, 0.9f), true),    // Moon
+        (0.65f, new Color(0.95f, 0.55f, 0.38f), true),  // Mars
         (1.0f, new Color(0.95f, 0.85f, 0.7f), true),
         (0.9f, new Color(0.95f, 0.88f, 0.65f), true),
         (0.6f, new Color(0.65f, 0.9f, 0.95f), true),

@@ -64,7 +64,7 @@ public class PackedCatalogueTests(ITestOutputHelper output)
         Assert.Equal(Enumerable.Range(1, 88).Select(i => i.ToString()), constellations.Keys);
         Assert.Equal(Enumerable.Range(0, 10).Select(i => "SolarSystem_" + i), bodies.Keys);
         Assert.Equal(Enumerable.Range(1, 24).Select(i => i.ToString()), terms.Keys);
-        Assert.Equal(["Sun", "Moon", "Mercury", "Venus", "Mars", "Jupiter", "Saturn", "Uranus", "Neptune", "Pluto"], bodies.Values.Select(r => r[2]));
+        Assert.Equal(["Sun", "Mercury", "Venus", "Moon", "Mars", "Jupiter", "Saturn", "Uranus", "Neptune", "Pluto"], bodies.Values.Select(r => r[2]));
     }
 
     [DataFact]

@@ -64,12 +64,12 @@ public class SkyLabelTests
         w.Look(-moonNow.X, moonNow.Y + 180);
         var s = StarrySkyManager.Snapshot.Current();
         var moon = new SolarSystem();
-        moon.Set(["SolarSystem_1", "月球", "Moon", "d", "a", "3", "8", "1.5", "-40", "-125"], s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
+        moon.Set(["SolarSystem_3", "月球", "Moon", "d", "a", "3", "8", "1.5", "-40", "-125"], s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
         Assert.Equal(moonNow, moon.eulerAngle);
         Assert.False(moon.instantiated);
         w.Look(moon);
         Assert.True(moon.instantiated);
-        Assert.Equal("SolarSystem_1", moon.root.gameObject.name);
+        Assert.Equal("SolarSystem_3", moon.root.gameObject.name);
         Assert.Same(SceneData.Get().FixedStarParent, moon.root.parent);
         Assert.NotNull(moon.root.GetComponentInChildren<SphereRenderer>());
         Assert.Equal("月球", moon.ui._text.text);

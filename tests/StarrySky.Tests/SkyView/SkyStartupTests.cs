@@ -86,7 +86,7 @@ public class SkyStartupTests
         }
         // The pole star stands about as high as the observer's latitude.
         Assert.Equal(Latitude, r.EntityFixedStar["11767"].eulerAngle.X, 0);
-        Same(r.EntitySolarSystem["SolarSystem_1"], UtilityAzimuth.GetAzimuthSolarSystem("Moon", lo, la, t));
+        Same(r.EntitySolarSystem["SolarSystem_3"], UtilityAzimuth.GetAzimuthSolarSystem("Moon", lo, la, t));
         Same(r.EntitySolarSystem["SolarSystem_5"], UtilityAzimuth.GetAzimuthSolarSystem("Jupiter", lo, la, t));
         Same(r.EntityConstellation["60"], r.GetStarEulerAngles("60", BasicStarType.Constellation));
         Same(r.EntitySolarTerm["1"], r.GetStarEulerAngles("1", BasicStarType.SolarTerm));

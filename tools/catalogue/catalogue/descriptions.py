@@ -2,6 +2,7 @@
 import math
 
 from . import skygeom
+from . import solar
 from .stars import MISSING_DISTANCE
 
 LY_PER_PC = 3.26164
@@ -244,14 +245,14 @@ class Sky:
 
 def body_description(b, prose):
     parts = []
-    if b.n == 0:
+    if b.n == solar.SUN:
         parts.append("太阳是太阳系的中心天体，半径约%d万公里。" % round(b.radius_km / 10000))
-    elif b.n == 1:
+    elif b.n == solar.MOON:
         parts.append("月球是地球唯一的天然卫星，半径约%d公里，绕地球一周约%.1f天。" % (round(b.radius_km), b.orbit_days))
     else:
-        order = b.n - 1 if b.n <= 3 else b.n  # Earth is the third planet
-        kind = "矮行星" if b.n == 9 else "行星"
-        if b.n == 9:
+        order = b.n  # the Moon's number is the Earth's place among the planets
+        kind = "矮行星" if b.n == solar.PLUTO else "行星"
+        if b.n == solar.PLUTO:
             parts.append("冥王星是一颗矮行星，半径约%d公里。" % round(b.radius_km))
         else:
             rank = "最" if order == 1 else "第%s" % CN_NUMERALS[order]

@@ -2,10 +2,12 @@
 from . import readers
 from . import skygeom
 
-# key index n -> (d3-celestial id, Stellarium section)
-BODIES = [("sol", "sun"), ("lun", "moon"), ("mer", "mercury"), ("ven", "venus"), ("mar", "mars"),
+# key index n -> (d3-celestial id, Stellarium section). The Moon takes the
+# Earth's place among the planets: Sun 0, Mercury 1, Venus 2, Moon 3, Mars 4.
+BODIES = [("sol", "sun"), ("mer", "mercury"), ("ven", "venus"), ("lun", "moon"), ("mar", "mars"),
           ("jup", "jupiter"), ("sat", "saturn"), ("ura", "uranus"), ("nep", "neptune"), ("plu", "pluto")]
-ENGLISH = ["Sun", "Moon", "Mercury", "Venus", "Mars", "Jupiter", "Saturn", "Uranus", "Neptune", "Pluto"]
+ENGLISH = ["Sun", "Mercury", "Venus", "Moon", "Mars", "Jupiter", "Saturn", "Uranus", "Neptune", "Pluto"]
+SUN, MOON, PLUTO = 0, 3, 9
 
 # Viewing distances and label placement belong to the scene, not to the
 # catalogue; every body starts from the same values as the catalogue stars'
@@ -68,7 +70,7 @@ def body_attributes(b):
         pairs.append(("扁率", "%.5f" % b.oblateness))
     if b.rotation_days:
         pairs.append(("自转周期", _days(b.rotation_days) + ("（逆向自转）" if b.retrograde else "")))
-    if b.n == 1 and b.orbit_days:
+    if b.n == MOON and b.orbit_days:
         pairs.append(("绕地球公转周期", "%.2f 天" % b.orbit_days))
     if b.a_au is not None:
         pairs.append(("轨道半长轴", "%.4f 天文单位" % b.a_au))
@@ -78,7 +80,7 @@ def body_attributes(b):
         pairs.append(("公转周期", ("%.1f 天" % b.orbit_days) if years < 2 else ("%.2f 年" % years)))
     if b.albedo is not None:
         pairs.append(("反照率", "%.3g" % b.albedo))
-    if b.n == 0 and b.abs_mag is not None:
+    if b.n == SUN and b.abs_mag is not None:
         pairs.append(("绝对星等", "%.2f" % b.abs_mag))
     return "&".join("%s&%s" % p for p in pairs)
 
