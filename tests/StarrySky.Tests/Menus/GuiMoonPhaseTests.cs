@@ -191,6 +191,16 @@ public class GuiMoonPhaseTests
         Assert.Empty(m.App.Errors);
     }
 
+    [Fact]
+    public void A_device_clock_past_the_range_starts_the_page_at_its_end()
+    {
+        var m = new MoonScene(new DateTime(4000, 5, 1, 0, 0, 0, DateTimeKind.Utc));
+        var page = m.OpenPage();
+        Assert.Equal(SkyTimeRange.Max, page.UtcTime);
+        Assert.Contains(m.App.Infos, l => l.Contains("moon-phase page starts at 3000-12-31"));
+        Assert.Empty(m.App.Errors);
+    }
+
     public static TheoryData<string, Vector3, Vector3, Vector3> Lightings => new()
     {
         // Moon in the south, Sun setting in the west: the lit side faces right (west, as seen).

@@ -99,22 +99,22 @@ public static class AstronomyTemplates
 
     static UIAstronomicalMoonPhase MoonBlock(RectTransform content, GuiAstronomical panel, ref float y)
     {
-        const float height = 520;
+        const float height = 560;
         var box = TopRow(content, "AstronomicalMoonPhaseUI", y, height);
         Ui.Fill(box, BoxColor, 36);
         var block = box.gameObject.AddComponent<UIAstronomicalMoonPhase>();
         Ui.Label(Ui.At(box, "caption", new Vector2(0, 1), new Vector2(400, 80), new Vector2(50, -40)), "今日月相", 40, Ui.MutedTextColor, TextAnchor.MiddleLeft);
-        block.TextPhase = Ui.Label(Ui.At(box, "TextPhase", new Vector2(0, 1), new Vector2(560, 130), new Vector2(50, -120)), "", 84, Ui.TextColor, TextAnchor.MiddleLeft);
+        block.TextPhase = Ui.Label(Ui.At(box, "TextPhase", new Vector2(0, 1), new Vector2(560, 130), new Vector2(50, -110)), "", 84, Ui.TextColor, TextAnchor.MiddleLeft);
         block.TextPhase.bold = true;
-        Ui.Label(Ui.At(box, "riseCaption", new Vector2(0, 1), new Vector2(160, 70), new Vector2(50, -275)), "月出", 40, Ui.MutedTextColor, TextAnchor.MiddleLeft);
-        block.TextRise = Ui.Label(Ui.At(box, "TextRise", new Vector2(0, 1), new Vector2(560, 70), new Vector2(190, -275)), "", 44, Ui.TextColor, TextAnchor.MiddleLeft);
-        Ui.Label(Ui.At(box, "setCaption", new Vector2(0, 1), new Vector2(160, 70), new Vector2(50, -355)), "月落", 40, Ui.MutedTextColor, TextAnchor.MiddleLeft);
-        block.TextSet = Ui.Label(Ui.At(box, "TextSet", new Vector2(0, 1), new Vector2(560, 70), new Vector2(190, -355)), "", 44, Ui.TextColor, TextAnchor.MiddleLeft);
+        Ui.Label(Ui.At(box, "riseCaption", new Vector2(0, 1), new Vector2(160, 70), new Vector2(50, -250)), "月出", 40, Ui.MutedTextColor, TextAnchor.MiddleLeft);
+        block.TextRise = Ui.Label(Ui.At(box, "TextRise", new Vector2(0, 1), new Vector2(560, 70), new Vector2(190, -250)), "", 44, Ui.TextColor, TextAnchor.MiddleLeft);
+        Ui.Label(Ui.At(box, "setCaption", new Vector2(0, 1), new Vector2(160, 70), new Vector2(50, -320)), "月落", 40, Ui.MutedTextColor, TextAnchor.MiddleLeft);
+        block.TextSet = Ui.Label(Ui.At(box, "TextSet", new Vector2(0, 1), new Vector2(560, 70), new Vector2(190, -320)), "", 44, Ui.TextColor, TextAnchor.MiddleLeft);
         // A small lit disc as the block's picture.
         var disc = Ui.At(box, "picture", new Vector2(1, 1), new Vector2(220, 220), new Vector2(-60, -50));
         Ui.Fill(disc, new Color(0.85f, 0.85f, 0.8f, 1), 110).raycastTarget = false;
-        panel.buttonMoonPhase = Ui.Button(Ui.At(box, "buttonMoonPhase", new Vector2(1, 0), new Vector2(380, 110), new Vector2(-40, 40)), "月相详情  ›", Ui.AccentColor, 42);
-        panel.buttonToMoon = Ui.Button(Ui.At(box, "buttonToMoon", new Vector2(1, 0), new Vector2(300, 110), new Vector2(-450, 40)), "看月亮", QuietButton, 42);
+        panel.buttonMoonPhase = Ui.Button(Ui.At(box, "buttonMoonPhase", new Vector2(1, 0), new Vector2(380, 110), new Vector2(-40, 30)), "月相详情  ›", Ui.AccentColor, 42);
+        panel.buttonToMoon = Ui.Button(Ui.At(box, "buttonToMoon", new Vector2(1, 0), new Vector2(300, 110), new Vector2(-450, 30)), "看月亮", QuietButton, 42);
         y += height + 40;
         return block;
     }

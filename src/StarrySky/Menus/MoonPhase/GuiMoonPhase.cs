@@ -57,7 +57,7 @@ public sealed class GuiMoonPhase : Behaviour
         MyMoonPhaseInfoWrite = GetComponent<UIMoonPhaseInfoWrite>();
         if (MyMoonPhaseSceneLayout.IsAlive()) MyMoonPhaseSceneLayout.ViewArea = ModelArea;
 
-        UtcTime = SkyTimeRange.Clamp(DeviceClock.UtcNow);
+        UtcTime = Now();
         // Asked before the page listens: this first answer goes by unseen.
         SetTimeInUI(UtcTime);
         SetUImask(CurrentSelectTime);
@@ -114,8 +114,18 @@ public sealed class GuiMoonPhase : Behaviour
 
     public void SetTimeNow()
     {
-        UtcTime = SkyTimeRange.Clamp(DeviceClock.UtcNow);
+        UtcTime = Now();
         SetTimeInUI(UtcTime);
+    }
+
+    /// <summary>The device's time, within the years the page can show.</summary>
+    static DateTime Now()
+    {
+        var now = DeviceClock.UtcNow;
+        if (SkyTimeRange.Contains(now)) return now;
+        var clamped = SkyTimeRange.Clamp(now);
+        Log.Warning($"The device clock reads {now.ToString("u", CultureInfo.InvariantCulture)}; the moon-phase page starts at {clamped.ToString("u", CultureInfo.InvariantCulture)}");
+        return clamped;
     }
 
     public void StartSettingTime() => SettingTime = true;

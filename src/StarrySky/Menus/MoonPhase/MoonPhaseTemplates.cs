@@ -213,7 +213,8 @@ public static class MoonPhaseTemplates
         var light = sun.AddComponent<Light>();
         light.type = LightType.Directional;
         light.color = new Color(1f, 0.98f, 0.94f);
-        light.intensity = 1.15f;
+        // Brighter than the Sun's light in the sky: the Moon's face darkens little towards its limb.
+        light.intensity = 1.7f;
         layout.SunTransform = sun.transform;
 
         var moon = new GameObject("MoonTransform", parent: root.transform);

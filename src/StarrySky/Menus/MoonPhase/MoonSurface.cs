@@ -56,13 +56,17 @@ public static class MoonSurface
             {
                 double lon = -180 + 360.0 * (x + 0.5) / Width;
                 var p = UnitVector(lat, lon);
-                double tone = 0.70 + 0.05 * Noise(x, y);
+                // Overlapping maria are one sea, not darker where they meet: the deepest one counts.
+                double dark = 0, bright = 0;
                 foreach (var (v, r, reach, t) in centres)
                 {
                     double dot = p.x * v.x + p.y * v.y + p.z * v.z;
                     if (dot <= reach) continue;
-                    tone += t * SmoothFall(Math.Acos(Math.Min(dot, 1)) / r);
+                    double f = t * SmoothFall(Math.Acos(Math.Min(dot, 1)) / r);
+                    if (f < dark) dark = f;
+                    else if (f > bright) bright = f;
                 }
+                double tone = 0.62 + 0.04 * Noise(x, y) + dark + bright;
                 byte g = (byte)Math.Clamp(tone * 255, 0, 255);
                 int i = (y * Width + x) * 4;
                 rgba[i] = g;
@@ -85,9 +89,9 @@ public static class MoonSurface
     /// <summary>1 inside the patch, easing to 0 a little past its edge.</summary>
     static double SmoothFall(double d)
     {
-        if (d <= 0.75) return 1;
+        if (d <= 0.6) return 1;
         if (d >= 1.15) return 0;
-        double t = (1.15 - d) / 0.4;
+        double t = (1.15 - d) / 0.55;
         return t * t * (3 - 2 * t);
     }
 
