@@ -23,6 +23,8 @@ public class EngineHost
     readonly List<Scene> scenes = new();
 
     public Scheduler Scheduler { get; } = new();
+    /// <summary>Work off the main thread, handed back before the continuations run.</summary>
+    public BackgroundJobs Background { get; } = new();
     public MainThreadContext Context { get; }
     public Tweening.TweenRunner Tweens { get; } = new();
     public Scene PersistentScene { get; }
@@ -132,11 +134,13 @@ public class EngineHost
         Phase(StartPending);
         Phase(() => { foreach (var b in CurrentUpdateList()) if (b.isActiveAndEnabled && b.started) Guard(b, b.CallUpdate); });
         Phase(() => Scheduler.Update(Time.timeAsDouble));
+        Phase(Background.Deliver);
         Phase(Context.Drain);
         Phase(() => Tweens.Update(dt));
         Phase(StartPending);
         Phase(() => { foreach (var b in CurrentLateUpdateList()) if (b.isActiveAndEnabled && b.started) Guard(b, b.CallLateUpdate); });
         Phase(Scheduler.RunEndOfFrame);
+        Phase(Background.Deliver);
         Phase(Context.Drain);
         Phase(RunDestroys);
         Phase(PlayerPrefs.Save);

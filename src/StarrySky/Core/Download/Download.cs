@@ -163,27 +163,30 @@ public static class Download
             return null;
         }
         var timeout = RequestTimeout;
+        // The exchange runs off the main thread; its outcome is logged back on it.
+        var (reply, error) = await BackgroundWork.Run(() => Exchange(uri, timeout));
+        if (error != null && !quiet) Log.Error(key + ": " + error);
+        return reply;
+    }
+
+    static async Task<(Reply reply, string error)> Exchange(Uri uri, TimeSpan timeout)
+    {
         using var cts = new CancellationTokenSource(timeout);
         try
         {
             using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseContentRead, cts.Token);
             if (!response.IsSuccessStatusCode)
-            {
-                if (!quiet) Log.Error(key + ": HTTP Error: HTTP/" + response.Version + " " + (int)response.StatusCode + " " + response.ReasonPhrase);
-                return null;
-            }
+                return (null, "HTTP Error: HTTP/" + response.Version + " " + (int)response.StatusCode + " " + response.ReasonPhrase);
             var body = await response.Content.ReadAsByteArrayAsync(cts.Token);
-            return new Reply { Body = body, CharSet = response.Content.Headers.ContentType?.CharSet };
+            return (new Reply { Body = body, CharSet = response.Content.Headers.ContentType?.CharSet }, null);
         }
         catch (OperationCanceledException) when (cts.IsCancellationRequested)
         {
-            if (!quiet) Log.Error(key + ": Error: no complete reply within " + timeout.TotalSeconds + " s");
-            return null;
+            return (null, "Error: no complete reply within " + timeout.TotalSeconds + " s");
         }
         catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException or InvalidOperationException)
         {
-            if (!quiet) Log.Error(key + ": Error: " + e.Message);
-            return null;
+            return (null, "Error: " + e.Message);
         }
     }
 
