@@ -18,7 +18,7 @@ public sealed class HeadlessHost : EngineHost
         InputSource = TestInput;
         Audio.Backend = new SilentAudioBackend();
         Texture2D.Decoder = new HeaderImageDecoder();
-        Background.WaitsForWork = true;
+        Deterministic = true;
     }
 
     public void Step()

@@ -3,9 +3,9 @@ namespace Engine;
 /// <summary>
 /// Work done off the main thread (file reads, parsing, web requests) whose result comes back
 /// on the main thread at a fixed point of the frame, just before the continuations run. In a
-/// window a result is handed over in the first frame that finds it ready; a host that
-/// <see cref="BackgroundJobs.WaitsForWork"/> (headless) first waits for every piece started
-/// before that point, so a run of N frames does the same work however busy the machine is.
+/// window a result is handed over in the first frame that finds it ready; a deterministic host
+/// (headless) first waits for every piece started before that point, so a run of N frames
+/// does the same work however busy the machine is.
 /// </summary>
 public static class BackgroundWork
 {
@@ -13,7 +13,7 @@ public static class BackgroundWork
     public static Task<T> Run<T>(Func<T> work) => Track(Task.Run(work));
 
     /// <summary>Runs an asynchronous piece of work on the thread pool, away from the main thread's context.</summary>
-    public static Task<T> Run<T>(Func<Task<T>> work) => Track(Task.Run(work));
+    public static Task<T> RunAsync<T>(Func<Task<T>> work) => Track(Task.Run(work));
 
     static Task<T> Track<T>(Task<T> work) => EngineHost.Current is { } host ? host.Background.Add(work) : work;
 }
@@ -46,9 +46,6 @@ public sealed class BackgroundJobs
 
     readonly List<IJob> pending = new();
 
-    /// <summary>Wait for the work instead of handing over only what is ready: the headless host's way.</summary>
-    public bool WaitsForWork { get; set; }
-
     public int Pending => pending.Count;
 
     internal Task<T> Add<T>(Task<T> work)
@@ -58,12 +55,15 @@ public sealed class BackgroundJobs
         return job.Result.Task;
     }
 
-    /// <summary>Hands over the finished work, in the order it started; work started meanwhile waits for the next call.</summary>
-    public void Deliver()
+    /// <summary>
+    /// Hands over the finished work, in the order it started; with <paramref name="waitForAll"/>
+    /// it first waits for all of it. Work started meanwhile waits for the next call.
+    /// </summary>
+    public void Deliver(bool waitForAll)
     {
         if (pending.Count == 0) return;
         var batch = pending.ToArray();
-        if (WaitsForWork) foreach (var job in batch) job.WaitDone();
+        if (waitForAll) foreach (var job in batch) job.WaitDone();
         foreach (var job in batch)
         {
             if (!job.Done) continue;

@@ -164,7 +164,7 @@ public static class Download
         }
         var timeout = RequestTimeout;
         // The exchange runs off the main thread; its outcome is logged back on it.
-        var (reply, error) = await BackgroundWork.Run(() => Exchange(uri, timeout));
+        var (reply, error) = await BackgroundWork.RunAsync(() => Exchange(uri, timeout));
         if (error != null && !quiet) Log.Error(key + ": " + error);
         return reply;
     }
