@@ -36,17 +36,8 @@ public static class AstronomyTemplates
         panel.UICommon = common.gameObject;
         Ui.Fill(Ui.Stretch(common, "background"), SheetColor);
         Header(common, "天文");
-        var viewport = Ui.Stretch(common, "viewport", 0, 0, 0, HeaderHeight);
-        viewport.gameObject.AddComponent<RectMask>();
-        Ui.Fill(viewport, new Color(0, 0, 0, 0.01f));
-        var content = Ui.Rect(viewport, "content");
-        content.anchorMin = new Vector2(0, 1);
-        content.anchorMax = new Vector2(1, 1);
-        content.pivot = new Vector2(0.5f, 1);
-        content.anchoredPosition = Vector2.Zero;
-        var scroll = viewport.gameObject.AddComponent<ScrollRect>();
-        scroll.content = content;
-        panel.rtRoot = viewport;
+        var content = Ui.ScrollContent(common, "viewport", 0, 0, 0, HeaderHeight);
+        panel.rtRoot = (RectTransform)content.parent;
 
         float y = 20;
         panel.AstronomicalMoonPhaseUI = MoonBlock(content, panel, ref y);
@@ -150,18 +141,10 @@ public static class AstronomyTemplates
         Ui.Fill(disc, card.Colour, 180).raycastTarget = false;
         Ui.Label(Ui.At(root.transform, "englishName", new Vector2(0.5f, 1), new Vector2(900, 80), new Vector2(0, -640)), card.EnglishName, 40, Ui.MutedTextColor);
 
-        var view = Ui.Stretch(root.transform, "viewport", 70, 260, 70, 760);
-        view.gameObject.AddComponent<RectMask>();
-        Ui.Fill(view, new Color(0, 0, 0, 0.01f));
-        var content = Ui.Rect(view, "content");
-        content.anchorMin = new Vector2(0, 1);
-        content.anchorMax = new Vector2(1, 1);
-        content.pivot = new Vector2(0.5f, 1);
+        var content = Ui.ScrollContent(root.transform, "viewport", 70, 260, 70, 760);
         int lines = card.Body.Split('\n').Sum(l => 1 + l.Length / 23);
         content.sizeDelta = new Vector2(0, Math.Max(600, lines * 62));
-        content.anchoredPosition = Vector2.Zero;
         Ui.Label(content, card.Body, 40, Ui.TextColor, TextAnchor.UpperLeft).lineSpacing = 1.3f;
-        view.gameObject.AddComponent<ScrollRect>().content = content;
 
         item.ButtonLookAt = Ui.Button(Ui.At(root.transform, "ButtonLookAt", new Vector2(0.5f, 0), new Vector2(760, 130), new Vector2(0, 90)), "在星空中查看", Ui.AccentColor, 46);
         return root;

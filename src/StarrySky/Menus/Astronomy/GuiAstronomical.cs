@@ -103,23 +103,24 @@ public sealed class GuiAstronomical : Behaviour
     /// <summary>The moon-phase page inside the panel, over a hidden main UI and label layer.</summary>
     public void OpenMoonPhase()
     {
-        EventManager.GetEvent<EventVisibleMainUI>().Raise(false);
-        SceneData.Get().SetMainRect(false);
-        if (UIMoonPhase.IsAlive()) UIMoonPhase.SetActive(true);
-        if (UICommon.IsAlive()) UICommon.SetActive(false);
-        if (AstronomicalMoonPhaseUI.IsAlive()) AstronomicalMoonPhaseUI.Detail(true);
+        ShowMoonPhase(true);
         ScreenBackManager.Get().Register(MoonPhaseBack);
     }
 
     /// <summary>Back to the panel's own content; the main UI and the labels come back, also when the page was not open.</summary>
     public void MoonPhaseBack()
     {
-        EventManager.GetEvent<EventVisibleMainUI>().Raise(true);
-        SceneData.Get().SetMainRect(true);
-        if (UICommon.IsAlive()) UICommon.SetActive(true);
-        if (UIMoonPhase.IsAlive()) UIMoonPhase.SetActive(false);
-        if (AstronomicalMoonPhaseUI.IsAlive()) AstronomicalMoonPhaseUI.Detail(false);
+        ShowMoonPhase(false);
         ScreenBackManager.Get().Recycle(MoonPhaseBack);
+    }
+
+    void ShowMoonPhase(bool open)
+    {
+        EventManager.GetEvent<EventVisibleMainUI>().Raise(!open);
+        SceneData.Get().SetMainRect(!open);
+        if (UICommon.IsAlive()) UICommon.SetActive(!open);
+        if (UIMoonPhase.IsAlive()) UIMoonPhase.SetActive(open);
+        if (AstronomicalMoonPhaseUI.IsAlive()) AstronomicalMoonPhaseUI.Detail(open);
     }
 
     protected override void OnDestroy()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using StarrySky.SkyModel;
 
 namespace StarrySky.Menus;
 
@@ -64,14 +65,8 @@ public static class MoonPhaseCoordinates
         return new Vector3((float)altitude, (float)azimuth, 0);
     }
 
-    /// <summary>The true anomaly from the mean anomaly by one step of Kepler's equation, in [0, τ).</summary>
-    public static double TrueAnomaly(double M, double e)
-    {
-        double E = M + e * Math.Sin(M) * (1 + e * Math.Cos(M));
-        double v = 2 * Math.Atan(Math.Sqrt((1 + e) / (1 - e)) * Math.Tan(E / 2));
-        if (v < 0) v += Tau;
-        return v;
-    }
+    /// <summary>The true anomaly from the mean anomaly by one step of Kepler's equation, in [0, τ): the sky model's own step.</summary>
+    public static double TrueAnomaly(double M, double e) => UtilityAzimuth.TrueAnomaly(M, e);
 
     public static double Mod2Pi(double x)
     {

@@ -133,32 +133,25 @@ public sealed class MoonPhaseManager
     }
 
     /// <summary>The first moon rise in the 24 hours after <paramref name="t"/>; on a day without one, the day before's, and so on; null when none comes within the search.</summary>
-    public DateTime? GetMoonRise(DateTime t, float latitude, float longitude)
-    {
-        var at = t;
-        for (int day = 0; day < MaxSearchDays; day++)
-        {
-            if (Times(at, latitude, longitude).Rise is { } rise) return rise;
-            Log.Info("AlwaysUp" + at.ToString(CultureInfo.InvariantCulture));
-            if (at == SkyTimeRange.Min) break;
-            at = SkyTimeRange.Add(at, TimeSpan.FromDays(-1));
-        }
-        Log.Warning($"No moon rise within {MaxSearchDays} days before {t.ToString("u", CultureInfo.InvariantCulture)}");
-        return null;
-    }
+    public DateTime? GetMoonRise(DateTime t, float latitude, float longitude) =>
+        Search(t, latitude, longitude, -1, times => times.Rise, "AlwaysUp", "rise", "before");
 
     /// <summary>The first moon set in the 24 hours after <paramref name="t"/>; on a day without one, the next day's, and so on; null when none comes within the search.</summary>
-    public DateTime? GetMoonSet(DateTime t, float latitude, float longitude)
+    public DateTime? GetMoonSet(DateTime t, float latitude, float longitude) =>
+        Search(t, latitude, longitude, 1, times => times.Set, "AlwaysDown", "set", "after");
+
+    DateTime? Search(DateTime t, float latitude, float longitude, int step, Func<MoonTimes, DateTime?> pick, string missing, string what, string way)
     {
+        var end = step < 0 ? SkyTimeRange.Min : SkyTimeRange.Max;
         var at = t;
         for (int day = 0; day < MaxSearchDays; day++)
         {
-            if (Times(at, latitude, longitude).Set is { } set) return set;
-            Log.Info("AlwaysDown" + at.ToString(CultureInfo.InvariantCulture));
-            if (at == SkyTimeRange.Max) break;
-            at = SkyTimeRange.Add(at, TimeSpan.FromDays(1));
+            if (pick(Times(at, latitude, longitude)) is { } found) return found;
+            Log.Info(missing + at.ToString(CultureInfo.InvariantCulture));
+            if (at == end) break;
+            at = SkyTimeRange.Add(at, TimeSpan.FromDays(step));
         }
-        Log.Warning($"No moon set within {MaxSearchDays} days after {t.ToString("u", CultureInfo.InvariantCulture)}");
+        Log.Warning($"No moon {what} within {MaxSearchDays} days {way} {t.ToString("u", CultureInfo.InvariantCulture)}");
         return null;
     }
 
