@@ -205,4 +205,26 @@ public class GuiAstronomicalTests
         m.App.TapButton("ButtonHoroscope");
         Assert.Equal(new[] { "horoscope" }, m.Events);
     }
+
+    [Fact]
+    public void In_the_started_program_the_Moon_button_and_the_Jupiter_card_select_their_bodies()
+    {
+        var r = new TapRoad();
+        GuiAstronomical.Add();
+        r.Host.RunSeconds(0.3);
+        r.App.TapButton("buttonToMoon");
+        r.Host.RunSeconds(1);
+        Assert.Equal("月球", (r.View.select as StarrySky.SkyModel.BasicStar)?.GetLocalName());
+        Assert.False(GuiAstronomical.sole.IsAlive());
+
+        GuiAstronomical.Add();
+        r.Host.RunSeconds(0.3);
+        GuiAstronomical.sole.button4.Press();
+        r.Host.Step();
+        r.App.TapButton("ButtonLookAt");
+        r.Host.RunSeconds(1);
+        Assert.Equal("木星", (r.View.select as StarrySky.SkyModel.BasicStar)?.GetLocalName());
+        Assert.Empty(ScreenBackManager.Get().backs);
+        Assert.Empty(r.App.Errors);
+    }
 }
