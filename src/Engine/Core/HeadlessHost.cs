@@ -19,6 +19,7 @@ public sealed class HeadlessHost : EngineHost
         Audio.Backend = new SilentAudioBackend();
         Texture2D.Decoder = new HeaderImageDecoder();
         ImageEncoding.Jpg = new HeaderOnlyJpgEncoder();
+        Deterministic = true;
     }
 
     public void Step()

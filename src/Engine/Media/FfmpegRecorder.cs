@@ -88,7 +88,7 @@ public sealed class FfmpegRecorder : IScreenRecorder
         }
         if (queue.TryAdd(frame.Rgba)) return;
         // Headless runs must end the same whatever the machine's speed: there the encoder is waited for.
-        if (EngineHost.Current is HeadlessHost) queue.Add(frame.Rgba);
+        if (EngineHost.Current is { Deterministic: true }) queue.Add(frame.Rgba);
         else dropped++;
     }
 
@@ -101,7 +101,7 @@ public sealed class FfmpegRecorder : IScreenRecorder
         catch (IOException e) { Error = "cannot write the sound: " + e.Message; writeFailed = true; }
     }
 
-    public Task<string> Finish() => Task.Run(() => FinishNow(finishLimit));
+    public Task<string> Finish() => BackgroundWork.Run(() => FinishNow(finishLimit));
 
     public string FinishNow(TimeSpan limit)
     {
