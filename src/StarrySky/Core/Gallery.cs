@@ -38,24 +38,25 @@ public static class Gallery
         return path;
     }
 
-    /// <summary>Writes the picture into the pictures folder, whole; its path, or null (logged) when it cannot.</summary>
-    public static string SavePicture(byte[] jpg)
+    /// <summary>
+    /// Writes the picture into the pictures folder, whole: its path, or the reason it cannot.
+    /// Safe off the main thread (it logs nothing).
+    /// </summary>
+    public static (string path, string error) SavePicture(byte[] jpg, string folder)
     {
+        if (jpg is not { Length: > 0 }) return (null, "Cannot save an empty photo");
         try
         {
-            var folder = PicturesFolder();
             Directory.CreateDirectory(folder);
             var path = NewFileName(folder, ".jpg");
             var part = path + ".part";
             File.WriteAllBytes(part, jpg);
             File.Move(part, path, overwrite: false);
-            Log.Info("Photo saved to " + path);
-            return path;
+            return (path, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error("Cannot save the photo in the gallery: " + e.Message);
-            return null;
+            return (null, "Cannot save the photo in the gallery: " + e.Message);
         }
     }
 

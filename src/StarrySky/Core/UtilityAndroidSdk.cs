@@ -49,12 +49,15 @@ public sealed class DesktopBridge
     /// </summary>
     public void saveImageToGallery(byte[] jpg, string objName, string method)
     {
-        bool saved = jpg is { Length: > 0 } && Gallery.SavePicture(jpg) != null;
+        var folder = Gallery.PicturesFolder();
         Routines.Run(async () =>
         {
+            var (saved, error) = await BackgroundWork.Run(() => Gallery.SavePicture(jpg, folder));
+            if (saved != null) Log.Info("Photo saved to " + saved);
+            else Log.Error(error);
             await Wait.NextFrame();
             var receiver = GameObject.Find(objName);
-            if (receiver.IsAlive()) receiver.SendMessage(method, saved ? "true" : "false");
+            if (receiver.IsAlive()) receiver.SendMessage(method, saved != null ? "true" : "false");
         }, "saveImageToGallery");
     }
 }

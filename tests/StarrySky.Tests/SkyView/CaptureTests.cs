@@ -82,10 +82,10 @@ public class PhotoTests
         var s = new CaptureScene();
         s.App.Host.Clock.LocalZone = TimeZoneInfo.CreateCustomTimeZone("UTC+8", TimeSpan.FromHours(8), "UTC+8", "UTC+8");
         Directory.CreateDirectory(s.Pictures);
-        var first = Gallery.SavePicture([1]);
-        var second = Gallery.SavePicture([2]);
+        var first = Gallery.SavePicture([1], s.Pictures).path;
+        var second = Gallery.SavePicture([2], s.Pictures).path;
         File.WriteAllBytes(Path.Combine(s.Pictures, "StarrySky_20261227_040000_2.jpg.part"), [0]);
-        var third = Gallery.SavePicture([3]);
+        var third = Gallery.SavePicture([3], s.Pictures).path;
         Assert.Equal(["StarrySky_20261227_040000.jpg", "StarrySky_20261227_040000_1.jpg", "StarrySky_20261227_040000_3.jpg"],
             new[] { first, second, third }.Select(Path.GetFileName));
         Assert.Equal([1], File.ReadAllBytes(first));

@@ -20,17 +20,14 @@ public static class Screenshot
         FrameCapture.Window(f => { frame = f; read = true; });
         host.StartRoutine(async () =>
         {
-            // The window is read once this frame has been drawn; the rest happens in the next one.
+            // The window is read once this frame has been drawn; the rest begins in the next one.
             await Wait.Until(() => read, 1e-9);
             if (frame == null) return;
-            var jpg = ImageEncoding.Jpg.Encode(frame);
-            if (jpg == null)
-            {
-                Log.Error("The photo could not be encoded");
-                return;
-            }
-            try { AtomicFile.WriteAllBytes(screenshotFilePath, jpg); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error("Cannot write " + screenshotFilePath + ": " + e.Message); }
+            var path = screenshotFilePath;
+            // Encoding and writing a full screen take longer than a frame: they run off the main thread.
+            var (jpg, error) = await BackgroundWork.Run(() => Encode(frame, path));
+            if (error != null) Log.Error(error);
+            if (jpg == null) return;
             if (preview != null)
             {
                 var sprite = new Texture2D(frame.Width, frame.Height, "SceenshotImage");
@@ -39,5 +36,20 @@ public static class Screenshot
             }
             SaveImageToPhotosAlbum.SaveToGallery(jpg, objName, method);
         });
+    }
+
+    static (byte[] jpg, string error) Encode(CapturedFrame frame, string path)
+    {
+        var jpg = ImageEncoding.Jpg.Encode(frame);
+        if (jpg == null) return (null, "The photo could not be encoded");
+        try
+        {
+            AtomicFile.WriteAllBytes(path, jpg);
+            return (jpg, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (jpg, "Cannot write " + path + ": " + e.Message);
+        }
     }
 }
