@@ -84,19 +84,22 @@ public sealed class TanluoDownload : PlatformDownload
         return star;
     }
 
-    /// <summary>The star's catalogue row: by its catalogue id, else by its numbers, else one made from the record.</summary>
+    /// <summary>
+    /// The star's catalogue row: by its catalogue id, else by its numbers, else one made from the
+    /// record. In a made row a catalogue number of 0 (none) is left empty, as the catalogue has it.
+    /// </summary>
     public static string[] CatalogueRow(JdTanluoStar r)
     {
         var store = GameData.Get();
         if (!string.IsNullOrEmpty(r.hyg_id) && store.DataFixedStar != null && store.DataFixedStar.TryGetValue(r.hyg_id, out var row)) return row;
         return store.GetFixedStarData(r.hip, r.hd, r.hr) ??
         [
-            "0", Text(r.hip), Text(r.hd), Text(r.hr), "", Text(r.ra), Text(r.dec), Text(r.dist), Text(r.mag), Text(r.absmag),
+            "0", Number(r.hip), Number(r.hd), Number(r.hr), "", Text(r.ra), Text(r.dec), Text(r.dist), Text(r.mag), Text(r.absmag),
             r.spec ?? "", "", "", r.con ?? "",
         ];
     }
 
-    static string Text(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    static string Number(int n) => n == 0 ? "" : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
     static string Text(float f) => f.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Writes the cache file, then fetches the star's videos in the background.</summary>

@@ -49,7 +49,7 @@ public class PlatformStarTests
         Assert.Same(row, onBetelgeuse.data);
         Assert.Same(row, byNumber.data);
         Assert.Equal((5.919527f, 7.4071f, 0.45f, 152.6718f, "M1-M2Ia-Iab", 2), (onBetelgeuse.RA, onBetelgeuse.Dec, onBetelgeuse.Magnitude, onBetelgeuse.Distance, onBetelgeuse.spect, onBetelgeuse.ConsIndex));
-        Assert.Equal(["0", "77", "0", "0", "", "3.25", "-12.5", "100", "7.25", "1.5", "F0V", "", "", "And"], ownRow.data);
+        Assert.Equal(["0", "77", "", "", "", "3.25", "-12.5", "100", "7.25", "1.5", "F0V", "", "", "And"], ownRow.data);
         Assert.Equal((3.25f, -12.5f, 1), (ownRow.RA, ownRow.Dec, ownRow.ConsIndex));
         Assert.Equal("仙女座", ownRow.GetConstellationName());
 
