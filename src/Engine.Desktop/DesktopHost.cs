@@ -131,6 +131,8 @@ public static class DesktopHost
             }
 
             Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            options.BeforeFrame?.Invoke();
+            if (Application.isQuitting) break;
             Raylib.BeginDrawing();
             host.Step((float)dt);
             frame++;

@@ -18,6 +18,7 @@ public sealed class HeadlessHost : EngineHost
         InputSource = TestInput;
         Audio.Backend = new SilentAudioBackend();
         Texture2D.Decoder = new HeaderImageDecoder();
+        Deterministic = true;
     }
 
     public void Step()
