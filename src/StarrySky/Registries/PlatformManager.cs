@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Engine;
 using StarrySky.Core;
@@ -57,8 +58,48 @@ public sealed class PlatformManager
         };
     }
 
-    /// <summary>An envelope's own registry key, read without its record; null when the text is no envelope.</summary>
-    public static string RegistryKey(string json) => PlatformDownload.ReadEnvelope<JsonElement?>(json)?.platform?.platform;
+    /// <summary>
+    /// An envelope's own registry key, read without its record (which is skipped, not parsed);
+    /// null when the text is no envelope or names none.
+    /// </summary>
+    public static string RegistryKey(string json)
+    {
+        if (string.IsNullOrEmpty(json)) return null;
+        try
+        {
+            var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(json));
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return null;
+            string key = null;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                bool platform = reader.ValueTextEquals("platform"u8);
+                reader.Read();
+                if (platform && reader.TokenType == JsonTokenType.StartObject) key = Inner(ref reader);
+                else if (platform && reader.TokenType != JsonTokenType.Null) return null;
+                else reader.Skip();
+            }
+            return key;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    // The "platform" text of the registry row the reader stands at; the row is read to its end.
+    static string Inner(ref Utf8JsonReader reader)
+    {
+        string key = null;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            bool platform = reader.ValueTextEquals("platform"u8);
+            reader.Read();
+            if (platform && reader.TokenType == JsonTokenType.String) key = reader.GetString();
+            else if (platform && reader.TokenType != JsonTokenType.Null) throw new JsonException("the registry key is no text");
+            else reader.Skip();
+        }
+        return key;
+    }
 
     PlatformDownload ClientOf(string json) => GetDownload(RegistryKey(json));
 
