@@ -30,13 +30,17 @@ public class CacheFolderTests
         // Named after another star, holding A1 again: the first in name order keeps the key.
         Write("TP_Z9.dat", Records.TanluoEnvelope("A1", record: Records.Tanluo("A1", name: "second copy")));
         Write("DS_5.dat", Records.Envelope("doshan", "5", Records.Doshan("5", ra: "no place")));
+        // A registry key outside the three: the first registry's star, in no id table.
+        Write("TP_B3.dat", Records.TanluoEnvelope("B3", platform: "Qumei"));
         var before = Directory.GetFiles(Folder).ToDictionary(f => f, File.ReadAllBytes);
 
         PlatformManager.Get().AddHistory();
 
-        Assert.Equal(["QM_8", "TP_A1"], w.Registry.EntityPlatformStar.Keys.Order());
+        Assert.Equal(["QM_8", "TP_A1", "TP_B3"], w.Registry.EntityPlatformStar.Keys.Order());
+        Assert.Equal(["A1"], w.Store.SearchDataTanluoUniqueid.Keys);
+        Assert.Equal("小星", w.Store.SearchDataPlatformRename["TP_B3"]);
         Assert.Equal("小星", w.Registry.EntityPlatformStar["TP_A1"].GetLocalName());
-        Assert.Equal(["DS_5", "QM_8", "TP_A1"], w.Store.DataPlatformStar.Keys);
+        Assert.Equal(["DS_5", "QM_8", "TP_A1", "TP_B3"], w.Store.DataPlatformStar.Keys);
         Assert.Equal("QM_8", w.Store.SearchDataQumeiUniqueid["8"]);
         foreach (var name in new[] { "BROKEN.dat", "EMPTY.dat", "NODATA.dat", "EVIL.dat" })
             Assert.Contains($"Registered stars: {name} holds no registered star; skipped", w.App.Infos);

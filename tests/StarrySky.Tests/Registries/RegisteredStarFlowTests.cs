@@ -92,6 +92,7 @@ public class RegisteredStarFlowTests
         Assert.Equal(0, registries.Tanluo.Count("/v/have.mp4") + registries.Tanluo.Count("/v/model.mp4"));
 
         int asked = registries.Total;
+        var written = File.GetLastWriteTimeUtc(file);
         var again = Start(dir);
         var back = StarrySkyManager.Get().EntityPlatformStar;
         Assert.Equal(["TP_XY7"], back.Keys);
@@ -99,6 +100,7 @@ public class RegisteredStarFlowTests
         Assert.Equal(found[0], GameData.Get().DataPlatformStar["TP_XY7"]);
         Assert.Equal("TP_XY7", GameData.Get().SearchDataTanluoUniqueid["XY7"]);
         Assert.Equal(asked, registries.Total);
+        Assert.Equal(written, File.GetLastWriteTimeUtc(file));
         Assert.Equal((5.919527f, 7.4071f), FocusCatalogue.PlatformStar("TP_XY7"));
         Assert.Empty(again.Errors);
     }
