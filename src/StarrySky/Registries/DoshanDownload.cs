@@ -107,13 +107,9 @@ public sealed class DoshanDownload : PlatformDownload
     {
         var envelope = Read(json);
         var record = envelope?.data;
-        if (record == null || !CheckId(record.hip, "doshan star")) return null;
-        var key = PlatformManager.Get().GetTitle(envelope.platform?.platform) + record.hip;
-        if (StarrySkyManager.Get().EntityPlatformStar.TryGetValue(key, out var existing))
-        {
-            Log.Error("已经存在的星星！！！！");
-            return existing;
-        }
+        if (record == null) return null;
+        var key = NewStarKey(envelope.platform, record.hip, "doshan star", out var existing);
+        if (key == null) return existing;
         var pose = EventManager.GetEvent<EventMainCameraInSkyOrientation>();
         var store = GameData.Get();
         var star = new DoshanFixedStar();
@@ -123,7 +119,7 @@ public sealed class DoshanDownload : PlatformDownload
     public override string GetKey(string json)
     {
         var e = Read(json);
-        return e?.data == null ? null : PlatformManager.Get().GetTitle(e.platform?.platform) + e.data.hip;
+        return e?.data == null ? null : KeyOf(e.platform, e.data.hip);
     }
 
     public override string GetUniqueid(string json) => Read(json)?.data?.hip;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 using StarrySky.Core;
 using StarrySky.SkyModel;
 
@@ -16,12 +15,7 @@ public sealed class DoshanFixedStar : PlatformStar
         float longitude, float latitude, DateTime dateTime)
     {
         if (record is not JdDoshanStar r) return false;
-        float ra = Convert(r.ra, "h", "m", "s"), dec = Convert(r.dec, "°", "m", "s");
-        if (float.IsNaN(ra) || float.IsNaN(dec))
-        {
-            Log.Warning($"{key}: the place \"{PlatformDownload.Shorten(r.ra, 40)}\" \"{PlatformDownload.Shorten(r.dec, 40)}\" does not read; no star");
-            return false;
-        }
+        if (!ReadPlace(key, r.ra, r.dec, "m", "s", out float ra, out float dec)) return false;
         jdPlatform = jtp;
         dataStar = r;
         doshanRecord = r;

@@ -4,6 +4,7 @@ using System.Text.Json;
 using Engine;
 using StarrySky.Core;
 using StarrySky.SkyModel;
+using StarrySky.SkyView;
 
 namespace StarrySky.Registries;
 
@@ -68,6 +69,24 @@ public class PlatformDownload
         if (IsStorageKey(key)) return true;
         Log.Warning($"Registered-star cache: key \"{Shorten(key, 80)}\" refused");
         return false;
+    }
+
+    /// <summary>The storage key of a record: the prefix of the envelope's registry key, then the registry id.</summary>
+    protected static string KeyOf(JdPlatform platform, string id) => PlatformManager.Get().GetTitle(platform?.platform) + id;
+
+    /// <summary>
+    /// The storage key for a new sky object, or null: when the id may not name a file, or when the
+    /// sky holds the key already, in which case <paramref name="existing"/> is that star.
+    /// </summary>
+    protected static string NewStarKey(JdPlatform platform, string id, string what, out BasicStar existing)
+    {
+        existing = null;
+        if (!CheckId(id, what)) return null;
+        var key = KeyOf(platform, id);
+        if (!StarrySkyManager.Get().EntityPlatformStar.TryGetValue(key, out var star)) return key;
+        Log.Error("已经存在的星星！！！！");
+        existing = star;
+        return null;
     }
 
     /// <summary>The envelope read with the record type of a registry; null when it is none.</summary>

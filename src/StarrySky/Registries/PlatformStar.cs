@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Engine;
 using StarrySky.Core;
 using StarrySky.SkyModel;
 
@@ -50,6 +51,19 @@ public class PlatformStar : FixedStar
         var table = GameData.Get().DataConstellation;
         var key = ConsIndex.ToString(CultureInfo.InvariantCulture);
         return table != null && table.TryGetValue(key, out var row) && row.Length > 6 ? row[6] : ConstellationText;
+    }
+
+    /// <summary>
+    /// Right ascension (marked "h", "m", "s") and declination (marked "°" and the two marks given)
+    /// of a record's texts; false, with a warning, when either does not read.
+    /// </summary>
+    protected static bool ReadPlace(string key, string raText, string decText, string minutes, string seconds, out float ra, out float dec)
+    {
+        ra = Convert(raText, "h", "m", "s");
+        dec = Convert(decText, "°", minutes, seconds);
+        if (!float.IsNaN(ra) && !float.IsNaN(dec)) return true;
+        Log.Warning($"{key}: the place \"{PlatformDownload.Shorten(raText, 40)}\" \"{PlatformDownload.Shorten(decText, 40)}\" does not read; no star");
+        return false;
     }
 
     /// <summary>The sky mesh of a record: its own index when it is 0 to 4, else by magnitude.</summary>

@@ -70,13 +70,9 @@ public sealed class QumeiDownload : PlatformDownload
     {
         var envelope = Read(json);
         var record = envelope?.data;
-        if (record == null || !CheckId(record.uniqueid, "qumei star")) return null;
-        var key = PlatformManager.Get().GetTitle(envelope.platform?.platform) + record.uniqueid;
-        if (StarrySkyManager.Get().EntityPlatformStar.TryGetValue(key, out var existing))
-        {
-            Log.Error("已经存在的星星！！！！");
-            return existing;
-        }
+        if (record == null) return null;
+        var key = NewStarKey(envelope.platform, record.uniqueid, "qumei star", out var existing);
+        if (key == null) return existing;
         var pose = EventManager.GetEvent<EventMainCameraInSkyOrientation>();
         var store = GameData.Get();
         var star = new QumeiFixedStar();
@@ -86,7 +82,7 @@ public sealed class QumeiDownload : PlatformDownload
     public override string GetKey(string json)
     {
         var e = Read(json);
-        return e?.data == null ? null : PlatformManager.Get().GetTitle(e.platform?.platform) + e.data.uniqueid;
+        return e?.data == null ? null : KeyOf(e.platform, e.data.uniqueid);
     }
 
     public override string GetUniqueid(string json) => Read(json)?.data?.uniqueid;

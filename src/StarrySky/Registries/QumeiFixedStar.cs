@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
 using StarrySky.Core;
 using StarrySky.SkyModel;
 
@@ -21,12 +20,7 @@ public sealed class QumeiFixedStar : PlatformStar
         float longitude, float latitude, DateTime dateTime)
     {
         if (record is not JdQumeiStar r) return false;
-        float ra = Convert(r.ra, "h", "m", "s"), dec = Convert(r.dec, "°", "'", "''");
-        if (float.IsNaN(ra) || float.IsNaN(dec))
-        {
-            Log.Warning($"{key}: the place \"{PlatformDownload.Shorten(r.ra, 40)}\" \"{PlatformDownload.Shorten(r.dec, 40)}\" does not read; no star");
-            return false;
-        }
+        if (!ReadPlace(key, r.ra, r.dec, "'", "''", out float ra, out float dec)) return false;
         jdPlatform = jtp;
         dataStar = r;
         qumeiRecord = r;

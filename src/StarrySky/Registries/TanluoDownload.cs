@@ -69,13 +69,8 @@ public sealed class TanluoDownload : PlatformDownload
         var envelope = Read(json);
         var record = envelope?.data;
         if (record == null) return null;
-        if (!CheckId(record.uniqueid, "platform star")) return null;
-        var key = PlatformManager.Get().GetTitle(envelope.platform?.platform) + record.uniqueid;
-        if (StarrySkyManager.Get().EntityPlatformStar.TryGetValue(key, out var existing))
-        {
-            Log.Error("已经存在的星星！！！！");
-            return existing;
-        }
+        var key = NewStarKey(envelope.platform, record.uniqueid, "platform star", out var existing);
+        if (key == null) return existing;
         var star = new TanluoFixedStar();
         var pose = EventManager.GetEvent<EventMainCameraInSkyOrientation>();
         var place = EventManager.GetEvent<EventUpdateAzimuth>();
@@ -129,7 +124,7 @@ public sealed class TanluoDownload : PlatformDownload
     public override string GetKey(string json)
     {
         var e = Read(json);
-        return e?.data == null ? null : PlatformManager.Get().GetTitle(e.platform?.platform) + e.data.uniqueid;
+        return e?.data == null ? null : KeyOf(e.platform, e.data.uniqueid);
     }
 
     public override string GetUniqueid(string json) => Read(json)?.data?.uniqueid;
