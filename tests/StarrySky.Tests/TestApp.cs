@@ -33,6 +33,10 @@ sealed class TestApp
         StarrySky.SkyModel.SolarEclipseManager.ResetForTests();
         StarrySky.SkyModel.Xingguan.ResetForTests();
         StarrySky.SkyModel.ConstellationFigures.Reset();
+        StarrySky.Menus.MoonPhaseManager.ResetForTests();
+        StarrySky.Menus.GuiAstronomical.sole = null;
+        StarrySky.SkyView.GuiPhotograph.ResetForTests();
+        StarrySky.Registries.CameraViewStandIn.ResetForTests();
         StarrySky.Core.Scene.current = "";
         AppConfigManager.Reset();
         Host = new HeadlessHost(utc ?? new DateTime(2026, 12, 26, 20, 0, 0, DateTimeKind.Utc));
