@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RlTexture = Raylib_cs.Texture2D;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Engine.Desktop;
 
@@ -38,8 +39,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
     readonly List<SphereRenderer> spheres = new();
     readonly List<QuadRenderer> quads = new();
     readonly List<WorldLabel> labels = new();
+    readonly List<Engine.Renderer> meshes = new();
+    readonly List<ParticleSystem> particles = new();
+    readonly MeshDrawer meshDrawer = new();
+    readonly RlTexture softDisc;
     readonly SortedSet<int> orders = new();
-    readonly Mesh sphereMesh;
+    readonly RlMesh sphereMesh;
     Material sphereMaterial;
     readonly Shader litShader;
     readonly int lightModeLoc, lightDirLoc, lightPosLoc, lightColourLoc, ambientLoc;
@@ -67,6 +72,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
         lightPosLoc = Raylib.GetShaderLocation(litShader, "lightPos");
         lightColourLoc = Raylib.GetShaderLocation(litShader, "lightColour");
         ambientLoc = Raylib.GetShaderLocation(litShader, "ambient");
+        var disc = Raylib.GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
+        softDisc = Raylib.LoadTextureFromImage(disc);
+        Raylib.UnloadImage(disc);
+        Raylib.SetTextureFilter(softDisc, TextureFilter.Bilinear);
     }
 
     Bucket BucketFor(int layer, int order)
@@ -92,6 +101,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
         spheres.Clear();
         quads.Clear();
         labels.Clear();
+        meshes.Clear();
+        particles.Clear();
+        meshDrawer.BeginFrame();
         cloudList.Clear();
         orders.Clear();
         frame++;
@@ -208,6 +220,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
             case SphereRenderer s: spheres.Add(s); orders.Add(order); break;
             case QuadRenderer q: quads.Add(q); orders.Add(order); break;
             case WorldLabel w: labels.Add(w); break;
+            case MeshRenderer or SkinnedMeshRenderer: meshes.Add(r); orders.Add(order); break;
+            case ParticleSystem ps: if (ps.particleCount > 0) { particles.Add(ps); orders.Add(order); } break;
         }
     }
 
@@ -309,6 +323,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         foreach (int order in orders)
         {
             DrawSpheres(cam, order);
+            DrawMeshes(cam, order, eye, transparent: false);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
@@ -332,6 +347,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 DrawCalls++;
             }
             DrawQuads(cam, order, right, up);
+            DrawMeshes(cam, order, eye, transparent: true);
+            DrawParticles(cam, order, right, up);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();
@@ -384,31 +401,105 @@ internal sealed unsafe class SceneDrawer : IDisposable
     void SetLight(bool lit)
     {
         if (litShader.Id == 0) return;
-        int mode = 0;
-        Vector3 dir = Vector3.UnitY, pos = Vector3.Zero, colour = Vector3.One;
-        if (lit)
-        {
-            Light chosen = null;
-            foreach (var l in Light.Active)
-                if (l.isActiveAndEnabled && l.type == LightType.Directional) { chosen = l; break; }
-            if (chosen == null)
-                foreach (var l in Light.Active)
-                    if (l.isActiveAndEnabled && l.type == LightType.Point) { chosen = l; break; }
-            if (chosen != null)
-            {
-                mode = chosen.type == LightType.Directional ? 1 : 2;
-                // A directional light shines along its forward axis; the shader wants the way toward the light.
-                dir = Space.ToGl(-chosen.transform.Forward);
-                pos = Space.ToGl(chosen.transform.Position);
-                colour = new Vector3(chosen.color.r, chosen.color.g, chosen.color.b) * chosen.intensity;
-            }
-        }
+        var (mode, dir, pos, colour) = lit ? SceneLight() : (0, Vector3.UnitY, Vector3.Zero, Vector3.One);
         var ambient = new Vector3(0.06f);
         Raylib.SetShaderValue(litShader, lightModeLoc, mode, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(litShader, lightDirLoc, dir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(litShader, lightPosLoc, pos, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(litShader, lightColourLoc, colour, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(litShader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>The first directional light, else the first point light, in the GPU's frame; mode 0 when there is none.</summary>
+    static (int mode, Vector3 dir, Vector3 pos, Vector3 colour) SceneLight()
+    {
+        Light chosen = null;
+        foreach (var l in Light.Active)
+            if (l.isActiveAndEnabled && l.type == LightType.Directional) { chosen = l; break; }
+        if (chosen == null)
+            foreach (var l in Light.Active)
+                if (l.isActiveAndEnabled && l.type == LightType.Point) { chosen = l; break; }
+        if (chosen == null) return (0, Vector3.UnitY, Vector3.Zero, Vector3.One);
+        // A directional light shines along its forward axis; the shader wants the way toward the light.
+        return (chosen.type == LightType.Directional ? 1 : 2, Space.ToGl(-chosen.transform.Forward), Space.ToGl(chosen.transform.Position),
+            new Vector3(chosen.color.r, chosen.color.g, chosen.color.b) * chosen.intensity);
+    }
+
+    void DrawMeshes(Camera cam, int order, Vector3 eye, bool transparent)
+    {
+        bool any = false;
+        (int mode, Vector3 dir, Vector3 pos, Vector3 colour) light = default;
+        foreach (var r in meshes)
+        {
+            if (r.sortingOrder != order || !cam.SeesLayer(r.gameObject.layer) || r.color.a <= 0) continue;
+            bool lit, clear, add = false;
+            Texture2D tex;
+            switch (r)
+            {
+                case MeshRenderer m: lit = m.lit; clear = m.transparent || m.additive; add = m.additive; tex = m.texture; break;
+                case SkinnedMeshRenderer k: lit = k.lit; clear = k.transparent; tex = k.texture; break;
+                default: continue;
+            }
+            if (clear != transparent) continue;
+            if (!any)
+            {
+                Rlgl.DrawRenderBatchActive();
+                light = SceneLight();
+                Rlgl.DisableBackfaceCulling();
+                if (transparent) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
+                any = true;
+            }
+            if (add) Rlgl.SetBlendMode(BlendMode.Additive);
+            textures.TryGet(tex, out var gpuTex);
+            if (lit) meshDrawer.Draw(r, gpuTex, eye, light.mode, light.dir, light.pos, light.colour);
+            else meshDrawer.Draw(r, gpuTex, eye, 0, Vector3.UnitY, Vector3.Zero, Vector3.One);
+            if (add) { Rlgl.DrawRenderBatchActive(); Rlgl.SetBlendMode(BlendMode.Alpha); }
+            DrawCalls++;
+        }
+        if (!any) return;
+        Rlgl.DrawRenderBatchActive();
+        if (transparent) Rlgl.DisableDepthMask();
+        else { Rlgl.EnableBackfaceCulling(); Rlgl.EnableDepthMask(); }
+    }
+
+    void DrawParticles(Camera cam, int order, Vector3 camRight, Vector3 camUp)
+    {
+        foreach (var ps in particles)
+        {
+            if (ps.sortingOrder != order || !cam.SeesLayer(ps.gameObject.layer) || ps.color.a <= 0) continue;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendMode(ps.additive ? BlendMode.Additive : BlendMode.Alpha);
+            var tex = ps.texture.IsAlive() && textures.TryGet(ps.texture, out var t) ? t : softDisc;
+            // Particles kept in the object's space grow with it.
+            float scale = ps.worldSpace ? 1 : ps.transform.LossyScale.X;
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (ref readonly var p in ps.Particles)
+            {
+                var c = p.color * ps.color;
+                if (c.a <= 0) continue;
+                Rlgl.CheckRenderBatchLimit(4);
+                var centre = ps.WorldPosition(p);
+                float half = p.size * scale / 2;
+                var rx = camRight * half;
+                var uy = camUp * half;
+                var col = Space.ToRl(c);
+                Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+                Vertex(centre - rx - uy, 0, 1); Vertex(centre + rx - uy, 1, 1); Vertex(centre + rx + uy, 1, 0); Vertex(centre - rx + uy, 0, 0);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            DrawCalls++;
+        }
+
+        static void Vertex(Vector3 p, float u, float v)
+        {
+            var g = Space.ToGl(p);
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex3f(g.X, g.Y, g.Z);
+        }
     }
 
     void DrawQuads(Camera cam, int order, Vector3 camRight, Vector3 camUp)
@@ -474,7 +565,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
     }
 
     /// <summary>After all cameras: what was not drawn this frame leaves the GPU.</summary>
-    public void EndFrame() => DropUnseenClouds();
+    public void EndFrame()
+    {
+        DropUnseenClouds();
+        meshDrawer.EndFrame();
+    }
 
     public void Dispose()
     {
@@ -485,6 +580,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         pointProgram.Dispose();
         segmentProgram.Dispose();
         Raylib.UnloadMesh(sphereMesh);
+        meshDrawer.Dispose();
+        Raylib.UnloadTexture(softDisc);
         if (litShader.Id != 0) Raylib.UnloadShader(litShader);
         Raylib.MemFree(sphereMaterial.Maps);
     }

@@ -191,4 +191,59 @@ internal static class Shaders
             finalColor = vec4(base.rgb * (ambient + lightColour * diffuse), base.a);
         }
         """;
+
+    /// <summary>
+    /// Meshes: vertex colours times a texture and colour, lit by one light from whichever side
+    /// faces the viewer (meshes are drawn without culling), or flat.
+    /// </summary>
+    public const string MeshVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec2 uv;
+        out vec3 normal;
+        out vec3 worldPos;
+        out vec4 tint;
+        void main()
+        {
+            uv = vertexTexCoord;
+            tint = vertexColor;
+            normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string MeshFragment = """
+        #version 330
+        in vec2 uv;
+        in vec3 normal;
+        in vec3 worldPos;
+        in vec4 tint;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform int lightMode;
+        uniform vec3 lightDir;
+        uniform vec3 lightPos;
+        uniform vec3 lightColour;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, uv) * colDiffuse * tint;
+            if (base.a <= 0.003) discard;
+            if (lightMode == 0) { finalColor = base; return; }
+            vec3 n = normalize(normal);
+            n = faceforward(n, worldPos - viewPos, n);
+            vec3 towardLight = lightMode == 1 ? normalize(lightDir) : normalize(lightPos - worldPos);
+            float diffuse = max(dot(n, towardLight), 0.0);
+            finalColor = vec4(base.rgb * (ambient + lightColour * diffuse), base.a);
+        }
+        """;
 }

@@ -20,6 +20,8 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
 
     string input;
     bool remote;
+    // Plain http only for an address that is itself http (allowed for loopback tests alone), so a redirect cannot step down to it.
+    string Protocols => input.StartsWith("http://", StringComparison.OrdinalIgnoreCase) ? "http,tcp" : "https,tls,tcp";
     Process frames;
     Thread reader;
     byte[] newest;
@@ -61,7 +63,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
     List<string> InputArgs(params string[] before)
     {
         var args = new List<string>(before);
-        if (remote) { args.Add("-protocol_whitelist"); args.Add("https,tls,tcp,http"); }
+        if (remote) { args.Add("-protocol_whitelist"); args.Add(Protocols); }
         args.Add("-i");
         args.Add(input);
         return args;
@@ -70,7 +72,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
     async Task Probe()
     {
         var args = new List<string> { "-v", "error", "-show_entries", "stream=codec_type,width,height", "-of", "json" };
-        if (remote) { args.Add("-protocol_whitelist"); args.Add("https,tls,tcp,http"); }
+        if (remote) { args.Add("-protocol_whitelist"); args.Add(Protocols); }
         args.Add(input);
         var (text, error) = await BackgroundWork.Run(() => Run(Ffmpeg.FfprobePath, args, TimeSpan.FromSeconds(30)));
         if (disposed) return;

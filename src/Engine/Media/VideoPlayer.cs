@@ -14,7 +14,7 @@ public sealed class VideoPlayer : Behaviour
     IVideoDecoder decoder;
     string opened;
     bool playing, decoding;
-    (int w, int h, VideoAspectRatio fit) startedWith;
+    (int w, int h, VideoAspectRatio fit, bool loop) startedWith;
     AudioSource sound;
     string soundPlaying;
     float volume = 1;
@@ -108,16 +108,19 @@ public sealed class VideoPlayer : Behaviour
     {
         if (!playing || decoder == null || !decoder.Prepared) return;
         var target = Target();
-        if (!decoding || startedWith != (target.w, target.h, aspectRatio))
+        // Content sets the fit and the loop once it sees the player prepared, which can be a
+        // frame or two after the frames began: either change starts them again with it.
+        if (!decoding || startedWith != (target.w, target.h, aspectRatio, isLooping))
         {
             decoder.Start(target.w, target.h, aspectRatio, isLooping);
-            startedWith = (target.w, target.h, aspectRatio);
+            startedWith = (target.w, target.h, aspectRatio, isLooping);
             decoding = true;
         }
         var frame = decoder.TakeFrame();
         if (frame != null && targetTexture.IsAlive() && frame.Length == target.w * target.h * 4)
             targetTexture.SetPixels(frame, target.w, target.h);
         if (decoder.SoundFile is { } wav && soundPlaying != wav) StartSound(wav);
+        if (sound.IsAlive()) sound.loop = isLooping;
     }
 
     (int w, int h) Target()

@@ -8,6 +8,7 @@ public static class Platform
     public static IArTracker ArTracker { get; set; } = new SimulatedArTracker();
     public static IGyroscope Gyroscope { get; set; } = new SimulatedGyroscope();
     public static IMicrophone Microphone { get; set; } = new SilentMicrophone();
+    public static IGalleryPicker GalleryPicker { get; set; } = new ScriptedGalleryPicker();
 }
 
 /// <summary>Runtime permissions: camera, location, microphone, storage.</summary>
