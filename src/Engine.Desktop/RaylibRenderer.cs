@@ -113,6 +113,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameReader, IDisposable
         Stats.GlyphsRasterized = font?.GlyphsRasterized ?? 0;
         Stats.GlyphRasterizeMilliseconds = font?.RasterizeMilliseconds ?? 0;
         Stats.Textures = textures.Count;
+        (Stats.TextureRewriteMilliseconds, Stats.TextureRewrites) = textures.TakeUploadTime();
     }
 
     public CapturedFrame ReadWindow()

@@ -22,4 +22,7 @@ public sealed class RenderStats
     public int GlyphsRasterized { get; internal set; }
     public double GlyphRasterizeMilliseconds { get; internal set; }
     public int Textures { get; internal set; }
+    /// <summary>Pictures that changed in place (video frames) written to the GPU in the last frame, and the time that took.</summary>
+    public int TextureRewrites { get; internal set; }
+    public double TextureRewriteMilliseconds { get; internal set; }
 }

@@ -118,7 +118,8 @@ public class VideoPlayerTests
         EngineObject.Destroy(player.gameObject);
         s.Host.Step();
         Assert.False(File.Exists(wav));
-        Assert.Equal([], ChildProcesses.Names);
+        // Killed at once; the system reports their end a little later.
+        Assert.True(s.Host.RunUntil(() => { Thread.Sleep(5); return ChildProcesses.Names.Length == 0; }, 400), string.Join(", ", ChildProcesses.Names));
         Directory.Delete(dir, true);
     }
 

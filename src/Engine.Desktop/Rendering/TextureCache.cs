@@ -24,6 +24,18 @@ internal sealed unsafe class TextureCache : IDisposable
     readonly RlTexture white;
 
     public int Uploads { get; private set; }
+    /// <summary>Time spent writing changed pictures (video frames) into their textures, since the last <see cref="TakeUploadTime"/>.</summary>
+    double writeMilliseconds;
+    int writes;
+
+    /// <summary>Milliseconds and count of picture rewrites since the last call.</summary>
+    public (double ms, int count) TakeUploadTime()
+    {
+        var r = (writeMilliseconds, writes);
+        writeMilliseconds = 0;
+        writes = 0;
+        return r;
+    }
     public int Count => entries.Count;
 
     public TextureCache()
@@ -59,14 +71,17 @@ internal sealed unsafe class TextureCache : IDisposable
 
     void Upload(Texture2D t, Entry e)
     {
-        // A picture that changes (a video frame, a camera image) is written into the
-        // texture it has, without mipmaps; a new size or format makes a new texture.
+        // A picture that changes (a video frame, a camera image) is written into the texture it
+        // has; a new size or format makes a new texture. It must have no smaller levels: raylib
+        // samples them even with a bilinear filter, and they would go on showing the first picture.
+        if (e.Uploads > 0 && e.Texture.Mipmaps > 1 && t.Pixels != null) Unload(e);
         if (e.Uploads > 0 && !e.Failed && e.Texture.Id != 0 && t.Pixels != null
             && e.Texture.Width == t.width && e.Texture.Height == t.height && e.Texture.Format == PixelFormat.UncompressedR8G8B8A8)
         {
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
             fixed (byte* p = t.Pixels) Raylib.UpdateTexture(e.Texture, p);
-            // The smaller levels now show the old picture: sample the new one only.
-            if (e.Uploads == 1 && e.Texture.Mipmaps > 1) Raylib.SetTextureFilter(e.Texture, TextureFilter.Bilinear);
+            writeMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            writes++;
             e.Uploads++;
             Uploads++;
             return;

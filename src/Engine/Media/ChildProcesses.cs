@@ -44,10 +44,13 @@ public static class ChildProcesses
         }
     }
 
-    /// <summary>Ends the process and its children, if it still runs.</summary>
-    public static void Kill(Process p)
+    /// <summary>
+    /// Ends the process, if it still runs, and with <paramref name="tree"/> its children too (a
+    /// walk over every process of the system: slow on a busy machine, so only where children can be).
+    /// </summary>
+    public static void Kill(Process p, bool tree = true)
     {
-        try { if (!p.HasExited) p.Kill(entireProcessTree: true); }
+        try { if (!p.HasExited) p.Kill(entireProcessTree: tree); }
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception) { }
     }
 

@@ -23,10 +23,11 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
     // Plain http only for an address that is itself http (allowed for loopback tests alone), so a redirect cannot step down to it.
     string Protocols => input.StartsWith("http://", StringComparison.OrdinalIgnoreCase) ? "http,tcp" : "https,tls,tcp";
     Process frames;
-    Thread reader;
     byte[] newest;
     readonly object gate = new();
-    volatile bool stopping;
+    // Each start has its own number; a reader of an older one delivers nothing and ends by itself,
+    // so stopping never waits for it on the main thread.
+    int run;
     string soundFile;
     bool disposed;
 
@@ -122,7 +123,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         var errors = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(limit))
         {
-            ChildProcesses.Kill(p);
+            ChildProcesses.Kill(p, tree: false);
             return (null, Path.GetFileName(program) + " took longer than " + limit.TotalSeconds + " s");
         }
         p.WaitForExit();
@@ -145,11 +146,12 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
             : $"scale={w}:-2,crop={w}:'min(ih,{h})',pad={w}:{h}:0:(oh-ih)/2:color=black@0";
         var args = InputArgs("-hide_banner", "-loglevel", "error", "-re");
         args.AddRange(["-an", "-vf", "format=rgba," + filter, "-pix_fmt", "rgba", "-f", "rawvideo", "-"]);
-        stopping = false;
         var size = w * h * 4;
-        reader = new Thread(() => ReadFrames(args, size, loop)) { IsBackground = true, Name = "video frames" };
-        reader.Start();
+        int mine = Interlocked.Increment(ref run);
+        new Thread(() => ReadFrames(args, size, loop, mine)) { IsBackground = true, Name = "video frames" }.Start();
     }
+
+    bool Current(int mine) => Volatile.Read(ref run) == mine;
 
     /// <summary>The target's size with the long side at most <see cref="MaxSide"/>, both even.</summary>
     public static (int w, int h) Bounded(int w, int h)
@@ -160,18 +162,26 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         return ((int)(w * k) & ~1, (int)(h * k) & ~1);
     }
 
-    void ReadFrames(List<string> args, int size, bool loop)
+    void ReadFrames(List<string> args, int size, bool loop, int mine)
     {
         do
         {
+            if (!Current(mine)) return;
             var p = ChildProcesses.Start(Ffmpeg.FfmpegPath, args, stdout: true, stderr: true);
             if (p == null) return;
-            lock (gate) frames = p;
+            bool wanted;
+            lock (gate)
+            {
+                wanted = Current(mine);
+                if (wanted) frames = p;
+            }
+            // Stopped while it started: it ends here.
+            if (!wanted) { ChildProcesses.Kill(p, tree: false); p.Dispose(); return; }
             _ = p.StandardError.ReadToEndAsync();
             var stream = p.StandardOutput.BaseStream;
             try
             {
-                while (!stopping)
+                while (Current(mine))
                 {
                     var buffer = new byte[size];
                     int got = 0;
@@ -182,28 +192,41 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
                         got += n;
                     }
                     if (got < size) break;
-                    Interlocked.Exchange(ref newest, buffer);
+                    lock (gate) if (Current(mine)) newest = buffer;
                 }
             }
             catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException) { }
-            ChildProcesses.Kill(p);
+            ChildProcesses.Kill(p, tree: false);
             p.WaitForExit(1000);
+            p.Dispose();
         }
-        while (loop && !stopping);
+        while (loop && Current(mine));
     }
 
+    /// <summary>Ends the frames of the current start; its process is killed by its handle, its reader ends by itself.</summary>
     public void Stop()
     {
-        stopping = true;
         Process p;
-        lock (gate) { p = frames; frames = null; }
-        if (p != null) ChildProcesses.Kill(p);
-        reader?.Join(2000);
-        reader = null;
-        Interlocked.Exchange(ref newest, null);
+        lock (gate)
+        {
+            Interlocked.Increment(ref run);
+            p = frames;
+            frames = null;
+            newest = null;
+        }
+        // Not waited for: the system takes tens of milliseconds to report the end, a frame's budget.
+        if (p != null) ChildProcesses.Kill(p, tree: false);
     }
 
-    public byte[] TakeFrame() => Interlocked.Exchange(ref newest, null);
+    public byte[] TakeFrame()
+    {
+        lock (gate)
+        {
+            var f = newest;
+            newest = null;
+            return f;
+        }
+    }
 
     public void Dispose()
     {

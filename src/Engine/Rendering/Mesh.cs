@@ -80,9 +80,10 @@ public sealed class Mesh
         Version++;
     }
 
-    static Vector3[] Normals(Vector3[] v, int[] tri)
+    internal static Vector3[] Normals(Vector3[] v, int[] tri, Vector3[] into = null)
     {
-        var n = new Vector3[v.Length];
+        var n = into ?? new Vector3[v.Length];
+        Array.Clear(n);
         for (int i = 0; i + 2 < tri.Length; i += 3)
         {
             int a = tri[i], b = tri[i + 1], c = tri[i + 2];

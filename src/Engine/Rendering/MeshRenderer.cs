@@ -16,8 +16,8 @@ public sealed class MeshRenderer : Renderer
 
 /// <summary>
 /// A mesh whose blend shapes are mixed in by weight (0 to 100 each): the drawn vertices are the
-/// mesh's plus every shape's offsets times its weight / 100. Worked out again only after a weight
-/// or the mesh changed.
+/// mesh's plus every shape's offsets times its weight / 100; normals likewise, or worked out from
+/// the new form for shapes that carry none. Worked out again only after a weight or the mesh changed.
 /// </summary>
 public sealed class SkinnedMeshRenderer : Renderer
 {
@@ -71,7 +71,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         Array.Copy(baseV, positions, baseV.Length);
         Array.Copy(baseN, normals, Math.Min(baseN.Length, normals.Length));
         var shapes = mesh.Shapes;
-        bool bentNormals = false;
+        bool bentNormals = false, unknownNormals = false;
         for (int s = 0; s < shapes.Count && s < weights.Length; s++)
         {
             float k = weights[s] / 100f;
@@ -85,8 +85,11 @@ public sealed class SkinnedMeshRenderer : Renderer
                 for (int i = 0; i < idx.Length; i++) normals[idx[i]] += dn[i] * k;
                 bentNormals = true;
             }
+            else unknownNormals = true;
         }
-        if (bentNormals)
+        // A shape without normal offsets gets the normals of its new form, so it is lit as it bends.
+        if (unknownNormals) Mesh.Normals(positions, mesh.triangles, normals);
+        else if (bentNormals)
             for (int i = 0; i < normals.Length; i++)
                 if (normals[i] != Vector3.Zero) normals[i] = Vector3.Normalize(normals[i]);
     }

@@ -31,6 +31,8 @@ public sealed class TunnelEffect : Behaviour
     /// <summary>Degrees each ring is turned per unit of depth, so the tunnel looks wound.</summary>
     public float twist { get; set; } = 12f;
     public int sortingOrder { get; set; } = 950;
+    /// <summary>The cap is drawn before everything else: what stands in the tunnel shows over it.</summary>
+    public int capSortingOrder { get; set; } = -50;
 
     public IReadOnlyList<LineRenderer> Rings => rings.Select(r => r.Line).ToList();
     public MeshRenderer Cap => cap;
@@ -62,7 +64,7 @@ public sealed class TunnelEffect : Behaviour
         cap.mesh = MeshShapes.Grid(radius * 2.4f, radius * 2.4f, 1, new Color(0.01f, 0.0f, 0.04f));
         cap.lit = false;
         cap.transparent = true;
-        cap.sortingOrder = sortingOrder - 1;
+        cap.sortingOrder = capSortingOrder;
         Apply();
     }
 
