@@ -29,6 +29,8 @@ public static class AppBoot
             }
         Engine.Platform.Permissions = permissions;
         Engine.Platform.ArTracker = new SimulatedArTracker();
+        ArCameraPicture.ResetForTests();
+        ArCameraPicture.CommandLinePath = options.CameraImage;
         Engine.Platform.Gyroscope = new SimulatedGyroscope();
         Engine.Platform.Microphone = new SilentMicrophone();
         Ffmpeg.ConfiguredPath = FfmpegSetting(settings);

@@ -45,6 +45,8 @@ public sealed class AppSettings
         ["ffmpeg_path"] = "",
         // The platform level the program behaves as; below 30 a recording asks for the storage permission.
         ["api_level"] = 33,
+        // The picture the AR camera sees (a PNG or JPG file); empty: the still picture.
+        ["ar_camera_image"] = "",
     };
 
     /// <summary>Loads the file from the folder; a broken file is logged and the defaults are used.</summary>

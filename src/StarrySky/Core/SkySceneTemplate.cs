@@ -24,7 +24,7 @@ public static class SkySceneTemplate
         cam.nearClipPlane = 0.1f;
         cam.farClipPlane = 1000;
         cam.backgroundColor = new Color(0.01f, 0.02f, 0.06f);
-        cam.cullingMask = ~(1 << BackgroundCamera.ArLayer);
+        cam.cullingMask = BackgroundCamera.MainCameraMask;
         cam.depth = 0;
         new GameObject("compass", parent: origin.transform);
         // The view-centre trigger: a small ball on the sky sphere straight ahead.
@@ -39,10 +39,10 @@ public static class SkySceneTemplate
         var arGo = new GameObject("ARCamera") { layer = BackgroundCamera.ArLayer };
         var ar = arGo.AddComponent<Camera>();
         ar.depth = -1;
-        ar.cullingMask = 1 << BackgroundCamera.ArLayer;
+        ar.cullingMask = BackgroundCamera.ArCameraMask;
         ar.clearFlags = CameraClearFlags.SolidColor;
         ar.backgroundColor = Color.black;
-        ar.backgroundTexture = Resources.LoadTexture(CameraStillPicture);
+        ArCameraPicture.Get().Attach(ar);
         arGo.SetActive(false);
 
         var starry = new GameObject("NodeStarry");
