@@ -27,6 +27,7 @@ static class Program
     {
         var host = new EngineHost();
         AppBoot.Prepare(options);
+        Application.reachabilityProbe = Application.AnyNetworkInterfaceUp;
         if (options.Screenshot != null) Log.Warning("--screenshot needs a window; ignored with --headless");
         AppLaunch.Launch();
         var clock = Stopwatch.StartNew();
@@ -53,6 +54,7 @@ static class Program
         int code = Engine.Desktop.DesktopHost.Run(window, () =>
         {
             AppBoot.Prepare(options);
+            Application.reachabilityProbe = Application.AnyNetworkInterfaceUp;
             Engine.Platform.Browser = new XdgUrlOpener();
             AppLaunch.Launch();
         });

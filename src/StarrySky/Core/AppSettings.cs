@@ -32,6 +32,11 @@ public sealed class AppSettings
         ["http_timeout_seconds"] = 30.0,
         // Plain http and loopback addresses are refused unless this is true (tests).
         ["allow_loopback"] = false,
+        // The horoscope web service: the fortune and the pairing host (with scheme) and their access keys. Empty: no request.
+        ["horoscope_fortune_host"] = "",
+        ["horoscope_fortune_key"] = "",
+        ["horoscope_pair_host"] = "",
+        ["horoscope_pair_key"] = "",
         // Permissions the desktop should answer as denied: CAMERA, LOCATION, MICROPHONE, STORAGE or Android names.
         ["denied_permissions"] = new JsonArray(),
         // Permissions that are missing until first requested, then granted (to try a first run).
