@@ -188,8 +188,9 @@ public static class HoroscopeTemplates
     {
         var week = TopBlock(panel, "goWeek", 0, 1200);
         s.goWeek = week.gameObject;
+        // The container's gap covers the space above the first block.
         var container = week.gameObject.AddComponent<UISetHeight>();
-        container.top = 0;
+        container.top = UIHoroscopeSetting.ChainStart;
         var blocks = Chain(week, container, ("weekHealth", "健康", "Health", "text_health"), ("weekWork", "事业", "Work", "text_work"),
             ("weekLove", "爱情", "Love", "text_love"), ("weekMoney", "财富", "Money", "text_money"));
         s.text_health = blocks[0];
@@ -205,6 +206,7 @@ public static class HoroscopeTemplates
         var monthYear = TopBlock(panel, "goMonthYear", 0, 1400);
         s.goMonthYear = monthYear.gameObject;
         var container = monthYear.gameObject.AddComponent<UISetHeight>();
+        container.top = UIHoroscopeSetting.ChainStart;
         var blocks = Chain(monthYear, container, ("monthHealth", "健康", "Health", "month_health"), ("monthWork", "事业", "Work", "month_work"),
             ("monthLove", "爱情", "Love", "month_love"), ("monthMoney", "财富", "Money", "month_money"), ("monthAll", "综合", "Star", "month_all"));
         s.month_health = blocks[0];
@@ -295,7 +297,7 @@ public static class HoroscopeTemplates
         scroll.content = content;
         page.m_ScrollRect = scroll;
         var container = content.gameObject.AddComponent<UISetHeight>();
-        container.top = 40;
+        container.top = UIHoroscopeSetting.ChainStart + 20;
 
         var signs = TopBlock(content, "signsBlock", UIHoroscopeSetting.ChainStart, 560);
         Ui.Fill(signs, card, 28).raycastTarget = false;

@@ -34,6 +34,8 @@ public sealed class UISetHeight : Behaviour
         allUI.Add(this);
         await Wait.Milliseconds(SettleMilliseconds);
         if (!this.IsAlive()) return;
+        // A block that fits its texts is measured now, whatever ran first this frame.
+        GetComponent<ContentSizeFitter>()?.LayoutNow();
         var rt = Rect;
         rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, -yPoint);
         float own = rt.rect.height;
