@@ -11,6 +11,8 @@ public sealed class GetIdentity
 {
     public const string TemplateName = "UISelectConsAndGender";
     const double PollSeconds = 0.1;
+    public const string AskSignAndGender = "选择你的星座和性别";
+    public const string AskPairSign = "选择配对的星座";
 
     public GameObject go;
     public Toggle toggleMale, toggleFemale;
@@ -39,6 +41,8 @@ public sealed class GetIdentity
         toggleFemale?.SetIsOnWithoutNotify(gender == Gender.Female);
         toggleMale?.gameObject.SetActive(needGender);
         toggleFemale?.gameObject.SetActive(needGender);
+        var title = Utility.GetChild<Text>(t, "titleText");
+        if (title != null) title.text = needGender ? AskSignAndGender : AskPairSign;
         var genderRow = Utility.GetChild(t, "genderRow");
         genderRow?.gameObject.SetActive(needGender);
         buttonOK?.onClick.AddListener(Accept);

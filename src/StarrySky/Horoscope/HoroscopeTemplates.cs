@@ -56,17 +56,17 @@ public static class HoroscopeTemplates
         var close = Ui.At(root.transform, "buttonClose", new Vector2(0, 1), new Vector2(110, 110), new Vector2(40, -50));
         Ui.Button(close, "‹", new Color(1, 1, 1, 0.08f), 72);
         var change = Ui.At(root.transform, "buttonChange", new Vector2(1, 1), new Vector2(230, 90), new Vector2(-40, -60));
-        Ui.Button(change, "切换星座", new Color(1, 1, 1, 0.1f), 38);
+        Ui.Button(change, "切换星座", new Color(1, 1, 1, 0.1f), 40);
 
-        var sign = Ui.At(root.transform, "imageSign", new Vector2(0.5f, 1), new Vector2(190, 190), new Vector2(-170, -180));
+        var sign = Ui.At(root.transform, "imageSign", new Vector2(0.5f, 1), new Vector2(190, 190), new Vector2(-170, -150));
         sign.pivot = new Vector2(0.5f, 1);
         sign.gameObject.AddComponent<Image>().raycastTarget = false;
-        var title = Ui.At(root.transform, "textTitle", new Vector2(0.5f, 1), new Vector2(420, 100), new Vector2(180, -205));
+        var title = Ui.At(root.transform, "textTitle", new Vector2(0.5f, 1), new Vector2(420, 100), new Vector2(180, -170));
         title.pivot = new Vector2(0.5f, 1);
-        Ui.Label(title, "", 76, Ui.TextColor, TextAnchor.MiddleLeft).bold = true;
-        var date = Ui.At(root.transform, "textDate", new Vector2(0.5f, 1), new Vector2(420, 60), new Vector2(180, -300));
+        Ui.Label(title, "", 72, Ui.TextColor, TextAnchor.MiddleLeft).bold = true;
+        var date = Ui.At(root.transform, "textDate", new Vector2(0.5f, 1), new Vector2(420, 60), new Vector2(180, -268));
         date.pivot = new Vector2(0.5f, 1);
-        Ui.Label(date, "", 42, muted, TextAnchor.MiddleLeft);
+        Ui.Label(date, "", 44, muted, TextAnchor.MiddleLeft);
 
         var basic = root.AddComponent<UIHoroscopeBasic>();
         basic.HoroscopeTypeSpriteSelect = Picture("TabSelected");
@@ -74,15 +74,15 @@ public static class HoroscopeTemplates
         basic.HoroscopeTypeImages = new Image[TabNames.Length];
         for (int i = 0; i < TabNames.Length; i++)
         {
-            var tab = Ui.At(root.transform, TabNames[i], new Vector2(0.5f, 1), new Vector2(190, 96), new Vector2((i - 2) * 202, -420));
+            var tab = Ui.At(root.transform, TabNames[i], new Vector2(0.5f, 1), new Vector2(190, 96), new Vector2((i - 2) * 202, -400));
             var img = tab.gameObject.AddComponent<Image>();
             img.sprite = basic.HoroscopeTypeSpriteUnselect;
             tab.gameObject.AddComponent<Button>().targetGraphic = img;
-            Ui.TextChild(tab, "text", tabCaptions[i], 42, Ui.TextColor);
+            Ui.TextChild(tab, "text", tabCaptions[i], 44, Ui.TextColor);
             basic.HoroscopeTypeImages[i] = img;
         }
 
-        var view = Ui.Stretch(root.transform, "viewport", 40, 200, 40, 500);
+        var view = Ui.Stretch(root.transform, "viewport", 40, 200, 40, 490);
         view.gameObject.AddComponent<RectMask>();
         Ui.Fill(view, new Color(0, 0, 0, 0.01f));
         var scroll = view.gameObject.AddComponent<ScrollRect>();
@@ -113,7 +113,7 @@ public static class HoroscopeTemplates
         dayFit.fitChildren = true;
         s.goDay = day.gameObject;
 
-        var all = TopBlock(day, "allCard", 0, 250);
+        var all = TopBlock(day, "allCard", 40, 250);
         Ui.Fill(all, card, 28).raycastTarget = false;
         Heading(all, "综合运势", "Star");
         var number = Ui.At(all, "TextAll", new Vector2(1, 1), new Vector2(260, 110), new Vector2(-40, -20));
@@ -127,19 +127,19 @@ public static class HoroscopeTemplates
         s.ImageAll.fillMethod = ImageFill.Horizontal;
         s.ImageAll.fillAmount = 0;
 
-        var lucky = TopBlock(day, "luckyCard", 280, 200);
+        var lucky = TopBlock(day, "luckyCard", 320, 200);
         Ui.Fill(lucky, card, 28).raycastTarget = false;
         s.TextColor = LuckyHalf(lucky, "colorHalf", 0, "幸运颜色", "TextColor");
         s.TextNumber = LuckyHalf(lucky, "numberHalf", 0.5f, "幸运数字", "TextNumber");
 
-        var scores = TopBlock(day, "scoreCard", 510, 340);
+        var scores = TopBlock(day, "scoreCard", 550, 340);
         Ui.Fill(scores, card, 28).raycastTarget = false;
         s.GO_Love = IconRow(scores, "loveRow", 30, "爱情", "Love", 5, 84, 96);
         s.GO_Money = IconRow(scores, "moneyRow", 130, "财运", "Money", 5, 84, 96);
         s.GO_Work = IconRow(scores, "workRow", 230, "工作", "Work", 5, 84, 96);
 
         // The day view is not chained: its summary card only grows with its text.
-        s.TextDay = Section(day, "summaryCard", 880, "运势简评", "Star", "TextDay", chained: false).text;
+        s.TextDay = Section(day, "summaryCard", 920, "运势简评", "Star", "TextDay", chained: false).text;
     }
 
     static Text LuckyHalf(RectTransform parent, string name, float x, string label, string valueName)
@@ -151,10 +151,10 @@ public static class HoroscopeTemplates
         half.anchoredPosition = Vector2.Zero;
         var l = Ui.At(half, "label", new Vector2(0.5f, 1), new Vector2(420, 60), new Vector2(0, -36));
         l.pivot = new Vector2(0.5f, 1);
-        Ui.Label(l, label, 38, muted);
+        Ui.Label(l, label, 40, muted);
         var v = Ui.At(half, valueName, new Vector2(0.5f, 1), new Vector2(420, 90), new Vector2(0, -96));
         v.pivot = new Vector2(0.5f, 1);
-        var t = Ui.Label(v, "", 58, heading);
+        var t = Ui.Label(v, "", 56, heading);
         t.bold = true;
         return t;
     }
@@ -287,7 +287,7 @@ public static class HoroscopeTemplates
         page.buttonClose = Ui.Button(close, "‹", new Color(1, 1, 1, 0.08f), 72);
         var title = Ui.At(root.transform, "titleText", new Vector2(0.5f, 1), new Vector2(700, 110), new Vector2(0, -50));
         title.pivot = new Vector2(0.5f, 1);
-        Ui.Label(title, "星座配对", 60, Ui.TextColor).bold = true;
+        Ui.Label(title, "星座配对", 56, Ui.TextColor).bold = true;
 
         var view = Ui.Stretch(root.transform, "viewport", 40, 40, 40, 190);
         view.gameObject.AddComponent<RectMask>();
@@ -365,12 +365,12 @@ public static class HoroscopeTemplates
         img.raycastTarget = false;
         var n = Ui.At(side, textName, new Vector2(0.5f, 1), new Vector2(340, 80), new Vector2(0, -270));
         n.pivot = new Vector2(0.5f, 1);
-        nameText = Ui.Label(n, "", 52, Ui.TextColor);
+        nameText = Ui.Label(n, "", 48, Ui.TextColor);
         nameText.bold = true;
         var g = Ui.At(side, "gender", new Vector2(0.5f, 1), new Vector2(120, 56), new Vector2(0, -354));
         g.pivot = new Vector2(0.5f, 1);
         Ui.Fill(g, colour, 28).raycastTarget = false;
-        Ui.TextChild(g, "text", gender, 36, new Color(0.05f, 0.05f, 0.12f, 1));
+        Ui.TextChild(g, "text", gender, 40, new Color(0.05f, 0.05f, 0.12f, 1));
         return img;
     }
 
@@ -385,12 +385,12 @@ public static class HoroscopeTemplates
         var root = Ui.Canvas(GetIdentity.TemplateName, DialogOrder);
         Ui.Dimmer(root.transform, 0.7f);
         var box = Ui.At(root.transform, "box", new Vector2(0.5f, 0.5f), new Vector2(1000, 1240));
-        Ui.Fill(box, new Color(0.08f, 0.08f, 0.2f, 0.98f), 40);
+        Ui.Fill(box, new Color(0.08f, 0.08f, 0.2f, 1f), 40);
         var title = Ui.At(box, "titleText", new Vector2(0.5f, 1), new Vector2(800, 100), new Vector2(0, -40));
         title.pivot = new Vector2(0.5f, 1);
-        Ui.Label(title, "选择星座", 54, Ui.TextColor).bold = true;
+        Ui.Label(title, "选择星座", 56, Ui.TextColor).bold = true;
         var close = Ui.At(box, "buttonClose", new Vector2(1, 1), new Vector2(100, 100), new Vector2(-30, -30));
-        Ui.Button(close, "×", new Color(1, 1, 1, 0.1f), 60);
+        Ui.Button(close, "×", new Color(1, 1, 1, 0.1f), 56);
 
         var strip = Ui.At(box, "strip", new Vector2(0.5f, 1), new Vector2(1000, 520), new Vector2(0, -170));
         strip.pivot = new Vector2(0.5f, 1);
@@ -421,17 +421,17 @@ public static class HoroscopeTemplates
 
         var prev = Ui.At(box, "buttonPrevious", new Vector2(0.5f, 1), new Vector2(110, 110), new Vector2(-300, -720));
         prev.pivot = new Vector2(0.5f, 1);
-        Ui.Button(prev, "‹", new Color(1, 1, 1, 0.1f), 64).onClick.AddListener(picker.MoveItemRightCD);
+        Ui.Button(prev, "‹", new Color(1, 1, 1, 0.1f), 72).onClick.AddListener(picker.MoveItemRightCD);
         var next = Ui.At(box, "buttonNext", new Vector2(0.5f, 1), new Vector2(110, 110), new Vector2(300, -720));
         next.pivot = new Vector2(0.5f, 1);
-        Ui.Button(next, "›", new Color(1, 1, 1, 0.1f), 64).onClick.AddListener(picker.MoveItemLeftCD);
+        Ui.Button(next, "›", new Color(1, 1, 1, 0.1f), 72).onClick.AddListener(picker.MoveItemLeftCD);
         var hint = Ui.At(box, "hint", new Vector2(0.5f, 1), new Vector2(420, 110), new Vector2(0, -720));
         hint.pivot = new Vector2(0.5f, 1);
-        Ui.Label(hint, "左右滑动选择", 36, muted);
+        Ui.Label(hint, "左右滑动选择", 40, muted);
 
         var genderRow = Ui.At(box, "genderRow", new Vector2(0.5f, 1), new Vector2(900, 120), new Vector2(0, -880));
         genderRow.pivot = new Vector2(0.5f, 1);
-        Ui.Label(Ui.At(genderRow, "label", new Vector2(0, 0.5f), new Vector2(160, 100), new Vector2(40, 0)), "性别", 42, Ui.TextColor, TextAnchor.MiddleLeft);
+        Ui.Label(Ui.At(genderRow, "label", new Vector2(0, 0.5f), new Vector2(160, 100), new Vector2(40, 0)), "性别", 44, Ui.TextColor, TextAnchor.MiddleLeft);
         var group = genderRow.gameObject.AddComponent<ToggleGroup>();
         GenderToggle(genderRow, "toggleMale", "男", 300, maleBlue, group);
         GenderToggle(genderRow, "toggleFemale", "女", 600, femalePink, group);
@@ -450,7 +450,7 @@ public static class HoroscopeTemplates
         var on = Ui.Stretch(rt, "checked");
         var onImage = Ui.Fill(on, colour, 50);
         onImage.raycastTarget = false;
-        Ui.TextChild(rt, "text", caption, 46, Ui.TextColor);
+        Ui.TextChild(rt, "text", caption, 44, Ui.TextColor);
         var toggle = rt.gameObject.AddComponent<Toggle>();
         toggle.graphic = onImage;
         toggle.group = group;
