@@ -4,8 +4,8 @@ using StarrySky.Core;
 namespace StarrySky.Horoscope;
 
 /// <summary>
-/// One form POST to the horoscope service. The transfer runs on the thread pool; the answer
-/// comes back on the main thread. The fields (they carry the access key) are never logged.
+/// One form POST to the horoscope service. The exchange runs off the main thread; the answer
+/// comes back on it. The fields (they carry the access key) are never logged.
 /// </summary>
 public sealed class GetHoroscopeData
 {
@@ -15,8 +15,7 @@ public sealed class GetHoroscopeData
     public async Task<string> Get(string url, string key1, string value1, string key2, string value2, string key3, string value3)
     {
         KeyValuePair<string, string>[] fields = [new(key1, value1), new(key2, value2), new(key3, value3)];
-        // Task.Run leaves our context behind, so no step of the transfer waits for a frame.
-        return await Task.Run(() => Download.PostForm(LogKey, url, fields));
+        return await Download.PostForm(LogKey, url, fields);
     }
 }
 

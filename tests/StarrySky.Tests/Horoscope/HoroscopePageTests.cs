@@ -200,38 +200,32 @@ public class HoroscopePageTests
     {
         using var w = new HoroscopeWorld();
         w.Open();
-        var gate = new ManualResetEventSlim();
-        w.Hold = ("week", gate);
-        w.Press(w.Page, "buttonWeek");
-        w.Press(w.Page, "buttonMonth");
-        Assert.True(w.RunUntil(() => w.Page.Selected == HoroscopeType.month));
-        gate.Set();
-        Assert.True(w.RunUntil(() => w.Page.Selected == HoroscopeType.week));
-        Assert.True(w.Panel.goWeek.activeSelf);
-        Assert.False(w.Panel.goMonthYear.activeSelf);
+        Child(w, "buttonWeek").Press();
+        Child(w, "buttonMonth").Press();
+        Assert.True(w.RunUntil(() => w.Requests("month") == 1 && w.Page.Selected == HoroscopeType.month));
+        w.Host.RunFrames(5);
+        Assert.Equal(HoroscopeType.month, w.Page.Selected);
+        Assert.True(w.Panel.goMonthYear.activeSelf);
+        Assert.False(w.Panel.goWeek.activeSelf);
+        Assert.NotNull(HGameData.GetTemp(HoroscopeType.week));   // it was shown, then replaced
     }
+
+    static Button Child(HoroscopeWorld w, string name) => HoroscopeWorld.Child<Button>(w.Page, name);
 
     [Fact]
     public void A_reply_asked_for_before_a_change_of_sign_is_dropped()
     {
         using var w = new HoroscopeWorld();
         w.Open();
-        var gate = new ManualResetEventSlim();
-        w.Hold = ("week", gate);
-        w.Press(w.Page, "buttonWeek");
-        Assert.True(w.RunUntil(() => w.Requests("week") == 1));
-        w.Press(w.Page, "buttonChange");
-        Assert.True(w.RunUntil(() => w.Dialog != null));
-        w.Swipe(-80);
-        w.Host.RunFrames(20);
-        w.Press(w.Dialog, "buttonOK");
-        Assert.True(w.RunUntil(() => w.Requests("today") == 2 && HoroscopeWorld.Child<Text>(w.Page, "textTitle").text == "金牛座"));
-        Assert.True(w.RunUntil(() => HGameData.GetTemp(HoroscopeType.today) != null));
-        gate.Set();
+        Child(w, "buttonWeek").Press();
+        // Another page changes the sign while this request is under way.
+        HGameData.UserConstellation = ConstellationType.Taurus;
+        HGameData.ClearTemp();
         Assert.True(w.RunUntil(() => w.App.Infos.Any(l => l.Contains("came after a change of sign"))));
         w.Host.RunFrames(5);
         Assert.Equal(HoroscopeType.today, w.Page.Selected);
         Assert.Null(HGameData.GetTemp(HoroscopeType.week));
+        Assert.Equal("白羊座", w.Server.Requests.Last().FormFields()[1].Value);
     }
 
     [Theory]

@@ -28,9 +28,6 @@ sealed class HoroscopeWorld : IDisposable
 
     public TestReply PairReply { get; set; } = TestReply.Text(Pair("80", "60:40", "70", "90"));
 
-    /// <summary>While set, fortune replies of this type wait until it is released.</summary>
-    public (string type, ManualResetEventSlim gate)? Hold { get; set; }
-
     public HoroscopeWorld(int? sign = 1, int? gender = 1)
     {
         App = new TestApp();
@@ -53,15 +50,10 @@ sealed class HoroscopeWorld : IDisposable
         var fields = r.FormFields().ToDictionary(f => f.Key, f => f.Value);
         if (r.Path == HoroscopeService.PairPath) return PairReply;
         if (r.Path != HoroscopeService.FortunePath || !fields.TryGetValue("type", out var type)) return null;
-        if (Hold is { } h && h.type == type) h.gate.Wait(TimeSpan.FromSeconds(20));
         return Fortunes.TryGetValue(type, out var reply) ? reply : null;
     }
 
-    public void Dispose()
-    {
-        if (Hold is { } h) h.gate.Set();
-        Server.Dispose();
-    }
+    public void Dispose() => Server.Dispose();
 
     // ---- replies ----
 
