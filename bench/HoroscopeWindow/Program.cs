@@ -12,6 +12,8 @@ using StarrySky.Horoscope;
 // Once start-up is done it opens the page, shows every tab, scrolls the week, asks for a pairing
 // and shows it, and writes a screenshot of each step into DIR (default /tmp/horoscope-shots).
 // With --first-run no sign is stored, so the sign-and-gender dialog comes first.
+// With --serve it only runs the stand-in service, prints its address and stops when its input ends
+// (tools/screenshots/make_horoscope_screenshots.sh drives the program itself against it).
 // Prints, per tab, the longest frame from the press to the filled view and how many frames the
 // chained text blocks took to settle after the view was filled.
 
@@ -22,6 +24,7 @@ for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
+        case "--serve": return Serve();
         case "--out": outDir = args[++i]; break;
         case "--first-run": firstRun = true; break;
         case "--size": windowArgs.Add(args[i]); windowArgs.Add(args[++i]); break;
@@ -146,6 +149,15 @@ foreach (var r in results) Console.WriteLine(r);
 Console.WriteLine("screenshots in " + outDir);
 try { Directory.Delete(dataDir, true); } catch { }
 return failed ? 1 : code;
+
+static int Serve()
+{
+    using var service = new StandInService();
+    Console.WriteLine(service.Url);
+    Console.Out.Flush();
+    while (Console.In.Read() >= 0) { }
+    return 0;
+}
 
 /// <summary>The time from the frame pump's update to its frame end: the frame's updates, waits, continuations and late updates.</summary>
 static class StepTimer

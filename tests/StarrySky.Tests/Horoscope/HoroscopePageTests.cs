@@ -79,6 +79,19 @@ public class HoroscopePageTests
     }
 
     [Fact]
+    public void The_astronomy_panels_horoscope_button_opens_a_page_over_the_panel()
+    {
+        using var w = new HoroscopeWorld();
+        StarrySky.Menus.GuiAstronomical.Add();
+        w.Host.RunSeconds(0.5);
+        var panel = StarrySky.Menus.GuiAstronomical.sole;
+        panel.ButtonHoroscope.Press();
+        Assert.True(w.RunUntil(() => w.Pages().Count == 1 && w.Page.Selected == HoroscopeType.today));
+        Assert.True(panel.IsAlive());
+        Assert.True(w.Page.GetComponent<Canvas>().sortingOrder > panel.GetComponent<Canvas>().sortingOrder);
+    }
+
+    [Fact]
     public void The_fortune_request_is_a_form_of_key_sign_and_type_in_that_order()
     {
         using var w = new HoroscopeWorld();
