@@ -186,36 +186,28 @@ public static class HoroscopeTemplates
 
     static void WeekView(RectTransform panel, UIHoroscopeSetting s)
     {
-        var week = TopBlock(panel, "goWeek", 0, 1200);
-        s.goWeek = week.gameObject;
-        // The container's gap covers the space above the first block.
-        var container = week.gameObject.AddComponent<UISetHeight>();
-        container.top = UIHoroscopeSetting.ChainStart;
-        var blocks = Chain(week, container, ("weekHealth", "健康", "Health", "text_health"), ("weekWork", "事业", "Work", "text_work"),
+        (s.goWeek, s.austWeek, var t) = ChainedView(panel, "goWeek", ("weekHealth", "健康", "Health", "text_health"), ("weekWork", "事业", "Work", "text_work"),
             ("weekLove", "爱情", "Love", "text_love"), ("weekMoney", "财富", "Money", "text_money"));
-        s.text_health = blocks[0];
-        s.text_work = blocks[1];
-        s.text_love = blocks[2];
-        s.text_money = blocks[3];
-        s.austWeek = blocks[0].transform.parent.GetComponent<UISetHeight>();
-        week.gameObject.SetActive(false);
+        (s.text_health, s.text_work, s.text_love, s.text_money) = (t[0], t[1], t[2], t[3]);
     }
 
     static void MonthYearView(RectTransform panel, UIHoroscopeSetting s)
     {
-        var monthYear = TopBlock(panel, "goMonthYear", 0, 1400);
-        s.goMonthYear = monthYear.gameObject;
-        var container = monthYear.gameObject.AddComponent<UISetHeight>();
-        container.top = UIHoroscopeSetting.ChainStart;
-        var blocks = Chain(monthYear, container, ("monthHealth", "健康", "Health", "month_health"), ("monthWork", "事业", "Work", "month_work"),
+        (s.goMonthYear, s.austMonthYear, var t) = ChainedView(panel, "goMonthYear", ("monthHealth", "健康", "Health", "month_health"), ("monthWork", "事业", "Work", "month_work"),
             ("monthLove", "爱情", "Love", "month_love"), ("monthMoney", "财富", "Money", "month_money"), ("monthAll", "综合", "Star", "month_all"));
-        s.month_health = blocks[0];
-        s.month_work = blocks[1];
-        s.month_love = blocks[2];
-        s.month_money = blocks[3];
-        s.month_all = blocks[4];
-        s.austMonthYear = blocks[0].transform.parent.GetComponent<UISetHeight>();
-        monthYear.gameObject.SetActive(false);
+        (s.month_health, s.month_work, s.month_love, s.month_money, s.month_all) = (t[0], t[1], t[2], t[3], t[4]);
+    }
+
+    /// <summary>A hidden view whose text blocks are chained, the view itself their container; gives the view, its first block and the texts.</summary>
+    static (GameObject view, UISetHeight first, Text[] texts) ChainedView(RectTransform panel, string name, params (string name, string title, string icon, string textName)[] parts)
+    {
+        var view = TopBlock(panel, name, 0, 1200);
+        // The container's gap covers the space above the first block.
+        var container = view.gameObject.AddComponent<UISetHeight>();
+        container.top = UIHoroscopeSetting.ChainStart;
+        var texts = Chain(view, container, parts);
+        view.gameObject.SetActive(false);
+        return (view.gameObject, texts[0].transform.parent.GetComponent<UISetHeight>(), texts);
     }
 
     /// <summary>Text blocks chained one below the other, the last one sizing <paramref name="container"/>; gives their texts.</summary>
