@@ -110,9 +110,9 @@ public sealed class UIHoroscope
         var info = await new GetIdentity().Get(GameData.UserConstellation, GameData.UserGender, true);
         GameData.UserConstellation = info.cons;
         GameData.UserGender = info.gender;
+        GameData.ClearTemp();
         if (!Open) return;
         ShowIdentity();
-        GameData.ClearTemp();
         await GetType(HoroscopeType.today);
     }
 
