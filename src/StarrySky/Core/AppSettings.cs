@@ -32,6 +32,8 @@ public sealed class AppSettings
         ["http_timeout_seconds"] = 30.0,
         // Plain http and loopback addresses are refused unless this is true (tests).
         ["allow_loopback"] = false,
+        // The second star-naming registry's shared signing key (32 hexadecimal characters, issued by the registry). Empty: that registry is not asked.
+        ["qumei_sign_key"] = "",
         // The horoscope web service: the fortune and the pairing host (with scheme) and their access keys. Empty: no request.
         ["horoscope_fortune_host"] = "",
         ["horoscope_fortune_key"] = "",
