@@ -77,5 +77,6 @@ public static class AppBoot
         GuiWebview.RegisterTemplates();
         AstronomyTemplates.Register();
         MoonPhaseTemplates.Register();
+        StarrySky.Horoscope.HoroscopeTemplates.Register();
     }
 }

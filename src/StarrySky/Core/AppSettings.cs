@@ -34,6 +34,11 @@ public sealed class AppSettings
         ["allow_loopback"] = false,
         // The second star-naming registry's shared signing key (32 hexadecimal characters, issued by the registry). Empty: that registry is not asked.
         ["qumei_sign_key"] = "",
+        // The horoscope web service: the fortune and the pairing host (with scheme) and their access keys. Empty: no request.
+        ["horoscope_fortune_host"] = "",
+        ["horoscope_fortune_key"] = "",
+        ["horoscope_pair_host"] = "",
+        ["horoscope_pair_key"] = "",
         // Permissions the desktop should answer as denied: CAMERA, LOCATION, MICROPHONE, STORAGE or Android names.
         ["denied_permissions"] = new JsonArray(),
         // Permissions that are missing until first requested, then granted (to try a first run).
