@@ -51,5 +51,7 @@ public static class AppBoot
         Scene.Register(StartupSteps.SkyScene, _ => SkySceneTemplate.Build());
         GuiText.RegisterTemplates();
         GuiWebview.RegisterTemplates();
+        MenuBarTemplates.Register();
+        MenuPanelTemplates.Register();
     }
 }

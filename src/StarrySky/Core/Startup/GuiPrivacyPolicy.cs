@@ -46,7 +46,7 @@ public sealed class GuiPrivacyPolicy : Behaviour
         sole.Finish = finish;
     }
 
-    public static string SdkListAddress => AppSettings.Current.GetString("maker_host").TrimEnd('/') + ExternalInformationPath;
+    public static string SdkListAddress => AppSettings.MakerAddress(ExternalInformationPath);
 
     protected override void Start()
     {
@@ -55,7 +55,7 @@ public sealed class GuiPrivacyPolicy : Behaviour
         foreach (var b in new[] { ButtonUserPolicy, ButtonUserPolicy1 }) b?.onClick.AddListener(() => GuiText.Add("GuiUserPolicy", null));
         foreach (var b in new[] { ButtonPrivacyAgreement, ButtonPrivacyAgreement1 }) b?.onClick.AddListener(() => GuiText.Add("GuiPrivacyAgreement", null));
         foreach (var b in new[] { ButtonInfoList, ButtonInfoList1 }) b?.onClick.AddListener(() => GuiText.Add("GuiPermissionList", null));
-        ButtonSdkList?.onClick.AddListener(() => GuiWebview.Set(SdkListAddress, "GuiWebviewCloseButton"));
+        ButtonSdkList?.onClick.AddListener(() => GuiWebview.Set(SdkListAddress, GuiWebview.TemplateName));
     }
 
     void Agree()
