@@ -26,7 +26,9 @@ public sealed class GuiSetTime
     public int level;
     public float offsetRecord;
 
-    bool subscribed, clampLogged;
+    bool subscribed;
+    // The range end the wheel last ran into, logged once until a step gets through whole.
+    DateTime? clampedAt;
 
     public void Init(Action close)
     {
@@ -147,17 +149,17 @@ public sealed class GuiSetTime
             _ => TimeSpan.FromSeconds(n),
         };
         var moved = SkyTimeRange.Add(t, step);
-        LogClamp(n != 0 && moved - SkyTimeRange.Clamp(t) != step);
+        LogClamp(n != 0 && moved - SkyTimeRange.Clamp(t) != step ? moved : null);
         bool paused = EventManager.GetEvent<EventPauseDateTime>().value;
         // A stopped clock gains nothing from the same time again; a running one still stops.
         if (!paused || moved != t) TimeManager.Get().SetStaticTime(moved);
         SoundEmitter.PlayAudioClipSoundDontOverlap("slideValue");
     }
 
-    void LogClamp(bool clamped)
+    void LogClamp(DateTime? end)
     {
-        if (clamped && !clampLogged) Log.Info($"Time wheel: the sky time stays between {SkyTimeRange.Min:yyyy} and {SkyTimeRange.Max:yyyy}");
-        clampLogged = clamped;
+        if (end != null && end != clampedAt) Log.Info($"Time wheel: the sky time stays between the years {SkyTimeRange.Min.Year} and {SkyTimeRange.Max.Year}");
+        clampedAt = end;
     }
 
     /// <summary>Between the stopped clock and real time; stopping takes the device's time, not the shown one.</summary>
