@@ -155,6 +155,27 @@ public class TimePanelTests
     }
 
     [Fact]
+    public void The_sky_turns_only_with_the_sideways_part_of_a_wheel_drag()
+    {
+        var (m, _) = Open();
+        ScreenTouchManager.Get().Init();
+        var input = m.Host.TestInput;
+        var pitch = m.Sky.Orbit.GetCameraEuler().X;
+        input.TouchDown(m.ScreenOfUi("touchArea"));
+        m.Host.Step();
+        int poses = m.Sky.Poses.Count;
+        input.TouchMove(input.MousePosition + new Vector2(0, 20));
+        m.Host.Step();
+        Assert.Equal(poses, m.Sky.Poses.Count);
+        input.TouchMove(input.MousePosition + new Vector2(6, 20));
+        m.Host.Step();
+        Assert.Equal(poses + 1, m.Sky.Poses.Count);
+        Assert.Equal(pitch, m.Sky.Orbit.GetCameraEuler().X, 3);
+        input.TouchUp();
+        m.Host.Step();
+    }
+
+    [Fact]
     public void The_switch_stops_at_the_device_time_and_resumes_real_time_each_with_its_message()
     {
         var (m, p) = Open();
