@@ -31,7 +31,7 @@ public static class MenuPanelTemplates
     {
         var root = Ui.Canvas(GuiSetTime.TemplateName, TimeOrder);
         var box = Ui.Centred(root.transform, "panel", new Vector2(0.5f, 0), new Vector2(1040, 560), new Vector2(0, 300));
-        Ui.Fill(box, Ui.PanelColor, 40);
+        Ui.Fill(box, Ui.SolidPanelColor, 40);
         Ui.Label(Ui.Centred(box, "title", new Vector2(0.5f, 1), new Vector2(360, 110), new Vector2(0, -70)), "设置时间", 46, Ui.TextColor).bold = true;
         Ui.Button(Ui.Centred(box, "buttonClose", new Vector2(1, 1), new Vector2(110, 110), new Vector2(-75, -70)), "×", new Color(1, 1, 1, 0.08f), 64);
 

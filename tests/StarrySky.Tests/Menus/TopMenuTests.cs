@@ -166,10 +166,14 @@ public class TopMenuTests
     public void Landscape_off_ends_the_split_screen_and_hides_its_toggle_again()
     {
         var m = new MenuScene(() => PlayerPrefs.SetInt(GuiTopMenu.TryOpenGyroKey, 1));
+        var label = (RectTransform)Templates.Instantiate(BasicStar.LabelTemplate, m.Data.MainRect).transform;
         m.GyroOn();
         m.Tap("toggleHorizontal");
+        // The window stays portrait: the sky's names turn to read in landscape.
+        Assert.True(MenuScene.SameAngle(SkyTemplates.LandscapeTurn, MenuScene.Z(label)));
         m.Tap("toggleVR");
         m.Tap("toggleHorizontal");
+        Assert.Equal(0, MenuScene.Z(label), 3);
         Assert.False(m.Active("toggleVR"));
         Assert.False(m.Data.cameraVR.IsAlive());
         Assert.True(m.Active("ButtonSetting"));

@@ -19,7 +19,7 @@ public static class SkyModeSheetTemplate
         // Swallows taps on the settings panel below while the sheet is up.
         Ui.Fill(rtRoot, new Color(0, 0, 0, 0.35f));
         var box = Ui.Centred(rtRoot, "box", new Vector2(0.5f, 0), new Vector2(1040, 1290), new Vector2(0, 665));
-        Ui.Fill(box, Ui.PanelColor, 40);
+        Ui.Fill(box, Ui.SolidPanelColor, 40);
         Ui.Label(Ui.Centred(box, "title", new Vector2(0.5f, 1), new Vector2(700, 120), new Vector2(0, -75)), "星座显示方式", 50, Ui.TextColor).bold = true;
         Ui.Button(Ui.Centred(box, "buttonBack", new Vector2(0, 1), new Vector2(110, 110), new Vector2(80, -75)), "‹", new Color(1, 1, 1, 0.08f), 72);
         Ui.Button(Ui.Centred(box, "buttonClose", new Vector2(1, 1), new Vector2(110, 110), new Vector2(-80, -75)), "×", new Color(1, 1, 1, 0.08f), 64);

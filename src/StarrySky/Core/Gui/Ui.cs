@@ -7,6 +7,8 @@ namespace StarrySky.Core;
 public static class Ui
 {
     public static readonly Color PanelColor = new(0.06f, 0.09f, 0.18f, 0.96f);
+    /// <summary>For panels that lie over other controls, which must not show through.</summary>
+    public static readonly Color SolidPanelColor = new(0.06f, 0.09f, 0.18f, 1f);
     public static readonly Color AccentColor = new(0.22f, 0.45f, 0.85f, 1f);
     public static readonly Color TextColor = new(0.92f, 0.94f, 1f, 1f);
     public static readonly Color MutedTextColor = new(0.65f, 0.7f, 0.82f, 1f);
