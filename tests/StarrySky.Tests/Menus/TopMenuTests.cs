@@ -236,6 +236,9 @@ public class TopMenuTests
         m.GyroOn();
         var photos = SkyScene.Record<bool, EventStartFinishTakePhoto>();
         m.Tap("ButtonPhoto");
+        Assert.Equal(["gyro True", "ui False"], m.Events);
+        Assert.False(m.Active("GuiTopMenu"));
+        Assert.True(m.RunUntil(() => m.Events.Contains("ui True"), 900));
         Assert.Equal(["gyro True", "ui False", "ui True"], m.Events);
         Assert.Equal([true, false], photos);
         Assert.True(m.Active("ButtonPhoto"));
