@@ -1,6 +1,4 @@
-using System.Numerics;
 using Engine;
-using Engine.Tweening;
 using StarrySky.Core;
 using StarrySky.SkyModel;
 
@@ -39,28 +37,11 @@ public sealed class GuiSetting : Behaviour
         soleInstance?.Set(true, SlideTime);
     }
 
-    float Height => (transform as RectTransform)?.rect.height ?? 0;
-
     /// <summary>Slides the content in (always over 0.25 s, then the back key reaches it) or out over <paramref name="t"/>, then goes.</summary>
     public void Set(bool v, float t)
     {
-        if (!offset.IsAlive()) return;
-        float h = Height;
-        // A close during the slide-in stops it, so its end never registers a panel that is going.
-        Tweens.Kill(offset, "anchorPos");
         closing = !v;
-        if (v)
-        {
-            offset.anchoredPosition = new Vector2(0, -h);
-            Tweens.AnchorPos(offset, Vector2.Zero, SlideTime).SetEase(Ease.Linear)
-                .OnComplete(() => ScreenBackManager.Get().Register(Close));
-        }
-        else
-        {
-            offset.anchoredPosition = Vector2.Zero;
-            Tweens.AnchorPos(offset, new Vector2(0, -h), t).SetEase(Ease.Linear)
-                .OnComplete(() => Destroy(gameObject));
-        }
+        SlideSheet.Set(this, offset, v, v ? SlideTime : t, Close);
     }
 
     public void Close()

@@ -99,6 +99,24 @@ public class SettingsPanelTests
     }
 
     [Fact]
+    public void Stored_values_other_than_zero_and_one_follow_each_switchs_own_rule()
+    {
+        var m = OpenSettings(() =>
+        {
+            PlayerPrefs.SetInt("SoundEffect", 7);
+            PlayerPrefs.SetString("BackgroundMusic", "off");
+            PlayerPrefs.SetInt("SolarTermsState", -3);
+            PlayerPrefs.SetInt("StarLayerSlider", 2);
+        });
+        var p = GuiSetting.sole;
+        // Sound and solar terms are on only for a stored 0, the slider only for a stored 1; a text reads as nothing stored.
+        Assert.Equal([false, true, false, false], new[] { p.ToggleSoundEffect, p.ToggleBackgroundMusic, p.Toggle24TermsState, p.ToggleSlider }.Select(t => t.isOn));
+        m.Tap("ToggleSoundEffect");
+        Assert.Equal(0, PlayerPrefs.GetInt("SoundEffect"));
+        Assert.Empty(m.App.Errors);
+    }
+
+    [Fact]
     public void Solar_terms_off_clears_the_focus_first_and_on_clears_nothing()
     {
         var m = OpenSettings();
