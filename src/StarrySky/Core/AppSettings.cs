@@ -125,6 +125,9 @@ public sealed class AppSettings
         return fallback;
     }
 
+    /// <summary>A page on the maker's web host ("maker_host" + path); an empty host gives the bare path, which no web view opens.</summary>
+    public static string MakerAddress(string path) => Current.GetString("maker_host").Trim().TrimEnd('/') + path;
+
     public string[] GetStrings(string key) =>
         Node(key) is JsonArray a ? a.Select(x => x is JsonValue v && v.TryGetValue(out string s) ? s : null).Where(s => s != null).ToArray() : [];
 }
