@@ -68,18 +68,18 @@ public static class ArDemoContent
     {
         var (root, _) = Root("DemoSolarSystem", new Vector3(0, 0.04f, 0));
         var t = root.transform;
-        var sun = Ball(t, "Sun", Vector3.Zero, 0.06f, new Color(1f, 0.82f, 0.35f), lit: false);
+        var sun = Ball(t, "Sun", Vector3.Zero, 0.075f, new Color(1f, 0.82f, 0.35f), lit: false);
         var light = sun.gameObject.AddComponent<Light>();
         light.type = LightType.Point;
         light.intensity = 1.4f;
-        Ball(t, "corona", Vector3.Zero, 0.075f, new Color(1f, 0.7f, 0.2f, 0.25f), lit: false);
+        Ball(t, "corona", Vector3.Zero, 0.095f, new Color(1f, 0.7f, 0.2f, 0.25f), lit: false);
         var planets = new (float r, float size, Color colour, float speed, float start)[]
         {
-            (0.10f, 0.010f, new Color(0.75f, 0.68f, 0.6f), 60, 20),
-            (0.16f, 0.016f, new Color(0.92f, 0.8f, 0.55f), 40, 140),
-            (0.23f, 0.017f, new Color(0.35f, 0.6f, 0.95f), 30, 250),
-            (0.30f, 0.013f, new Color(0.9f, 0.45f, 0.3f), 22, 320),
-            (0.40f, 0.032f, new Color(0.87f, 0.74f, 0.56f), 12, 35),
+            (0.13f, 0.014f, new Color(0.75f, 0.68f, 0.6f), 60, 20),
+            (0.20f, 0.022f, new Color(0.92f, 0.8f, 0.55f), 40, 140),
+            (0.28f, 0.024f, new Color(0.35f, 0.6f, 0.95f), 30, 250),
+            (0.36f, 0.018f, new Color(0.9f, 0.45f, 0.3f), 22, 320),
+            (0.47f, 0.045f, new Color(0.87f, 0.74f, 0.56f), 12, 35),
         };
         foreach (var p in planets)
         {
@@ -89,35 +89,45 @@ public static class ArDemoContent
             pivot.AddComponent<ArSpin>().degreesPerSecond = p.speed;
             Ball(pivot.transform, "planet", new Vector3(p.r, 0, 0), p.size, p.colour, lit: true);
         }
-        Caption(t, "caption", new Vector3(0, 0.02f, -0.33f), "太阳系", 46, Color.white);
+        Caption(t, "caption", new Vector3(0, 0.02f, -0.40f), "太阳系", 46, Color.white);
         return root;
     }
 
     // The Big Dipper, J2000 right ascension (hours) and declination (degrees), Hipparcos (ESA 1997).
-    static readonly (float ra, float dec)[] dipper =
+    // Distances in parsecs from the Hipparcos parallaxes: the farther a star, the higher it stands.
+    static readonly (float ra, float dec, float parsecs)[] dipper =
     [
-        (11.0621f, 61.7510f), (11.0307f, 56.3824f), (11.8972f, 53.6948f), (12.2571f, 57.0326f),
-        (12.9005f, 55.9598f), (13.3988f, 54.9254f), (13.7923f, 49.3133f),
+        (11.0621f, 61.7510f, 37.7f), (11.0307f, 56.3824f, 24.4f), (11.8972f, 53.6948f, 25.5f), (12.2571f, 57.0326f, 24.7f),
+        (12.9005f, 55.9598f, 25.3f), (13.3988f, 54.9254f, 26.3f), (13.7923f, 49.3133f, 31.9f),
     ];
     static readonly (float ra, float dec) polaris = (2.5303f, 89.2641f);
 
-    /// <summary>The seven stars standing just above where the picture draws them, joined, with the figure's name.</summary>
+    /// <summary>
+    /// The seven stars over where the picture draws them, each on a thin post as high as it is
+    /// far (from 24 to 38 parsecs), joined, with the figure's name.
+    /// </summary>
     static GameObject BigDipper()
     {
-        var (root, _) = Root("DemoBigDipper", new Vector3(0, 0.03f, 0));
+        var (root, _) = Root("DemoBigDipper", new Vector3(0, 0.02f, 0));
         var t = root.transform;
         var points = DipperOnPicture();
         for (int i = 0; i < points.Length; i++)
         {
-            var star = Ball(t, "star", points[i], 0.014f, new Color(1f, 0.96f, 0.82f), lit: false);
+            points[i].Y = 0.05f + (dipper[i].parsecs - 24f) / 14f * 0.3f;
+            var star = Ball(t, "star", points[i], 0.02f, new Color(1f, 0.96f, 0.82f), lit: false);
             star.gameObject.AddComponent<ArTwinkle>().phase = i * 0.9f;
+            var post = new GameObject("post", parent: t).AddComponent<LineRenderer>();
+            post.useWorldSpace = false;
+            post.width = 1;
+            post.color = new Color(0.6f, 0.7f, 0.9f, 0.5f);
+            post.positions = [points[i] with { Y = 0 }, points[i]];
         }
         var lines = new GameObject("figure", parent: t).AddComponent<LineRenderer>();
         lines.useWorldSpace = false;
         lines.width = 2.5f;
         lines.color = new Color(0.55f, 0.75f, 1f, 0.9f);
         lines.positions = [points[3], points[0], points[1], points[2], points[3], points[4], points[5], points[6]];
-        Caption(t, "caption", points[4] + new Vector3(0, 0.02f, -0.12f), "北斗七星", 46, Color.white);
+        Caption(t, "caption", new Vector3(points[4].X, 0.42f, points[4].Z - 0.16f), "北斗七星", 46, Color.white);
         return root;
     }
 

@@ -29,7 +29,7 @@ public static class ArTemplates
     {
         var root = Ui.Canvas(Scanning, Order - 5);
         // A frame of four corners where the picture should go.
-        var frame = Ui.At(root.transform, "frame", new Vector2(0.5f, 0.55f), new Vector2(760, 760));
+        var frame = Ui.At(root.transform, "frame", new Vector2(0.5f, 0.6f), new Vector2(760, 760));
         foreach (var (corner, sx, sy) in new[] { (new Vector2(0, 1), 1, -1), (new Vector2(1, 1), -1, -1), (new Vector2(0, 0), 1, 1), (new Vector2(1, 0), -1, 1) })
         {
             var h = Ui.At(frame, "edge", corner, new Vector2(120, 10), new Vector2(sx * 60, sy * 5));
@@ -45,7 +45,7 @@ public static class ArTemplates
         anim.image = image;
         var tint = Ui.Stretch(line, "glow", 0, -8, 0, -8);
         Ui.Fill(tint, new Color(0.45f, 0.8f, 1f, 0.35f), 8).raycastTarget = false;
-        var hint = Ui.At(root.transform, "textHint", new Vector2(0.5f, 0.22f), new Vector2(900, 100));
+        var hint = Ui.At(root.transform, "textHint", new Vector2(0.5f, 0.36f), new Vector2(900, 100));
         Ui.Label(hint, ScanningHint, 44, Ui.TextColor);
         return root;
     }
@@ -58,17 +58,25 @@ public static class ArTemplates
         var hide = Ui.Stretch(panel, "toggleHide");
         Ui.Fill(hide, new Color(0, 0, 0, 0.01f));
         Ui.TextChild(hide, "title", "选择内容", 42, Ui.TextColor, TextAnchor.MiddleLeft).rectTransform.Stretch(36, 0, 90, 0);
+        // On while the list is folded: an arrow that says it opens downwards.
         var arrow = Ui.At(hide, "arrowOpen", new Vector2(1, 0.5f), new Vector2(60, 60), new Vector2(-55, 0));
-        Ui.Label(arrow, "▾", 44, Ui.TextColor);
+        arrow.LocalEulerAngles = new Vector3(0, 0, -90);
+        Ui.Label(arrow, "›", 56, Ui.TextColor);
         var toggle = hide.gameObject.AddComponent<Toggle>();
         toggle.graphic = arrow.GetComponent<Text>();
-        var visible = Ui.At(panel, "visible", new Vector2(0.5f, 0), new Vector2(420, 400), new Vector2(0, -210));
-        Ui.Fill(visible, new Color(0, 0, 0, 0.55f), 28);
-        var content = Ui.Stretch(visible, "Content", 20, 20, 20, 20);
+        // The list hangs below the header; its box grows with the rows.
+        var visible = Ui.Rect(panel, "visible");
+        visible.Place(new Vector2(0.5f, 0), new Vector2(420, 0), new Vector2(0, -12), new Vector2(0.5f, 1));
+        var content = Ui.Rect(visible, "Content");
+        content.Place(new Vector2(0.5f, 1), new Vector2(420, 0), Vector2.Zero, new Vector2(0.5f, 1));
+        Ui.Fill(content, new Color(0, 0, 0, 0.55f), 28);
         var grid = content.gameObject.AddComponent<GridLayoutGroup>();
         grid.cellSize = new Vector2(380, 100);
         grid.spacing = new Vector2(0, 12);
+        grid.paddingLeft = 20;
+        grid.paddingTop = 20;
         grid.constraintCount = 1;
+        grid.fitHeight = true;
         return root;
     }
 
