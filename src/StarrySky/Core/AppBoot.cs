@@ -75,7 +75,10 @@ public static class AppBoot
         Scene.Register(StartupSteps.SkyScene, _ => SkySceneTemplate.Build());
         GuiText.RegisterTemplates();
         GuiWebview.RegisterTemplates();
+        MenuBarTemplates.Register();
+        MenuPanelTemplates.Register();
         AstronomyTemplates.Register();
         MoonPhaseTemplates.Register();
+        StarrySky.Horoscope.HoroscopeTemplates.Register();
     }
 }

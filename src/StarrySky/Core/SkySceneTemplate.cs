@@ -7,7 +7,7 @@ namespace StarrySky.Core;
 /// <summary>
 /// The sky scene's nodes: the camera pivot "Origin" with the main camera, the AR camera
 /// with its camera picture, the sky and detail content nodes, the sounds, and the UI
-/// roots of the labels, the detail view and the menus with their buttons.
+/// roots of the labels, the detail view and the menus with their two bars.
 /// </summary>
 public static class SkySceneTemplate
 {
@@ -66,8 +66,7 @@ public static class SkySceneTemplate
         // The focus marker and the arrow, below the menus' buttons.
         Templates.Instantiate(SkyView.SelectionTemplates.SelectStar, pure);
         Templates.Instantiate(SkyView.SelectionTemplates.Arrow, pure);
-        Ui.Button(Ui.At(pure, "SearchButton", new Vector2(1, 0), new Vector2(150, 150), new Vector2(-120, 140)), "搜", new Color(1, 1, 1, 0.12f), 56);
-        Ui.Button(Ui.At(pure, "ScanningARButton", new Vector2(0, 0), new Vector2(150, 150), new Vector2(120, 140)), "AR", new Color(1, 1, 1, 0.12f), 48);
+        StarrySky.Menus.MenuBarTemplates.BuildBars(guiMain, pure);
         StarrySky.SkyView.SceneScriptsTemplate.Build();
     }
 }
