@@ -71,7 +71,7 @@ public static class AppBoot
         StarrySky.SkyView.SelectionTemplates.Register();
         StarrySky.SkyView.GuiDetailMain.RegisterTemplate();
         StarrySky.SkyView.CaptureTemplates.Register();
-        StarrySky.Registries.CameraViewStandIn.RegisterTemplate();
+        StarrySky.Registries.ArTemplates.Register();
         Scene.Register(StartupSteps.SkyScene, _ => SkySceneTemplate.Build());
         GuiText.RegisterTemplates();
         GuiWebview.RegisterTemplates();
