@@ -39,6 +39,7 @@ sealed class TestApp
         StarrySky.SkyView.GuiPhotograph.ResetForTests();
         StarrySky.Registries.ScanningARManager.ResetForTests();
         ArCameraPicture.ResetForTests();
+        StarrySky.Core.GalleryPicker.ResetForTests();
         StarrySky.Core.Scene.current = "";
         AppConfigManager.Reset();
         Host = new HeadlessHost(utc ?? new DateTime(2026, 12, 26, 20, 0, 0, DateTimeKind.Utc));

@@ -33,6 +33,7 @@ public static class AppBoot
         ArCameraPicture.CommandLinePath = options.CameraImage;
         Engine.Platform.Gyroscope = new SimulatedGyroscope();
         Engine.Platform.Microphone = new SilentMicrophone();
+        Engine.Platform.GalleryPicker = new GalleryPicker();
         Ffmpeg.ConfiguredPath = FfmpegSetting(settings);
         FfmpegVideoDecoder.AllowAddress = url => Download.IsAllowed(url, out _, out _);
         VideoPlayer.CannotPlay -= TellCannotPlay;
@@ -72,6 +73,8 @@ public static class AppBoot
         StarrySky.SkyView.GuiDetailMain.RegisterTemplate();
         StarrySky.SkyView.CaptureTemplates.Register();
         StarrySky.Registries.ArTemplates.Register();
+        StarrySky.Registries.ArContentTemplates.Register();
+        GalleryPicker.RegisterTemplate();
         Scene.Register(StartupSteps.SkyScene, _ => SkySceneTemplate.Build());
         GuiText.RegisterTemplates();
         GuiWebview.RegisterTemplates();

@@ -1,0 +1,50 @@
+using Engine;
+using StarrySky.Core;
+
+namespace StarrySky.Registries;
+
+/// <summary>What the AR video players share: their render texture, the surface that shows it, the clips they load.</summary>
+public static class ArVideoSurface
+{
+    public const string RenderTextureName = "TanluoPlatform/RenderTexture";
+    /// <summary>Square, so a portrait video fitted up and down and a landscape one fitted across both keep their shape.</summary>
+    public const int RenderTextureSize = 1024;
+    public const string VideoFolder = "TanluoPlatform/Video/";
+    public const string AudioFolder = "TanluoPlatform/Audio/";
+    /// <summary>The players poll every 30 ms, the user video's first wait is 10 ms.</summary>
+    public const double Poll = 0.03;
+
+    /// <summary>A new copy of the built-in render texture, cleared.</summary>
+    public static Texture2D NewRenderTexture()
+    {
+        var t = new Texture2D(RenderTextureSize, RenderTextureSize, RenderTextureName);
+        t.Clear();
+        return t;
+    }
+
+    /// <summary>Shows the texture on the surface, unlit and with its transparency.</summary>
+    public static void Show(QuadRenderer surface, Texture2D texture)
+    {
+        if (!surface.IsAlive()) return;
+        surface.texture = texture;
+        surface.additive = false;
+    }
+
+    /// <summary>A video shipped with the program: the built-in one, else the asset loader's; null when there is none.</summary>
+    public static async Task<VideoClip> LoadClip(string asset)
+    {
+        var path = VideoFolder + asset;
+        return Resources.LoadVideoClip(Utility.RemoveSuffix(path)) ?? await LoadData.Load<VideoClip>(path);
+    }
+
+    /// <summary>A sound of AR content; null (the source stays silent) when there is none.</summary>
+    public static async Task<AudioClip> LoadAudio(string clip)
+    {
+        if (string.IsNullOrEmpty(clip)) return null;
+        var path = AudioFolder + clip;
+        return Resources.LoadAudioClip(Utility.RemoveSuffix(path)) ?? await LoadData.Load<AudioClip>(path);
+    }
+
+    /// <summary>Portrait videos are fitted up and down, square and landscape ones across.</summary>
+    public static VideoAspectRatio Fit(uint width, uint height) => height > width ? VideoAspectRatio.FitVertically : VideoAspectRatio.FitHorizontally;
+}
