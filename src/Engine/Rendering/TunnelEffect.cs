@@ -59,9 +59,10 @@ public sealed class TunnelEffect : Behaviour
         }
         var capGo = new GameObject("cap", parent: transform);
         capGo.transform.LocalPosition = new Vector3(0, 0, length);
+        // The ring lies in its x-z plane: turned to stand across the tunnel.
         capGo.transform.LocalEulerAngles = new Vector3(90, 0, 0);
         cap = capGo.AddComponent<MeshRenderer>();
-        cap.mesh = MeshShapes.Grid(radius * 2.4f, radius * 2.4f, 1, new Color(0.01f, 0.0f, 0.04f));
+        cap.mesh = MeshShapes.Ring(0, radius * 1.1f, new Color(0.01f, 0.0f, 0.04f), 40);
         cap.lit = false;
         cap.transparent = true;
         cap.sortingOrder = capSortingOrder;

@@ -41,7 +41,7 @@ public static class ArContentPanels
     static GameObject SelectVideo()
     {
         var root = Ui.Canvas("GuiDetailSelectVideo", Order);
-        var panel = Ui.Centred(root.transform, "panel", new Vector2(0.5f, 0), new Vector2(900, 250), new Vector2(0, 600));
+        var panel = Ui.Centred(root.transform, "panel", new Vector2(0.5f, 0), new Vector2(900, 250), new Vector2(0, 820));
         Ui.Fill(panel, Glass, 32);
         Ui.TextChild(panel, "hint", "点一下图片或按钮，放上你自己的视频", 38, Ui.TextColor).rectTransform.Stretch(30, 130, 30, 20);
         var button = Ui.Centred(panel, "button", new Vector2(0.5f, 0), new Vector2(420, 110), new Vector2(0, 75));
@@ -52,8 +52,8 @@ public static class ArContentPanels
     static GameObject VideoSet()
     {
         var root = Ui.Canvas("GuiDetailSet", Order);
-        SideButton(root.transform, "_button0", "更换视频", new Vector2(-190, 760));
-        SideButton(root.transform, "_button1", "调整位置", new Vector2(-190, 620));
+        SideButton(root.transform, "_button0", "更换视频", new Vector2(-190, 900));
+        SideButton(root.transform, "_button1", "调整位置", new Vector2(-190, 760));
         return root;
     }
 
@@ -74,7 +74,7 @@ public static class ArContentPanels
         ui._canvas = root.GetComponent<Canvas>();
         var offset = Ui.Stretch(root.transform, "offset");
         ui.offset = offset.gameObject;
-        ui._button0 = SideButton(offset, "_button0", "翻转", new Vector2(-130, 900), new Vector2(180, 120));
+        ui._button0 = SideButton(offset, "_button0", "翻转", new Vector2(-130, 1040), new Vector2(180, 120));
         return root;
     }
 
@@ -84,27 +84,27 @@ public static class ArContentPanels
         var ui = root.AddComponent<GuiImageARScaleUI>();
         var offset = Ui.Stretch(root.transform, "offset");
         ui.offset = offset.gameObject;
-        SideButton(offset, "_button0", "＋", new Vector2(-130, 760), new Vector2(180, 120));
-        SideButton(offset, "_button1", "－", new Vector2(-130, 620), new Vector2(180, 120));
+        SideButton(offset, "_button0", "＋", new Vector2(-130, 900), new Vector2(180, 120));
+        SideButton(offset, "_button1", "－", new Vector2(-130, 760), new Vector2(180, 120));
         return root;
     }
 
     static GameObject SolarSystemSet()
     {
         var root = Ui.Canvas("GuiDetailSetSolarSystem", Order);
-        SideButton(root.transform, "button", "选择天体", new Vector2(-190, 620));
+        SideButton(root.transform, "button", "选择天体", new Vector2(-190, 760));
         return root;
     }
 
     static GameObject SolarSystemList()
     {
-        var root = Ui.Canvas("GuiImageARSolarSystemUI", Order + 2);
+        var root = Ui.Canvas("GuiImageARSolarSystemUI", 61);
         var ui = root.AddComponent<GuiImageARSolarSystemUI>();
         Ui.Dimmer(root.transform, 0.35f);
-        var panel = Ui.Centred(root.transform, "panel", new Vector2(0.5f, 0), new Vector2(960, 980), new Vector2(0, 960));
+        var panel = Ui.Centred(root.transform, "panel", new Vector2(0.5f, 0), new Vector2(960, 1000), new Vector2(0, 1160));
         Ui.Fill(panel, Ui.PanelColor, 36);
         Ui.TextChild(panel, "title", "选择天体", 48, Ui.TextColor).rectTransform.Place(new Vector2(0.5f, 1), new Vector2(900, 100), new Vector2(0, -70));
-        var grid = Ui.Stretch(panel, "Content", 40, 150, 40, 140);
+        var grid = Ui.Stretch(panel, "Content", 40, 150, 40, 170);
         var layout = grid.gameObject.AddComponent<GridLayoutGroup>();
         layout.cellSize = new Vector2(420, 120);
         layout.spacing = new Vector2(40, 20);
@@ -160,13 +160,13 @@ public static class ArContentPanels
         // The picture's outline on the page, for where the video will stand.
         var page = Ui.Centred(root.transform, "picture", new Vector2(0.5f, 0.55f), new Vector2(800, 600));
         Ui.Fill(page, new Color(1, 1, 1, 0.06f), 12);
-        var scaleVideo = Ui.Centred(root.transform, "scaleVideo", new Vector2(0.5f, 0.55f), new Vector2(600, 600));
+        var scaleVideo = Ui.Centred(root.transform, "scaleVideo", new Vector2(0.5f, 0.55f), new Vector2(440, 440));
         ui.scaleVideo = scaleVideo;
-        var raw = Ui.Centred(scaleVideo, "rawImage", new Vector2(0.5f, 0.5f), new Vector2(600, 600));
+        var raw = Ui.Centred(scaleVideo, "rawImage", new Vector2(0.5f, 0.5f), new Vector2(440, 440));
         ui._rawImage = raw.gameObject.AddComponent<RawImage>();
-        var scaleLine = Ui.Centred(root.transform, "scaleLine", new Vector2(0.5f, 0.55f), new Vector2(600, 600));
+        var scaleLine = Ui.Centred(root.transform, "scaleLine", new Vector2(0.5f, 0.55f), new Vector2(440, 440));
         ui.scaleLine = scaleLine;
-        var line = Ui.Centred(scaleLine, "line", new Vector2(0.5f, 0.5f), new Vector2(600, 600));
+        var line = Ui.Centred(scaleLine, "line", new Vector2(0.5f, 0.5f), new Vector2(440, 440));
         ui.line = line;
         foreach (var (name, aMin, aMax, size) in new[]
         {
@@ -181,8 +181,8 @@ public static class ArContentPanels
             edge.anchoredPosition = Vector2.Zero;
             Ui.Fill(edge, Constants.UI.APP_BLUE).raycastTarget = false;
         }
-        ui.rotateLeft = Ui.Button(Ui.Centred(root.transform, "rotateLeft", new Vector2(0.5f, 0), new Vector2(300, 120), new Vector2(-200, 470)), "↺ 90°", new Color(1, 1, 1, 0.12f), 44);
-        ui.rotateRight = Ui.Button(Ui.Centred(root.transform, "rotateRight", new Vector2(0.5f, 0), new Vector2(300, 120), new Vector2(200, 470)), "↻ 90°", new Color(1, 1, 1, 0.12f), 44);
+        ui.rotateLeft = Ui.Button(Ui.Centred(root.transform, "rotateLeft", new Vector2(0.5f, 0), new Vector2(300, 120), new Vector2(-200, 470)), "左转 90°", new Color(1, 1, 1, 0.12f), 44);
+        ui.rotateRight = Ui.Button(Ui.Centred(root.transform, "rotateRight", new Vector2(0.5f, 0), new Vector2(300, 120), new Vector2(200, 470)), "右转 90°", new Color(1, 1, 1, 0.12f), 44);
         ui.buttonCancel = Ui.Button(Ui.Centred(root.transform, "buttonCancel", new Vector2(0.5f, 0), new Vector2(360, 130), new Vector2(-220, 250)), "取消", new Color(1, 1, 1, 0.12f), 46);
         ui.buttonOK = Ui.Button(Ui.Centred(root.transform, "buttonOK", new Vector2(0.5f, 0), new Vector2(360, 130), new Vector2(220, 250)), "确定", Ui.AccentColor, 46);
         return root;

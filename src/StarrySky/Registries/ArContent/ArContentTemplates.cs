@@ -160,7 +160,7 @@ public static class ArContentTemplates
         return root;
     }
 
-    /// <summary>A screen on a stand rising from the picture, tilted back toward the viewer.</summary>
+    /// <summary>A screen floating on a post over the picture, its top edge raised a little toward the viewer.</summary>
     static GameObject ScreenVideo()
     {
         var (root, _) = Root("ImageARVideoPlayer_screen", Vector3.Zero, new Vector3(0, -0.25f, 0));
@@ -168,11 +168,10 @@ public static class ArContentTemplates
         var player = root.AddComponent<ImageARVideoPlayer>();
         player._videoPlayer = root.AddComponent<VideoPlayer>();
         var dark = new Color(0.12f, 0.13f, 0.16f);
-        Model(root.transform, "base", MeshShapes.Cylinder(0.14f, 0.12f, 0.02f, dark), new Vector3(0, 0, 0.05f));
-        Model(root.transform, "post", MeshShapes.Cylinder(0.025f, 0.025f, 0.16f, dark), new Vector3(0, 0.02f, 0.05f));
-        // The screen stands up and leans back 20 degrees; its face points to the picture's bottom edge.
-        var screen = Part(root.transform, "screen", new Vector3(0, 0.36f, 0.05f), new Vector3(-70, 0, 0));
-        Model(screen.transform, "bezel", MeshShapes.Box(new Vector3(0.84f, 0.02f, 0.84f), dark), new Vector3(0, -0.012f, 0));
+        Model(root.transform, "base", MeshShapes.Cylinder(0.1f, 0.08f, 0.015f, dark), new Vector3(0, 0, -0.2f));
+        Model(root.transform, "post", MeshShapes.Cylinder(0.02f, 0.02f, 0.1f, dark), new Vector3(0, 0.015f, -0.2f));
+        var screen = Part(root.transform, "screen", new Vector3(0, 0.16f, 0), new Vector3(-25, 0, 0));
+        Model(screen.transform, "bezel", MeshShapes.Box(new Vector3(0.86f, 0.025f, 0.86f), dark), new Vector3(0, -0.015f, 0));
         var child = Part(screen.transform, "child", Vector3.Zero);
         player.child = child.transform;
         player._renderer = Surface(child.transform, 0.8f);
@@ -240,31 +239,32 @@ public static class ArContentTemplates
 
     // ---- add-ons ----
 
-    /// <summary>A disc standing on a foot, the Sun on one face and the Moon on the other; the flip shows the other face.</summary>
+    /// <summary>A disc floating over the picture, the Sun on its upper face and the Moon on the lower; the flip turns it over.</summary>
     static GameObject FlipContent()
     {
         var (root, _) = Root(Flip, Vector3.Zero, new Vector3(0, -0.2f, 0));
         KeyLight(root.transform);
         var foot = new Color(0.3f, 0.32f, 0.4f);
-        Model(root.transform, "foot", MeshShapes.Cylinder(0.09f, 0.07f, 0.025f, foot), Vector3.Zero);
-        Model(root.transform, "stem", MeshShapes.Cylinder(0.012f, 0.012f, 0.08f, foot), new Vector3(0, 0.02f, 0));
-        var disc = Part(root.transform, "disc", new Vector3(0, 0.27f, 0));
+        Model(root.transform, "foot", MeshShapes.Cylinder(0.05f, 0.04f, 0.015f, foot), Vector3.Zero);
+        Model(root.transform, "stem", MeshShapes.Cylinder(0.01f, 0.01f, 0.06f, foot), new Vector3(0, 0.01f, 0));
+        var disc = Part(root.transform, "disc", new Vector3(0, 0.09f, 0));
         var flip = root.AddComponent<ImageARFlipAdd>();
         flip.target = disc.transform;
-        flip.Vector3Flip = new Vector3(0, 180, 0);
+        flip.Vector3Flip = new Vector3(0, 0, 180);
         flip.delay = 300;
-        // The faces look along -z, toward the picture's bottom edge and the viewer.
-        Model(disc.transform, "sunFace", MeshShapes.Cylinder(0.17f, 0.17f, 0.01f, new Color(1f, 0.78f, 0.25f), 32), new Vector3(0, 0, -0.005f), new Vector3(-90, 0, 0));
-        Model(disc.transform, "moonFace", MeshShapes.Cylinder(0.17f, 0.17f, 0.01f, new Color(0.75f, 0.77f, 0.82f), 32), new Vector3(0, 0, 0.015f), new Vector3(-90, 0, 0));
+        Model(disc.transform, "sunFace", MeshShapes.Cylinder(0.17f, 0.17f, 0.012f, new Color(1f, 0.78f, 0.25f), 32), new Vector3(0, 0.001f, 0));
+        Model(disc.transform, "moonFace", MeshShapes.Cylinder(0.17f, 0.17f, 0.012f, new Color(0.75f, 0.77f, 0.82f), 32), new Vector3(0, -0.013f, 0));
         for (int i = 0; i < 12; i++)
         {
             float a = i * MathF.Tau / 12;
-            var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
-            Model(disc.transform, "ray", MeshShapes.Cylinder(0.02f, 0, 0.06f, new Color(1f, 0.6f, 0.15f), 6), dir * 0.17f + new Vector3(0, 0, -0.003f),
-                new Vector3(0, 0, MathF.Atan2(dir.Y, dir.X) * 180 / MathF.PI - 90));
+            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            // Each ray a cone lying in the disc's plane, pointing outward.
+            var turn = Matrix4x4.CreateFromQuaternion(ArContentModels.Rotation(Vector3.UnitY, dir));
+            var ray = MeshShapes.Combine("ray", (MeshShapes.Cylinder(0.022f, 0, 0.07f, new Color(1f, 0.62f, 0.15f), 6), turn));
+            Model(disc.transform, "ray", ray, dir * 0.172f + new Vector3(0, 0.007f, 0));
         }
-        foreach (var (x, y, r) in new[] { (-0.06f, 0.05f, 0.03f), (0.05f, -0.04f, 0.04f), (0.02f, 0.09f, 0.018f) })
-            Model(disc.transform, "crater", MeshShapes.Cylinder(r, r, 0.004f, new Color(0.55f, 0.57f, 0.62f), 16), new Vector3(x, y, 0.026f), new Vector3(-90, 0, 0));
+        foreach (var (x, z, r) in new[] { (-0.06f, 0.05f, 0.03f), (0.05f, -0.04f, 0.04f), (0.02f, 0.09f, 0.018f) })
+            Model(disc.transform, "crater", MeshShapes.Cylinder(r, r, 0.004f, new Color(0.55f, 0.57f, 0.62f), 16), new Vector3(x, -0.017f, z));
         return root;
     }
 
@@ -282,9 +282,11 @@ public static class ArContentTemplates
         Model(globe.transform, "stem", MeshShapes.Cylinder(0.012f, 0.012f, 0.07f, brass), new Vector3(0, 0.02f, 0));
         var earth = ArContentModels.Surface("earth", (u, v, n) =>
             v < 0.07f || v > 0.93f ? new Color(0.95f, 0.97f, 1f) : n > 0.54f ? Color.Lerp(new Color(0.25f, 0.55f, 0.25f), new Color(0.6f, 0.55f, 0.35f), (n - 0.54f) * 6) : new Color(0.12f, 0.3f, 0.7f), 21);
-        var ball = Ball(globe.transform, "earth", new Vector3(0, 0.24f, 0), 0.15f, Color.white, lit: true, earth);
+        // The axis leans toward the viewer, so the continents show from above as well as from the side.
+        var axis = Part(globe.transform, "axis", new Vector3(0, 0.24f, 0), new Vector3(-55, 0, 0));
+        var ball = Ball(axis.transform, "earth", Vector3.Zero, 0.15f, Color.white, lit: true, earth);
         ball.gameObject.AddComponent<ArSpin>().degreesPerSecond = 15;
-        var meridian = Part(globe.transform, "meridian", new Vector3(0, 0.24f, 0), new Vector3(0, 0, 90));
+        var meridian = Part(axis.transform, "meridian", Vector3.Zero, new Vector3(0, 0, 90));
         var ring = meridian.AddComponent<MeshRenderer>();
         ring.mesh = MeshShapes.Ring(0.16f, 0.172f, brass, 40);
         return root;
@@ -312,7 +314,9 @@ public static class ArContentTemplates
         go.transform.LocalPosition = new Vector3(0, height, 0);
         float[] radius = [0.15f, 0.07f, 0.1f, 0.09f, 0.085f, 0.15f, 0.11f, 0.11f, 0.11f, 0.06f];
         var surface = ArContentModels.BodySurface(index);
-        var ball = Ball(go.transform, "body", Vector3.Zero, radius[index], Color.white, lit: index != 0, surface);
+        // The axis leans toward the viewer: bands and poles show from above as well as from the side.
+        var axis = Part(go.transform, "axis", Vector3.Zero, new Vector3(-60, 0, 0));
+        var ball = Ball(axis.transform, "body", Vector3.Zero, radius[index], Color.white, lit: index != 0, surface);
         ball.gameObject.AddComponent<ArSpin>().degreesPerSecond = index == 0 ? 6 : 18;
         if (index == 0)
         {
@@ -322,7 +326,7 @@ public static class ArContentTemplates
         }
         if (index == 6)
         {
-            var rings = Part(go.transform, "rings", Vector3.Zero, new Vector3(-20, 0, 15)).AddComponent<MeshRenderer>();
+            var rings = Part(axis.transform, "rings", Vector3.Zero, new Vector3(0, 0, 20)).AddComponent<MeshRenderer>();
             rings.mesh = MeshShapes.Ring(0.14f, 0.23f, new Color(0.85f, 0.78f, 0.6f, 0.85f), 48);
             rings.transparent = true;
         }
@@ -335,7 +339,8 @@ public static class ArContentTemplates
     {
         var (root, _) = Root(Wish, Vector3.Zero, new Vector3(0, -0.25f, 0));
         var wish = root.AddComponent<ImageARWishUI>();
-        wish.offset = new Vector3(0, 0.42f, 0);
+        // Above the star and a little toward the picture's top, so it clears the star seen from above too.
+        wish.offset = new Vector3(0, 0.3f, 0.12f);
         wish.delay = 500;
         Outline(root.transform, "ring", Enumerable.Range(0, 60).Select(i => new Vector3(0.2f * MathF.Cos(i * MathF.Tau / 60), 0.004f, 0.2f * MathF.Sin(i * MathF.Tau / 60))).ToArray(), new Color(1f, 0.85f, 0.5f, 0.6f));
         return root;
