@@ -40,6 +40,7 @@ sealed class TestApp
         StarrySky.Registries.ScanningARManager.ResetForTests();
         ArCameraPicture.ResetForTests();
         StarrySky.Core.GalleryPicker.ResetForTests();
+        Engine.VideoDecoders.Create = () => new Engine.FfmpegVideoDecoder();
         StarrySky.Core.Scene.current = "";
         AppConfigManager.Reset();
         Host = new HeadlessHost(utc ?? new DateTime(2026, 12, 26, 20, 0, 0, DateTimeKind.Utc));
