@@ -184,6 +184,8 @@ public static class SceneScriptsTemplate
     /// <summary>The hills of both sky modes, the Western ones shown first, on an opaque ground.</summary>
     static void Hills(Transform parent)
     {
+        // The labels hide where the hills do.
+        StarrySky.SkyModel.GroundLine.LoadSkyline();
         var node = new GameObject("BgHill", parent: parent);
         node.SetActive(false);
         var main = Ring(node.transform, "HillMain", HillSlices, HillRadius, HillBottom, HillTop, i => Resources.LoadTexture(Pictures + "HillMain/" + i), HillOrder, null);
