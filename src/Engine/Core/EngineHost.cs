@@ -57,6 +57,7 @@ public class EngineHost
         Engine.Renderer.ResetAll();
         Light.ResetAll();
         Resources.Reset();
+        FrameCapture.Reset();
         Time.timeAsDouble = 0;
         Time.deltaTime = 0;
         Time.frameCount = 0;
@@ -151,6 +152,7 @@ public class EngineHost
         Phase(PlayerPrefs.Save);
         Phase(Audio.Backend.Update);
         Phase(() => Renderer?.Render(this));
+        Phase(() => FrameCapture.Serve(Renderer as IFrameReader ?? SyntheticFrameReader.Instance));
     }
 
     void Phase(Action a)

@@ -192,33 +192,39 @@ public static class Download
     /// </summary>
     public static async Task<bool> ToFile(string key, string url, string filePath, long maxBytes = VideoCap)
     {
-        var log = new RequestLog(quiet: false);
-        bool ok = await BackgroundWork.RunAsync(() => StreamToFile(key, url, filePath, maxBytes, log));
-        log.Write();
-        return ok;
+        if (!IsAllowed(url, out var uri, out var reason))
+        {
+            Log.Error(key + ": Error: " + reason);
+            return false;
+        }
+        var timeout = RequestTimeout;
+        var (length, error) = await BackgroundWork.RunAsync(() => ExchangeToFile(uri, filePath, maxBytes, timeout));
+        if (error != null)
+        {
+            Log.Error(key + ": " + error);
+            return false;
+        }
+        Log.Info(key + ":\nReceived: " + length + " bytes into " + filePath);
+        return true;
     }
 
-    static async Task<bool> StreamToFile(string key, string url, string filePath, long maxBytes, RequestLog log)
+    static async Task<(long length, string error)> ExchangeToFile(Uri uri, string filePath, long maxBytes, TimeSpan timeout)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(filePath));
         var part = filePath + ".part";
         OpenReply reply = null;
         try
         {
-            Directory.CreateDirectory(folder);
-            reply = await Open(key, url, null, maxBytes, log);
-            if (reply == null) return false;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath)));
+            reply = await Open(uri, null, maxBytes, timeout);
             await using (var file = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None))
                 await CopyCapped(reply, file, maxBytes);
             File.Move(part, filePath, overwrite: true);
-            log.Info(key + ":\nReceived: " + new FileInfo(filePath).Length + " bytes into " + filePath);
-            return true;
+            return (new FileInfo(filePath).Length, null);
         }
         catch (Exception e)
         {
-            log.Error(key + ": Error: " + Describe(e, reply));
-            TryDelete(part, log);
-            return false;
+            TryDelete(part);
+            return (0, Describe(e, reply, timeout));
         }
         finally
         {
@@ -226,31 +232,10 @@ public static class Download
         }
     }
 
-    static void TryDelete(string path, RequestLog log)
+    static void TryDelete(string path)
     {
         try { if (File.Exists(path)) File.Delete(path); }
-        catch (Exception e) { log.Warning("Cannot delete " + path + ": " + e.Message); }
-    }
-
-    /// <summary>
-    /// What a request has to say, kept while it runs off the main thread and written to the log
-    /// back on it, so the log's readers see it in frame order.
-    /// </summary>
-    sealed class RequestLog(bool quiet)
-    {
-        readonly List<(LogLevel level, string text)> lines = new();
-        public void Info(string text) => lines.Add((LogLevel.Info, text));
-        public void Warning(string text) => lines.Add((LogLevel.Warning, text));
-        /// <summary>An error, unless the caller asked for quiet.</summary>
-        public void Error(string text) { if (!quiet) lines.Add((LogLevel.Error, text)); }
-
-        public void Write()
-        {
-            foreach (var (level, text) in lines)
-                if (level == LogLevel.Error) Log.Error(text);
-                else if (level == LogLevel.Warning) Log.Warning(text);
-                else Log.Info(text);
-        }
+        catch (Exception e) { Log.Warning("Cannot delete " + path + ": " + e.Message); }
     }
 
     static bool CanCache(string key, string path)
@@ -270,34 +255,36 @@ public static class Download
     static Task<Reply> Get(string key, string url, long maxBytes, bool quiet = false) => Send(key, url, null, maxBytes, quiet);
 
     /// <summary>
-    /// One request, a GET without <paramref name="body"/>, else a POST of what it makes (called
-    /// again for a redirect that keeps the method). Any failure, of any kind, is a failed request:
-    /// one log line (unless quiet) and null.
+    /// One request, a GET without <paramref name="body"/>, else a POST of what it makes (made again
+    /// for a redirect that keeps the method). It runs off the main thread; any failure, of any
+    /// kind, is a failed request: one log line on the main thread (unless quiet) and null.
     /// </summary>
     static async Task<Reply> Send(string key, string url, Func<HttpContent> body, long maxBytes, bool quiet)
     {
-        // The exchange runs off the main thread; the frame that gets its reply is fixed headless.
-        var log = new RequestLog(quiet);
-        var reply = await BackgroundWork.RunAsync(() => Exchange(key, url, body, maxBytes, log));
-        log.Write();
+        if (!IsAllowed(url, out var uri, out var reason))
+        {
+            if (!quiet) Log.Error(key + ": Error: " + reason);
+            return null;
+        }
+        var timeout = RequestTimeout;
+        var (reply, error) = await BackgroundWork.RunAsync(() => Exchange(uri, body, maxBytes, timeout));
+        if (error != null && !quiet) Log.Error(key + ": " + error);
         return reply;
     }
 
-    static async Task<Reply> Exchange(string key, string url, Func<HttpContent> body, long maxBytes, RequestLog log)
+    static async Task<(Reply reply, string error)> Exchange(Uri uri, Func<HttpContent> body, long maxBytes, TimeSpan timeout)
     {
         OpenReply open = null;
         try
         {
-            open = await Open(key, url, body, maxBytes, log);
-            if (open == null) return null;
+            open = await Open(uri, body, maxBytes, timeout);
             using var buffer = new MemoryStream();
             await CopyCapped(open, buffer, maxBytes);
-            return new Reply { Body = buffer.ToArray(), CharSet = open.CharSet };
+            return (new Reply { Body = buffer.ToArray(), CharSet = open.CharSet }, null);
         }
         catch (Exception e)
         {
-            log.Error(key + ": Error: " + Describe(e, open));
-            return null;
+            return (null, Describe(e, open, timeout));
         }
         finally
         {
@@ -311,7 +298,6 @@ public static class Download
         public HttpResponseMessage Response;
         public Stream Body;
         public CancellationTokenSource Timeout;
-        public TimeSpan TimeoutLength;
         public string CharSet;
 
         public void Dispose()
@@ -322,20 +308,17 @@ public static class Download
         }
     }
 
+    /// <summary>A request that ended without a usable reply; the message is the log line's text after the key.</summary>
+    sealed class RequestFailedException(string message) : Exception(message) { }
+
     sealed class CapExceededException(long cap) : Exception("the reply is larger than " + cap + " bytes; nothing is kept") { }
 
     /// <summary>
     /// Sends the request and follows redirects by hand, at most <see cref="MaxRedirects"/>, each hop
-    /// checked by <see cref="IsAllowed"/>; null after a refusal or an error status (logged unless quiet).
+    /// checked by <see cref="IsAllowed"/>. Throws after a refusal, an error status or a time-out.
     /// </summary>
-    static async Task<OpenReply> Open(string key, string url, Func<HttpContent> body, long maxBytes, RequestLog log)
+    static async Task<OpenReply> Open(Uri uri, Func<HttpContent> body, long maxBytes, TimeSpan timeout)
     {
-        if (!IsAllowed(url, out var uri, out var reason))
-        {
-            log.Error(key + ": Error: " + reason);
-            return null;
-        }
-        var timeout = RequestTimeout;
         var cts = new CancellationTokenSource(timeout);
         var method = body == null ? HttpMethod.Get : HttpMethod.Post;
         try
@@ -349,10 +332,10 @@ public static class Download
                 if (status is >= 300 and < 400 && response.Headers.Location is { } location)
                 {
                     response.Dispose();
-                    if (hop >= MaxRedirects) return Refuse("more than " + MaxRedirects + " redirects");
+                    if (hop >= MaxRedirects) throw new RequestFailedException("Error: more than " + MaxRedirects + " redirects");
                     var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
                     if (!IsAllowed(next.AbsoluteUri, out var nextUri, out var nextReason))
-                        return Refuse("redirect refused: " + nextReason);
+                        throw new RequestFailedException("Error: redirect refused: " + nextReason);
                     // 303, and 301/302 after a POST, continue as a GET, as browsers do.
                     if (status == 303 || (method == HttpMethod.Post && status is 301 or 302)) { method = HttpMethod.Get; body = null; }
                     uri = nextUri;
@@ -360,41 +343,23 @@ public static class Download
                 }
                 if (!response.IsSuccessStatusCode)
                 {
-                    log.Error(key + ": HTTP Error: HTTP/" + response.Version + " " + status + " " + response.ReasonPhrase);
+                    var line = "HTTP Error: HTTP/" + response.Version + " " + status + " " + response.ReasonPhrase;
                     response.Dispose();
-                    cts.Dispose();
-                    return null;
+                    throw new RequestFailedException(line);
                 }
                 if (response.Content.Headers.ContentLength is long length && length > maxBytes)
                 {
                     response.Dispose();
-                    return Refuse(new CapExceededException(maxBytes).Message);
+                    throw new CapExceededException(maxBytes);
                 }
                 var stream = await response.Content.ReadAsStreamAsync(cts.Token);
-                return new OpenReply
-                {
-                    Response = response, Body = stream, Timeout = cts, TimeoutLength = timeout,
-                    CharSet = response.Content.Headers.ContentType?.CharSet,
-                };
+                return new OpenReply { Response = response, Body = stream, Timeout = cts, CharSet = response.Content.Headers.ContentType?.CharSet };
             }
-        }
-        catch (OperationCanceledException) when (cts.IsCancellationRequested)
-        {
-            cts.Dispose();
-            log.Error(key + ": Error: no complete reply within " + timeout.TotalSeconds + " s");
-            return null;
         }
         catch
         {
             cts.Dispose();
             throw;
-        }
-
-        OpenReply Refuse(string why)
-        {
-            cts.Dispose();
-            log.Error(key + ": Error: " + why);
-            return null;
         }
     }
 
@@ -412,10 +377,14 @@ public static class Download
         }
     }
 
-    static string Describe(Exception e, OpenReply reply) =>
-        e is OperationCanceledException && reply?.Timeout.IsCancellationRequested == true
-            ? "no complete reply within " + reply.TimeoutLength.TotalSeconds + " s"
-            : e.Message;
+    /// <summary>The log line's text (after the key) for a failed request.</summary>
+    static string Describe(Exception e, OpenReply reply, TimeSpan timeout) => e switch
+    {
+        RequestFailedException f => f.Message,
+        // Before the reply (its time-out is disposed with it) or while reading it: the whole request is over time.
+        OperationCanceledException when reply == null || reply.Timeout.IsCancellationRequested => "Error: no complete reply within " + timeout.TotalSeconds + " s",
+        _ => "Error: " + e.Message,
+    };
 
     static string Decode(byte[] body, string charSet)
     {
