@@ -403,7 +403,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 colour = new Vector3(chosen.color.r, chosen.color.g, chosen.color.b) * chosen.intensity;
             }
         }
-        var ambient = new Vector3(0.06f);
+        var a = RenderSettings.ambientLight;
+        var ambient = new Vector3(a.r, a.g, a.b);
         Raylib.SetShaderValue(litShader, lightModeLoc, mode, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(litShader, lightDirLoc, dir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(litShader, lightPosLoc, pos, ShaderUniformDataType.Vec3);

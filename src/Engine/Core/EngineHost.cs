@@ -56,6 +56,7 @@ public class EngineHost
         Collider.ResetAll();
         Engine.Renderer.ResetAll();
         Light.ResetAll();
+        RenderSettings.Reset();
         Resources.Reset();
         FrameCapture.Reset();
         Time.timeAsDouble = 0;
