@@ -45,6 +45,9 @@ public class EngineHost
 
     public EngineHost()
     {
+        // Installed first: what the last host's objects post while they are torn down comes to this one.
+        Context = new MainThreadContext();
+        SynchronizationContext.SetSynchronizationContext(Context);
         // One host per process at a time: a new one (tests) ends the last one's objects.
         Current?.Shutdown();
         Current = this;
@@ -62,8 +65,6 @@ public class EngineHost
         Time.timeAsDouble = 0;
         Time.deltaTime = 0;
         Time.frameCount = 0;
-        Context = new MainThreadContext();
-        SynchronizationContext.SetSynchronizationContext(Context);
         PersistentScene = new Scene("DontDestroyOnLoad");
         ActiveScene = new Scene("Main");
         scenes.Add(ActiveScene);

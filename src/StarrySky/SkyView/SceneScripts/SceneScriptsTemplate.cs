@@ -245,7 +245,6 @@ public static class SceneScriptsTemplate
         }
     }
 
-    /// <summary>The ecliptic: a closed line among the stars, every 2 degrees of ecliptic longitude.</summary>
     /// <summary>
     /// The ecliptic: a circle drawn in the x-y plane of "TheEclipticLine", which <see cref="SetTheEcliptic"/>
     /// turns into the plane of three ecliptic points moving with the stars.
