@@ -33,6 +33,8 @@ sealed class TestApp
         StarrySky.SkyModel.SolarEclipseManager.ResetForTests();
         StarrySky.SkyModel.Xingguan.ResetForTests();
         StarrySky.SkyModel.ConstellationFigures.Reset();
+        StarrySky.Menus.MoonPhaseManager.ResetForTests();
+        StarrySky.Menus.GuiAstronomical.sole = null;
         StarrySky.SkyView.GuiPhotograph.ResetForTests();
         StarrySky.Registries.CameraViewStandIn.ResetForTests();
         StarrySky.Core.Scene.current = "";

@@ -62,6 +62,7 @@ public class EngineHost
         RenderSettings.Reset();
         Resources.Reset();
         FrameCapture.Reset();
+        VideoPlayer.ResetRun();
         Time.timeAsDouble = 0;
         Time.deltaTime = 0;
         Time.frameCount = 0;
