@@ -8,7 +8,7 @@ using StarrySky.SkyView;
 
 // The whole program in a window, timed, and turned to look somewhere once it has started:
 //   dotnet run -c Release --project bench/SkyWindow -- [program options] [--look ALT,AZ] [--fov F] [--size WxH] [--frames N] [--screenshot FILE]
-// --look-at KEY looks at a star by catalogue id or a body ("SolarSystem_1" is the Moon).
+// --look-at KEY looks at a star by catalogue id or a body ("SolarSystem_3" is the Moon).
 // Program options are the executable's (--data-dir, --utc, --place). Prints the time to the first
 // camera pose, frame times while the background routine adds stars and afterwards, and peak memory.
 // With SKY_FRAMES=1 every frame over 35 ms is listed with its step, the collector's counts and the render times.
