@@ -16,6 +16,8 @@ public class TracePointAlphaUIButton : TracePointVisibleUI
 
     public void Init(Action click, FocusStarData und, RectTransform rect, string template, bool focus)
     {
+        // Known before the first placement, which hides the text where the hills would cover it.
+        this.und = und;
         Init(rect, und.root, und.distance, template, focus);
         if (point.IsAlive() && _text == null)
         {
@@ -23,7 +25,6 @@ public class TracePointAlphaUIButton : TracePointVisibleUI
             _text = child?.gameObject.GetComponent<Text>();
             _button = child?.gameObject.GetComponent<Button>();
         }
-        this.und = und;
         if (_text != null)
         {
             _text.text = und.name ?? "";

@@ -7,15 +7,26 @@ using StarrySky.SkyView;
 /// <summary>Name labels go with their objects where the hills and the ground hide them.</summary>
 public class GroundLabelTests
 {
+    /// <summary>Sydney at dusk, looking north: stars just above the hills have their names hanging below them.</summary>
     static TestApp Start()
     {
-        var app = new TestApp(new DateTime(2026, 12, 26, 14, 0, 0, DateTimeKind.Utc));
-        PlayerPrefs.SetFloat(GameData.LongitudeKey, 116.4f);
-        PlayerPrefs.SetFloat(GameData.LatitudeKey, 39.9f);
+        var app = new TestApp(new DateTime(2028, 7, 20, 7, 0, 0, DateTimeKind.Utc));
+        PlayerPrefs.SetFloat(GameData.LongitudeKey, 151.21f);
+        PlayerPrefs.SetFloat(GameData.LatitudeKey, -33.87f);
         AppLaunch.Launch();
         Assert.True(app.RunUntil(() => AppLaunch.Done, 2000));
-        app.Host.Step();
+        // The stars the background routine adds after the last camera pose have their labels placed once, when made.
+        Assert.True(app.RunUntil(() => !StarrySkyManager.Get().AddingStars, 2000));
         return app;
+    }
+
+    /// <summary>How far above the hills' edge the lower edge of a label's text stands, in degrees.</summary>
+    static float TextAboveHills(BasicStar star)
+    {
+        var camera = SceneData.Get().CameraMain;
+        var s = camera.WorldToScreenPoint(star.ui.MarkedPoint);
+        var d = camera.ScreenPointToRay(new Vector2(s.X, s.Y + (star.ui.und.offet - star.ui.und.size / 2f) * Canvas.ScaleFactor)).direction;
+        return MathF.Asin(d.Y) * 180 / MathF.PI - GroundLine.Skyline(MathF.Atan2(-d.X, -d.Z) * 180 / MathF.PI);
     }
 
     /// <summary>The made labels of objects in view, with the altitude above the hills' edge of the point each marks.</summary>
@@ -36,19 +47,24 @@ public class GroundLabelTests
     }
 
     [Fact]
-    public void Looking_north_at_night_no_label_shows_below_the_hills_until_the_camera_picture_replaces_them()
+    public void Looking_north_at_dusk_no_label_shows_below_the_hills_until_the_camera_picture_replaces_them()
     {
         var app = Start();
         var labels = Labels();
         // The start view looks north, 15 degrees up: a good part of it is hills and ground.
+        // One star stands just above them with its name below it, over the hills: the name goes.
+        Assert.Contains(labels, l => !l.shown && l.aboveHills > 0);
         Assert.Contains(labels, l => l.aboveHills < 0);
         Assert.Contains(labels, l => l.shown);
         Assert.All(labels.Where(l => l.aboveHills <= 0), l => Assert.False(l.shown, l.star.GetLocalName()));
         // Well above the hills every label shows, fully opaque near the middle of the screen.
         Assert.All(labels.Where(l => l.aboveHills > 10), l => Assert.True(l.shown, l.star.GetLocalName()));
-        // A label just above the hills fades in with its object; one right at the edge is gone.
+        // A label just above the hills fades in with its object, and its text does not hang over them.
         foreach (var (star, shown, above) in labels.Where(l => l.shown))
+        {
             Assert.True(star.ui.groundVisibility <= Math.Clamp(above / GroundLine.FadeDegrees, 0, 1) + 1e-4f, star.GetLocalName());
+            Assert.True(TextAboveHills(star) > 0, $"{star.GetLocalName()}: its text reaches {TextAboveHills(star):0.0} degrees below the hills' edge");
+        }
 
         // With the camera picture behind the sky there are no hills: every label in view shows.
         var on = SceneData.Get().SetAr(true);
