@@ -49,7 +49,7 @@ DesktopHost.FrameShown += (frame, dt) =>
     if (Environment.GetEnvironmentVariable("SKY_FRAMES") == "1" && dt > 0.035)
     {
         var st = DesktopHost.Renderer?.Stats;
-        Console.WriteLine($"frame {frame}: {dt * 1000:0} ms at step {AppLaunch.Step}, adding {StarrySkyManager.Get().AddingStars}, gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, render {st?.RenderMilliseconds:0.0} (gather {st?.GatherMilliseconds:0.0}, ui {st?.UiMilliseconds:0.0}, glyphs {st?.GlyphsRasterized})");
+        Console.WriteLine($"frame {frame}: {dt * 1000:0} ms at step {AppLaunch.Step}, adding {StarrySkyManager.Get().AddingStars}, gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, render {st?.RenderMilliseconds:0.0} (gather {st?.GatherMilliseconds:0.0}, ui {st?.UiMilliseconds:0.0}, glyphs {st?.GlyphsRasterized} in {st?.GlyphRasterizeMilliseconds:0} ms, pictures {st?.TextureUploads} in {st?.TextureUploadMilliseconds:0} ms so far)");
     }
     if (StarrySkyManager.Get().AddingStars) during.Add(dt);
     else if (firstPose >= 0) after.Add(dt);

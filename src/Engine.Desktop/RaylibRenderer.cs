@@ -113,6 +113,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameReader, IDisposable
         Stats.GlyphsRasterized = font?.GlyphsRasterized ?? 0;
         Stats.GlyphRasterizeMilliseconds = font?.RasterizeMilliseconds ?? 0;
         Stats.Textures = textures.Count;
+        Stats.TextureUploads = textures.Uploads;
+        Stats.TextureUploadMilliseconds = textures.UploadMilliseconds;
     }
 
     public CapturedFrame ReadWindow()

@@ -22,4 +22,7 @@ public sealed class RenderStats
     public int GlyphsRasterized { get; internal set; }
     public double GlyphRasterizeMilliseconds { get; internal set; }
     public int Textures { get; internal set; }
+    /// <summary>Pictures decoded and sent to the GPU, and the time that took, since the start.</summary>
+    public int TextureUploads { get; internal set; }
+    public double TextureUploadMilliseconds { get; internal set; }
 }
