@@ -184,6 +184,9 @@ public sealed class GameData
     Dictionary<string, int> consIndexByName;
     Dictionary<string, string> consNameByAbbreviation;
 
+    /// <summary>Tables larger than this are checked off the main thread.</summary>
+    const int BackgroundRows = 20000;
+
     /// <summary>The start-up load. Tables are assigned in their order as each file is read.</summary>
     public async Task InitData()
     {
@@ -195,6 +198,8 @@ public sealed class GameData
         {
             var map = await reads[file];
             if (map.Count == 0 && !PackedFileExists(file)) Log.Warning($"{file}: packed file missing, its table is empty");
+            // The star table is checked off the main thread: its hundred thousand rows would hold a frame.
+            if (map.Count > BackgroundRows) return await BackgroundWork.Run(() => Usable(file, map, MinFields(file), problem));
             return Usable(file, map, MinFields(file), problem);
         }
 
@@ -229,7 +234,11 @@ public sealed class GameData
         DataXingguan = await Table(FileXingguan);
 
         MakeSpecialNames(await Table(FileSpecialNames));
-        MakeStarIndexes();
+        await BackgroundWork.Run(() =>
+        {
+            MakeStarIndexes();
+            return true;
+        });
 
         DataXingxiuFixedStar = await Table(FileXxStar);
         HygKeyXingxiuKey = new OrderedDictionary<string, string>(StringComparer.Ordinal);

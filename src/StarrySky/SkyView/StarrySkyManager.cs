@@ -168,7 +168,7 @@ public sealed class StarrySkyManager
         // The whole catalogue will be here: room for it at once, instead of growing the tables as it comes.
         EntityFixedStar.EnsureCapacity(rows.Count);
         wholeEntityBasicStar.EnsureCapacity(wholeEntityBasicStar.Count + rows.Count + (store.DataAsteroid?.Count ?? 0) + 64);
-        AddFixedStar(rows, StartMagnitude, s);
+        await AddBrightStars(rows, StartMagnitude, s);
         await Wait.NextFrame();
         FramePump.Instance.StartRoutine(() => IAddFixedStar(rows, BatchSize));
 
@@ -207,6 +207,23 @@ public sealed class StarrySkyManager
             if (row.Length <= 8 || Fainter(row[8], magnitude) || EntityFixedStar.ContainsKey(key)) continue;
             if (!float.TryParse(row[8], NumberStyles.Float, CultureInfo.InvariantCulture, out var m) || m > magnitude) continue;
             AddFixedStar(row, s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
+        }
+    }
+
+    /// <summary>The same as <see cref="AddFixedStar(OrderedDictionary{string, string[]}, float, Snapshot)"/>, a frame's share at a time.</summary>
+    async Task AddBrightStars(OrderedDictionary<string, string[]> rows, float magnitude, Snapshot s)
+    {
+        var budget = new FrameBudget(BuildSliceMs, HeadlessStarsPerFrame, clockEvery: 64);
+        foreach (var (key, row) in rows)
+        {
+            if (row.Length <= 8 || Fainter(row[8], magnitude) || EntityFixedStar.ContainsKey(key)) continue;
+            if (!float.TryParse(row[8], NumberStyles.Float, CultureInfo.InvariantCulture, out var m) || m > magnitude) continue;
+            AddFixedStar(row, s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
+            if (budget.Spend())
+            {
+                await Wait.NextFrame();
+                budget.Restart();
+            }
         }
     }
 
@@ -279,7 +296,8 @@ public sealed class StarrySkyManager
     async Task AddAsteroidPaced(OrderedDictionary<string, string[]> rows)
     {
         var s = Snapshot.Current();
-        var budget = new FrameBudget(FrameBudgetMs, HeadlessAsteroidsPerFrame, clockEvery: 16);
+        // Under the splash cover: the build's own, larger share.
+        var budget = new FrameBudget(BuildSliceMs, HeadlessAsteroidsPerFrame, clockEvery: 16);
         foreach (var (key, row) in rows)
         {
             if (EntityAsteroid.ContainsKey(key)) continue;
@@ -293,10 +311,11 @@ public sealed class StarrySkyManager
         }
     }
 
-    /// <summary>The 88 constellations one after another, then their rejection lists.</summary>
+    /// <summary>The 88 constellations one after another, a frame's share at a time, then their rejection lists.</summary>
     public async Task InitConstellation(Snapshot s)
     {
         var table = GameData.Get().DataConstellation;
+        var budget = new FrameBudget(BuildSliceMs, HeadlessFiguresPerFrame);
         for (int i = 1; i <= 88; i++)
         {
             var key = i.ToString(CultureInfo.InvariantCulture);
@@ -306,6 +325,11 @@ public sealed class StarrySkyManager
                 continue;
             }
             await new Constellation().Set(row, s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
+            if (budget.Spend())
+            {
+                await Wait.NextFrame();
+                budget.Restart();
+            }
         }
         foreach (var c in EntityConstellation.Values.ToArray()) (c as Constellation)?.SetRejection();
     }
@@ -336,8 +360,11 @@ public sealed class StarrySkyManager
         }
     }
 
-    /// <summary>Wall time a family build spends per frame in a window before it lets the frame be drawn.</summary>
-    public static double BuildSliceMs = 8;
+    /// <summary>
+    /// Wall time a build behind a cover (the splash, the sky-mode mask) spends per frame in a window
+    /// before it lets the frame be drawn: with the frame's own work it stays under 33 ms.
+    /// </summary>
+    public static double BuildSliceMs = 14;
 
     public void RecycleConstellation() => RecycleAll(EntityConstellation);
     public void RecycleXingguan() => RecycleAll(EntityXingguan);
