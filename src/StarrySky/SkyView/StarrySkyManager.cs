@@ -27,7 +27,7 @@ public sealed class StarrySkyManager
     /// <summary>Wall time the background routine spends per frame in a window before it lets the frame go on.</summary>
     public static double FrameBudgetMs = 4;
     /// <summary>Stars, asteroids and asterisms the paced builds add per frame headless: about what the window's budgets take.</summary>
-    public const int HeadlessStarsPerFrame = 1500, HeadlessAsteroidsPerFrame = 64, HeadlessFiguresPerFrame = 40;
+    public const int HeadlessStarsPerFrame = 1500, HeadlessAsteroidsPerFrame = 64, HeadlessFiguresPerFrame = 40, HeadlessRenamesPerFrame = 20000;
 
     public readonly Dictionary<string, BasicStar> EntityConstellation = new(StringComparer.Ordinal);
     public readonly Dictionary<string, BasicStar> EntityXingguan = new(StringComparer.Ordinal);
@@ -445,7 +445,7 @@ public sealed class StarrySkyManager
             EventManager.GetEvent<EventUIFocusStar>().Raise("", BasicStarType.FixedStar, default);
             CurrentSkyMode = sm;
             EventManager.GetEvent<EventOnXingxiuVant>().Raise(sm == SkyMode.SkyXingxiu);
-            foreach (var star in EntityFixedStar.Values.ToArray()) star.SetSkyMode(sm);
+            await RenameStars(sm);
             var s = Snapshot.Current();
             if (sm == SkyMode.SkyMain)
             {
@@ -466,6 +466,23 @@ public sealed class StarrySkyManager
         finally
         {
             if (mask.IsAlive()) EngineObject.Destroy(mask);
+        }
+    }
+
+    /// <summary>Every catalogue star takes the mode's names, a frame's share at a time behind the mask.</summary>
+    async Task RenameStars(SkyMode sm)
+    {
+        var budget = new FrameBudget(BuildSliceMs, HeadlessRenamesPerFrame, clockEvery: 256);
+        foreach (var star in EntityFixedStar.Values.ToArray())
+        {
+            // One recycled meanwhile is no longer this sky's; one made meanwhile has the mode already.
+            if (!star.registered) continue;
+            star.SetSkyMode(sm);
+            if (budget.Spend())
+            {
+                await Wait.NextFrame();
+                budget.Restart();
+            }
         }
     }
 
