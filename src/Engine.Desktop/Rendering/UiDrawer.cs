@@ -43,12 +43,7 @@ internal sealed class UiDrawer
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
-        if (t is RectTransform rt && go.GetComponent<RectMask>() != null)
-        {
-            var r = rt.CanvasRect;
-            clip = clip is { } c ? Rect.Intersect(c, r) : r;
-            if (clip.Value.width <= 0 || clip.Value.height <= 0) return;
-        }
+        if (!RectMask.Narrow(t, ref clip)) return;
         var components = go.Components;
         for (int i = 0; i < components.Count; i++)
         {

@@ -10,25 +10,12 @@ namespace StarrySky.SkyView;
 /// the guide <see cref="From"/> and the target <see cref="To"/> (the galactic pole, moving with
 /// the sky); the band's parts then take the world rotation of <see cref="ResultPoint"/>.
 /// </summary>
-public sealed class SetTheGalaxy : Behaviour
+public sealed class SetTheGalaxy : AzimuthFollower
 {
     public Transform From, To, Point, ResultPoint;
     public Transform[] TransformElement = [];
 
-    protected override void Start()
-    {
-        StartRoutine(async () =>
-        {
-            await Wait.Milliseconds(500);
-            var azimuth = EventManager.GetEvent<EventUpdateAzimuth>();
-            azimuth.onReceived += UpdateAzimuth;
-            UpdateAzimuth(azimuth.value1, azimuth.value2, azimuth.value3);
-        });
-    }
-
-    protected override void OnDestroy() => EventManager.GetEvent<EventUpdateAzimuth>().onReceived -= UpdateAzimuth;
-
-    public void UpdateAzimuth(float longitude, float latitude, DateTime dateTime)
+    public override void UpdateAzimuth(float longitude, float latitude, DateTime dateTime)
     {
         if (From == null || To == null || Point == null || ResultPoint == null) return;
         var own = transform.Position;
