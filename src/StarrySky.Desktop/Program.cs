@@ -19,6 +19,11 @@ static class Program
             Console.WriteLine("usage: " + LaunchOptions.Usage);
             return 0;
         }
+        if (!AppBoot.CheckDataFolder(options, out var folderError))
+        {
+            Console.Error.WriteLine("starry-sky: " + folderError);
+            return 2;
+        }
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
 

@@ -8,13 +8,32 @@ public static class AppBoot
 {
     public const string LogFileName = "starry-sky.log";
 
-    /// <summary>Sets the process up for a run with these options. Call after the engine host exists.</summary>
+    /// <summary>False, with one line for the user, when the options' data folder cannot serve at all.</summary>
+    public static bool CheckDataFolder(LaunchOptions options, out string error)
+    {
+        var dataDir = options.ResolveDataDir();
+        var problem = DataFolder.Open(dataDir, out _);
+        error = problem == null ? null : $"the data folder {dataDir} cannot be used: {problem}";
+        return problem == null;
+    }
+
+    /// <summary>
+    /// Sets the process up for a run with these options. Call after the engine host exists, and
+    /// after <see cref="CheckDataFolder"/>: a folder that cannot serve throws here.
+    /// </summary>
     public static void Prepare(LaunchOptions options, IDeviceClock clock = null)
     {
         var dataDir = options.ResolveDataDir();
-        Directory.CreateDirectory(dataDir);
+        var problem = DataFolder.Open(dataDir, out var unwritable);
+        if (problem != null) throw new IOException($"the data folder {dataDir} cannot be used: {problem}");
         Application.persistentDataPath = dataDir;
-        Log.OpenFile(Path.Combine(dataDir, LogFileName));
+        Application.persistentDataWritable = unwritable == null;
+        if (unwritable == null) Log.OpenFile(Path.Combine(dataDir, LogFileName));
+        else
+        {
+            Log.CloseFile();
+            Log.Warning($"The data folder {dataDir} cannot be written ({unwritable}); the program runs without saving");
+        }
         PlayerPrefs.Load(dataDir);
         var settings = AppSettings.Load(dataDir);
         if (clock != null) DeviceClock.Current = clock;

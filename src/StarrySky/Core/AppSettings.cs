@@ -38,32 +38,67 @@ public sealed class AppSettings
         ["ask_permissions"] = new JsonArray(),
     };
 
-    /// <summary>Loads the file from the folder; a broken file is logged and the defaults are used.</summary>
+    /// <summary>
+    /// Loads the file from the folder. A file that cannot be read is logged and left as it is (the
+    /// program never writes over it) and the defaults are used; a value of the wrong type is logged
+    /// by its key and its default is used. Without the file a fresh one is written, unless the data
+    /// folder cannot be written.
+    /// </summary>
     public static AppSettings Load(string folder)
     {
         var s = new AppSettings();
         var path = Path.Combine(folder, FileName);
-        try
+        if (File.Exists(path))
         {
-            if (File.Exists(path))
+            try
             {
                 var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new JsonException("not an object");
-                foreach (var (k, v) in root) if (v != null) s.values[k] = v.DeepClone();
+                foreach (var (k, v) in root)
+                {
+                    if (v == null) continue;
+                    if (Defaults.TryGetValue(k, out var d) && !SameType(v, d))
+                    {
+                        Log.Warning($"Setting \"{k}\" in {path} should be {TypeName(d)}, not {v.ToJsonString()}; using the default {ToNode(d)?.ToJsonString()}");
+                        continue;
+                    }
+                    s.values[k] = v.DeepClone();
+                }
             }
-            else
+            catch (Exception e)
             {
-                var root = new JsonObject();
-                foreach (var (k, v) in Defaults) root[k] = ToNode(v);
-                AtomicFile.WriteAllText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+                s.values.Clear();
+                Log.Warning($"Settings file {path} cannot be read ({e.Message}); using the defaults");
             }
         }
-        catch (Exception e)
+        else if (Application.persistentDataWritable)
         {
-            Log.Warning($"Settings file {path} cannot be read ({e.Message}); using the defaults");
+            var root = new JsonObject();
+            foreach (var (k, v) in Defaults) root[k] = ToNode(v);
+            try { AtomicFile.WriteAllText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true })); }
+            catch (Exception e) { Log.Warning($"Settings file {path} cannot be written ({e.Message}); using the defaults"); }
         }
         current = s;
         return s;
     }
+
+    static bool SameType(JsonNode v, object d) => d switch
+    {
+        string => v is JsonValue sv && sv.TryGetValue(out string _),
+        bool => v is JsonValue bv && bv.TryGetValue(out bool _),
+        int or long or float or double => v is JsonValue nv && (nv.TryGetValue(out double _)
+            || (nv.TryGetValue(out string text) && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out _))),
+        JsonArray or string[] => v is JsonArray a && a.All(x => x is JsonValue xv && xv.TryGetValue(out string _)),
+        _ => true,
+    };
+
+    static string TypeName(object d) => d switch
+    {
+        string => "a text",
+        bool => "true or false",
+        int or long or float or double => "a number",
+        JsonArray or string[] => "a list of texts",
+        _ => "of its default's type",
+    };
 
     /// <summary>Replaces the current settings; tests use this.</summary>
     public static void Use(AppSettings s) => current = s ?? new AppSettings();

@@ -161,7 +161,7 @@ public static class UtilityAzimuth
         string error = body.Compute(new Observer(latitude, longitude, altitude), DateTime.SpecifyKind(dateTime, DateTimeKind.Utc));
         if (error != null)
         {
-            EphemerisLog.Write(error);
+            if (error != MinorPlanet.NoEarthTheory) EphemerisLog.Write(error);
             return Vector3.Zero;
         }
         return new Vector3((float)body.Altitude, (float)body.Azimuth, 0);

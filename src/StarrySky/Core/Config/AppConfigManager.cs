@@ -30,20 +30,24 @@ public sealed class AppConfigManager
     /// <summary>"config_3.4.2.json": the cache key of the configuration, the last part of its path.</summary>
     public static string ConfigKey => ConfigPath[(ConfigPath.LastIndexOf('/') + 1)..];
 
-    /// <summary>Fills the four records as far as it can; never fails for lack of network or disk copy.</summary>
-    public async Task Init()
+    /// <summary>
+    /// Fills the four records as far as it can; never fails for lack of network or disk copy.
+    /// Once <paramref name="stop"/> is cancelled the network is no longer waited for: the disk
+    /// copy and the cached sub-configurations serve.
+    /// </summary>
+    public async Task Init(CancellationToken stop = default)
     {
         var key = ConfigKey;
         await InstallPackedDefault(key);
 
-        if (Config == null)
+        if (Config == null && !stop.IsCancellationRequested)
         {
-            Config = await InitConfig(key, Address("config_primary_host"));
+            Config = await InitConfig(key, Address("config_primary_host"), stop);
             if (Config != null) Log.Info("使用首选地址的配置文件！");
         }
-        if (Config == null)
+        if (Config == null && !stop.IsCancellationRequested)
         {
-            Config = await InitConfig(key, Address("config_backup_host"));
+            Config = await InitConfig(key, Address("config_backup_host"), stop);
             if (Config != null) Log.Info("使用备用地址的配置文件！");
         }
         if (Config == null)
@@ -57,19 +61,19 @@ public sealed class AppConfigManager
             return;
         }
 
-        ConfigPlatform = await LoadVersioned<JdConfigPlatform>(Config.platforms_version, r => r.platforms != null) ?? ConfigPlatform;
-        ConfigAppArTarget = await LoadVersioned<JdConfigAppArTarget>(Config.ar_target_app_version, r => r.app_ar_target != null) ?? ConfigAppArTarget;
-        ConfigCompanyArTarget = await LoadVersioned<JdConfigCompanyArTarget>(Config.ar_target_company_version, r => r.company_ar_target != null) ?? ConfigCompanyArTarget;
+        ConfigPlatform = await LoadVersioned<JdConfigPlatform>(Config.platforms_version, r => r.platforms != null, stop) ?? ConfigPlatform;
+        ConfigAppArTarget = await LoadVersioned<JdConfigAppArTarget>(Config.ar_target_app_version, r => r.app_ar_target != null, stop) ?? ConfigAppArTarget;
+        ConfigCompanyArTarget = await LoadVersioned<JdConfigCompanyArTarget>(Config.ar_target_company_version, r => r.company_ar_target != null, stop) ?? ConfigCompanyArTarget;
     }
 
     /// <summary>
     /// One attempt at one endpoint. Only a reply that is a configuration (it names its
     /// "assets_version") replaces the disk copy under <paramref name="key"/>.
     /// </summary>
-    public async Task<JdConfig> InitConfig(string key, string address)
+    public async Task<JdConfig> InitConfig(string key, string address, CancellationToken stop = default)
     {
         if (string.IsNullOrEmpty(address)) return null;
-        var text = await Download.GetText(key, address);
+        var text = await Download.GetText(key, address, cancel: stop);
         if (text.Length == 0) return null;
         var config = Validate(text, out var why);
         if (config == null)
@@ -156,7 +160,7 @@ public sealed class AppConfigManager
     /// A sub-configuration by its version: from the cache entry named by the version, else
     /// downloaded and, when it maps, kept there. Null when it cannot be had.
     /// </summary>
-    async Task<T> LoadVersioned<T>(string version, Func<T, bool> complete) where T : class
+    async Task<T> LoadVersioned<T>(string version, Func<T, bool> complete, CancellationToken stop) where T : class
     {
         if (string.IsNullOrEmpty(version)) return null;
         var key = DownloadLibrary.SafeFileName(version);
@@ -172,8 +176,11 @@ public sealed class AppConfigManager
             Log.Warning($"The cached {key} does not map ({why}); fetching it again");
             DownloadLibrary.DestroyKey(key, "");
         }
+        // The shipped copy serves also when it could not be installed (a data folder that cannot be written).
+        if (await ReadPacked(key + ".json") is { } packed && Map(packed, complete, out _) is { } shipped) return shipped;
+        if (stop.IsCancellationRequested) return null;
         var url = (Config.url_assets ?? "").TrimEnd('/') + VersionedFolder + Uri.EscapeDataString(version) + ".json";
-        var text = await Download.GetText(key, url);
+        var text = await Download.GetText(key, url, cancel: stop);
         if (text.Length == 0) return null;
         var record = Map(text, complete, out var error);
         if (record == null)

@@ -139,13 +139,15 @@ public static class Download
 
     /// <summary>
     /// The text at the address, nothing cached: for replies that are checked before they are
-    /// kept. Empty after a failure, which is logged under <paramref name="key"/>.
+    /// kept. Empty after a failure, which is logged under <paramref name="key"/>; also when
+    /// <paramref name="cancel"/> abandons the request first.
     /// </summary>
-    public static async Task<string> GetText(string key, string url, long maxBytes = TextCap) => (await FetchText(key, url, maxBytes)).text;
+    public static async Task<string> GetText(string key, string url, long maxBytes = TextCap, CancellationToken cancel = default) =>
+        (await FetchText(key, url, maxBytes, cancel)).text;
 
-    static async Task<(bool ok, string text)> FetchText(string key, string url, long maxBytes)
+    static async Task<(bool ok, string text)> FetchText(string key, string url, long maxBytes, CancellationToken cancel = default)
     {
-        var reply = await Get(key, url, maxBytes);
+        var reply = await Get(key, url, maxBytes, cancel: cancel);
         return reply == null ? (false, "") : (true, Decode(reply.Body, reply.CharSet));
     }
 
@@ -198,7 +200,7 @@ public static class Download
         try
         {
             Directory.CreateDirectory(folder);
-            reply = await Open(key, url, null, maxBytes, quiet: false);
+            reply = await Open(key, url, null, maxBytes, quiet: false, default);
             if (reply == null) return false;
             await using (var file = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None))
                 await CopyCapped(reply, file, maxBytes);
@@ -238,19 +240,20 @@ public static class Download
     }
 
     /// <summary>One GET; null after a failure, which is logged unless <paramref name="quiet"/>.</summary>
-    static Task<Reply> Get(string key, string url, long maxBytes, bool quiet = false) => Send(key, url, null, maxBytes, quiet);
+    static Task<Reply> Get(string key, string url, long maxBytes, bool quiet = false, CancellationToken cancel = default) =>
+        Send(key, url, null, maxBytes, quiet, cancel);
 
     /// <summary>
     /// One request, a GET without <paramref name="body"/>, else a POST of what it makes (called
     /// again for a redirect that keeps the method). Any failure, of any kind, is a failed request:
     /// one log line (unless quiet) and null.
     /// </summary>
-    static async Task<Reply> Send(string key, string url, Func<HttpContent> body, long maxBytes, bool quiet)
+    static async Task<Reply> Send(string key, string url, Func<HttpContent> body, long maxBytes, bool quiet, CancellationToken cancel = default)
     {
         OpenReply open = null;
         try
         {
-            open = await Open(key, url, body, maxBytes, quiet);
+            open = await Open(key, url, body, maxBytes, quiet, cancel);
             if (open == null) return null;
             using var buffer = new MemoryStream();
             await CopyCapped(open, buffer, maxBytes);
@@ -274,6 +277,7 @@ public static class Download
         public Stream Body;
         public CancellationTokenSource Timeout;
         public TimeSpan TimeoutLength;
+        public CancellationToken Abandon;
         public string CharSet;
 
         public void Dispose()
@@ -290,7 +294,7 @@ public static class Download
     /// Sends the request and follows redirects by hand, at most <see cref="MaxRedirects"/>, each hop
     /// checked by <see cref="IsAllowed"/>; null after a refusal or an error status (logged unless quiet).
     /// </summary>
-    static async Task<OpenReply> Open(string key, string url, Func<HttpContent> body, long maxBytes, bool quiet)
+    static async Task<OpenReply> Open(string key, string url, Func<HttpContent> body, long maxBytes, bool quiet, CancellationToken abandon)
     {
         if (!IsAllowed(url, out var uri, out var reason))
         {
@@ -298,7 +302,9 @@ public static class Download
             return null;
         }
         var timeout = RequestTimeout;
-        var cts = new CancellationTokenSource(timeout);
+        // One source ends the request: its own time-out, or the caller giving up on it.
+        var cts = CancellationTokenSource.CreateLinkedTokenSource(abandon);
+        cts.CancelAfter(timeout);
         var method = body == null ? HttpMethod.Get : HttpMethod.Post;
         try
         {
@@ -335,7 +341,7 @@ public static class Download
                 var stream = await response.Content.ReadAsStreamAsync(cts.Token);
                 return new OpenReply
                 {
-                    Response = response, Body = stream, Timeout = cts, TimeoutLength = timeout,
+                    Response = response, Body = stream, Timeout = cts, TimeoutLength = timeout, Abandon = abandon,
                     CharSet = response.Content.Headers.ContentType?.CharSet,
                 };
             }
@@ -343,7 +349,7 @@ public static class Download
         catch (OperationCanceledException) when (cts.IsCancellationRequested)
         {
             cts.Dispose();
-            if (!quiet) Log.Error(key + ": Error: no complete reply within " + timeout.TotalSeconds + " s");
+            if (!quiet) Log.Error(key + ": Error: " + (abandon.IsCancellationRequested ? Abandoned : "no complete reply within " + timeout.TotalSeconds + " s"));
             return null;
         }
         catch
@@ -374,9 +380,11 @@ public static class Download
         }
     }
 
+    const string Abandoned = "abandoned: the caller no longer waits for it";
+
     static string Describe(Exception e, OpenReply reply) =>
         e is OperationCanceledException && reply?.Timeout.IsCancellationRequested == true
-            ? "no complete reply within " + reply.TimeoutLength.TotalSeconds + " s"
+            ? reply.Abandon.IsCancellationRequested ? Abandoned : "no complete reply within " + reply.TimeoutLength.TotalSeconds + " s"
             : e.Message;
 
     static string Decode(byte[] body, string charSet)

@@ -28,10 +28,8 @@ public sealed class FavoriteManager
         catch (Exception e)
         {
             // Keep the unreadable file for the user instead of overwriting it with the next change.
-            var aside = path + ".broken";
-            Log.Warning($"Favourites file {path} cannot be read ({e.Message}); moved to {aside}, starting with no favourites");
-            try { File.Move(path, aside, true); }
-            catch (Exception m) { Log.Warning($"Cannot move {path} aside: {m.Message}"); }
+            var aside = BrokenFiles.MoveAside(path);
+            Log.Warning($"Favourites file {path} cannot be read ({e.Message}); {(aside != null ? "moved to " + aside : "left where it is")}, starting with no favourites");
             list = new JdFavoriteList();
         }
     }
