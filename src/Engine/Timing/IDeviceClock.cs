@@ -36,7 +36,8 @@ public sealed class FakeDeviceClock : IDeviceClock
 
     public FakeDeviceClock(DateTime startUtc) { UtcNow = DateTime.SpecifyKind(startUtc, DateTimeKind.Utc); }
 
-    public void Advance(TimeSpan by) => UtcNow += by;
+    public void Advance(TimeSpan by) =>
+        UtcNow = DateTime.MaxValue - UtcNow < by ? DateTime.SpecifyKind(DateTime.MaxValue, DateTimeKind.Utc) : UtcNow + by;
 }
 
 public static class DeviceClock
