@@ -146,6 +146,26 @@ class Case:
         self.prepare, self.damage, self.runs, self.report, self.readonly = prepare, damage, runs, report, readonly
 
 
+def group_peak_kb(group):
+    """The largest peak resident size (VmHWM) among the live processes of a process group."""
+    peak = 0
+    for entry in os.listdir("/proc"):
+        if not entry.isdigit():
+            continue
+        try:
+            with open(f"/proc/{entry}/stat") as f:
+                fields = f.read().rsplit(")", 1)[1].split()
+            if int(fields[2]) != group:
+                continue
+            with open(f"/proc/{entry}/status") as f:
+                for line in f:
+                    if line.startswith("VmHWM:"):
+                        peak = max(peak, int(line.split()[1]))
+        except (OSError, ValueError, IndexError):
+            pass
+    return peak
+
+
 def run_once(program, case, data_dir, scratch):
     dll = os.path.join(program, "starry-sky.dll")
     cmd = ["dotnet", dll, "--data-dir", data_dir, "--utc", "2026-12-26T14:00:00Z"] + case.args
@@ -173,7 +193,9 @@ def run_once(program, case, data_dir, scratch):
     reader = threading.Thread(target=read, daemon=True)
     reader.start()
     stopped = False
+    peak_kb = 0
     while True:
+        peak_kb = max(peak_kb, group_peak_kb(p.pid))
         pid, status, usage = os.wait4(p.pid, os.WNOHANG)
         if pid:
             break
@@ -189,7 +211,7 @@ def run_once(program, case, data_dir, scratch):
     code = os.waitstatus_to_exitcode(status)
     # A signal shows as the shell would show it (SIGABRT: 134).
     shown = f"{128 - code} (signal {-code})" if code < 0 else str(code)
-    return {"rc": "stopped" if stopped else shown, "sky": sky[0], "peak_mb": usage.ru_maxrss / 1024,
+    return {"rc": "stopped" if stopped else shown, "sky": sky[0], "peak_mb": max(usage.ru_maxrss, peak_kb) / 1024,
             "lines": lines, "wall": time.monotonic() - start}
 
 
@@ -264,7 +286,7 @@ def main():
              pattern=r"vsop87b|Unhandled|precise"),
         Case("2c nutation-iau1980.txt garbage", damage=("ephemeris/nutation-iau1980.txt", garbage),
              pattern=r"nutation|Unhandled"),
-        Case("3 font cut to half (window)", damage=("fonts/NotoSansCJKsc-Regular.otf", cut_half), window=True,
+        Case("3 font cut to half (window)", damage=("fonts/NotoSansCJKsc-Regular.otf", cut_half), window=True, after_sky=60,
              pattern=r"font|Unhandled|Exception"),
         Case("4a --data-dir names a file", prepare="data-file", pattern=r"starry-sky:|Unhandled|Exception"),
         Case("4b --data-dir /proc/starry-sky", prepare="data-proc", pattern=r"starry-sky:|Unhandled|Exception"),
@@ -297,7 +319,7 @@ def main():
         Case("14 --utc 9999-12-31T23:59:30Z", args=["--utc", "9999-12-31T23:59:30Z"], after_sky=65, limit=120,
              pattern=r"starry-sky:|Unhandled|Exception|OutOfRange"),
         Case("15 constellation pictures that do not decode (window)", damage=("ConstellationFigures/*.png", cut_half),
-             window=True, pattern=r"ConstellationFigures|picture|Picture|upload"),
+             window=True, after_sky=60, pattern=r"ConstellationFigures|picture|Picture|upload"),
     ]
     rows = []
     for case in cases:
@@ -384,7 +406,7 @@ def main():
                     case.args = []
                 if case.prefs == "broken" and run == 1:
                     open(os.path.join(data_dir, "prefs.json"), "w").write("{ second broken file")
-                c = Case(case.name, case.args, window=case.window, after_sky=case.after_sky, limit=case.limit,
+                c = Case(case.name, list(case.args), window=case.window, after_sky=case.after_sky, limit=case.limit,
                          readonly=case.readonly)
                 result = run_once(prog, c, data_dir, scratch)
             counts, said = summarize(case, result, data_dir if os.path.isdir(data_dir) else scratch)
