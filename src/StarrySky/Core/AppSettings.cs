@@ -14,6 +14,7 @@ namespace StarrySky.Core;
 public sealed class AppSettings
 {
     public const string FileName = "settings.json";
+    public const double ConfigTimeoutSeconds = 45;
 
     static AppSettings current = new();
     public static AppSettings Current => current;
@@ -30,12 +31,21 @@ public sealed class AppSettings
         ["config_backup_host"] = "",
         // Whole-request time-out of every download, in seconds.
         ["http_timeout_seconds"] = 30.0,
+        // How long start-up waits for the configuration hosts in all, in seconds; then the disk copy serves.
+        ["config_timeout_seconds"] = ConfigTimeoutSeconds,
         // Plain http and loopback addresses are refused unless this is true (tests).
         ["allow_loopback"] = false,
         // Permissions the desktop should answer as denied: CAMERA, LOCATION, MICROPHONE, STORAGE or Android names.
         ["denied_permissions"] = new JsonArray(),
         // Permissions that are missing until first requested, then granted (to try a first run).
         ["ask_permissions"] = new JsonArray(),
+        // Where photos and videos go (a "Starry Sky" folder inside); empty: the user's pictures and videos folders.
+        ["gallery_pictures_dir"] = "",
+        ["gallery_videos_dir"] = "",
+        // The ffmpeg program that records videos; empty: the one on the PATH.
+        ["ffmpeg_path"] = "",
+        // The platform level the program behaves as; below 30 a recording asks for the storage permission.
+        ["api_level"] = 33,
     };
 
     /// <summary>
@@ -139,6 +149,8 @@ public sealed class AppSettings
         if (n is JsonValue v)
         {
             if (v.TryGetValue(out double d)) return d;
+            // A number set in code keeps its own type (an int is no double to TryGetValue).
+            if (v.GetValueKind() == JsonValueKind.Number && double.TryParse(v.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture, out d)) return d;
             if (v.TryGetValue(out string s) && double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out d)) return d;
         }
         return fallback;

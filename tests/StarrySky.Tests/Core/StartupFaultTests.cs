@@ -47,7 +47,7 @@ public class StartupFaultTests
     }
 
     [Fact]
-    public void Hosts_that_drip_hold_the_configuration_step_for_45_seconds_then_the_disk_copy_serves()
+    public void Hosts_that_drip_hold_the_configuration_step_no_longer_than_its_budget_then_the_disk_copy_serves()
     {
         using var primary = new TestServer();
         using var backup = new TestServer();
@@ -55,20 +55,17 @@ public class StartupFaultTests
         primary.Set(AppConfigManager.ConfigPath, drip);
         backup.Set(AppConfigManager.ConfigPath, drip);
         var app = WithHosts(primary, backup);
-        // The request's own time-out must not be what ends the wait.
-        AppSettings.Current.Set("http_timeout_seconds", 600);
+        // Small numbers for a quick test: 1 s a request, 1.5 s for the step.
+        AppSettings.Current.Set("http_timeout_seconds", 1);
+        AppSettings.Current.Set("config_timeout_seconds", 1.5);
 
-        AppLaunch.Launch();
-        int frames = 0;
-        Assert.True(app.RunUntil(() => ++frames > 0 && AppLaunch.Step > 5, 20000));
-        // The bound counts frame time: 45 s are 2700 frames of the fixed step, give or take the hand-over.
-        Assert.InRange(frames, 2700, 2700 + 120);
-        Assert.Contains(app.Infos, l => l.StartsWith("The configuration step took more than 45 s"));
-        Assert.Contains(Local, app.Infos);
-        Assert.Contains(app.Errors, e => e.StartsWith("config_3.4.2.json: Error: abandoned"));
-        Assert.Equal(1, primary.Count(AppConfigManager.ConfigPath));
-        Assert.Equal(0, backup.Count(AppConfigManager.ConfigPath));
         ReachesTheSky(app);
+        Assert.Contains(app.Errors, e => e == "config_3.4.2.json: Error: no complete reply within 1 s");
+        // The backup gets what is left of the step, not a whole time-out of its own.
+        Assert.Contains(app.Errors, e => e.StartsWith("config_3.4.2.json: Error: no complete reply within 0."));
+        Assert.Contains(app.Infos, l => l == "The configuration step took more than 1.5 s; going on without the network");
+        Assert.Contains(Local, app.Infos);
+        Assert.Equal("3.4.2", AppConfigManager.Get().Config.assets_version);
     }
 
     [Fact]

@@ -139,15 +139,15 @@ public static class Download
 
     /// <summary>
     /// The text at the address, nothing cached: for replies that are checked before they are
-    /// kept. Empty after a failure, which is logged under <paramref name="key"/>; also when
-    /// <paramref name="cancel"/> abandons the request first.
+    /// kept. Empty after a failure, which is logged under <paramref name="key"/>. A
+    /// <paramref name="timeout"/> shorter than the usual one bounds this request.
     /// </summary>
-    public static async Task<string> GetText(string key, string url, long maxBytes = TextCap, CancellationToken cancel = default) =>
-        (await FetchText(key, url, maxBytes, cancel)).text;
+    public static async Task<string> GetText(string key, string url, long maxBytes = TextCap, TimeSpan? timeout = null) =>
+        (await FetchText(key, url, maxBytes, timeout)).text;
 
-    static async Task<(bool ok, string text)> FetchText(string key, string url, long maxBytes, CancellationToken cancel = default)
+    static async Task<(bool ok, string text)> FetchText(string key, string url, long maxBytes, TimeSpan? timeout = null)
     {
-        var reply = await Get(key, url, maxBytes, cancel: cancel);
+        var reply = await Get(key, url, maxBytes, timeout: timeout);
         return reply == null ? (false, "") : (true, Decode(reply.Body, reply.CharSet));
     }
 
@@ -194,25 +194,39 @@ public static class Download
     /// </summary>
     public static async Task<bool> ToFile(string key, string url, string filePath, long maxBytes = VideoCap)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(filePath));
+        if (!IsAllowed(url, out var uri, out var reason))
+        {
+            Log.Error(key + ": Error: " + reason);
+            return false;
+        }
+        var timeout = RequestTimeout;
+        var (length, error) = await BackgroundWork.RunAsync(() => ExchangeToFile(uri, filePath, maxBytes, timeout));
+        if (error != null)
+        {
+            Log.Error(key + ": " + error);
+            return false;
+        }
+        Log.Info(key + ":\nReceived: " + length + " bytes into " + filePath);
+        return true;
+    }
+
+    static async Task<(long length, string error)> ExchangeToFile(Uri uri, string filePath, long maxBytes, TimeSpan timeout)
+    {
         var part = filePath + ".part";
         OpenReply reply = null;
         try
         {
-            Directory.CreateDirectory(folder);
-            reply = await Open(key, url, null, maxBytes, quiet: false, default);
-            if (reply == null) return false;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath)));
+            reply = await Open(uri, null, maxBytes, timeout);
             await using (var file = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None))
                 await CopyCapped(reply, file, maxBytes);
             File.Move(part, filePath, overwrite: true);
-            Log.Info(key + ":\nReceived: " + new FileInfo(filePath).Length + " bytes into " + filePath);
-            return true;
+            return (new FileInfo(filePath).Length, null);
         }
         catch (Exception e)
         {
-            Log.Error(key + ": Error: " + Describe(e, reply));
             TryDelete(part);
-            return false;
+            return (0, Describe(e, reply, timeout));
         }
         finally
         {
@@ -240,29 +254,41 @@ public static class Download
     }
 
     /// <summary>One GET; null after a failure, which is logged unless <paramref name="quiet"/>.</summary>
-    static Task<Reply> Get(string key, string url, long maxBytes, bool quiet = false, CancellationToken cancel = default) =>
-        Send(key, url, null, maxBytes, quiet, cancel);
+    static Task<Reply> Get(string key, string url, long maxBytes, bool quiet = false, TimeSpan? timeout = null) =>
+        Send(key, url, null, maxBytes, quiet, timeout);
 
     /// <summary>
-    /// One request, a GET without <paramref name="body"/>, else a POST of what it makes (called
-    /// again for a redirect that keeps the method). Any failure, of any kind, is a failed request:
-    /// one log line (unless quiet) and null.
+    /// One request, a GET without <paramref name="body"/>, else a POST of what it makes (made again
+    /// for a redirect that keeps the method). It runs off the main thread; any failure, of any
+    /// kind, is a failed request: one log line on the main thread (unless quiet) and null.
     /// </summary>
-    static async Task<Reply> Send(string key, string url, Func<HttpContent> body, long maxBytes, bool quiet, CancellationToken cancel = default)
+    static async Task<Reply> Send(string key, string url, Func<HttpContent> body, long maxBytes, bool quiet, TimeSpan? shorter = null)
+    {
+        if (!IsAllowed(url, out var uri, out var reason))
+        {
+            if (!quiet) Log.Error(key + ": Error: " + reason);
+            return null;
+        }
+        // A caller with a deadline of its own may allow less than the usual time-out.
+        var timeout = shorter is { } t && t < RequestTimeout ? t : RequestTimeout;
+        var (reply, error) = await BackgroundWork.RunAsync(() => Exchange(uri, body, maxBytes, timeout));
+        if (error != null && !quiet) Log.Error(key + ": " + error);
+        return reply;
+    }
+
+    static async Task<(Reply reply, string error)> Exchange(Uri uri, Func<HttpContent> body, long maxBytes, TimeSpan timeout)
     {
         OpenReply open = null;
         try
         {
-            open = await Open(key, url, body, maxBytes, quiet, cancel);
-            if (open == null) return null;
+            open = await Open(uri, body, maxBytes, timeout);
             using var buffer = new MemoryStream();
             await CopyCapped(open, buffer, maxBytes);
-            return new Reply { Body = buffer.ToArray(), CharSet = open.CharSet };
+            return (new Reply { Body = buffer.ToArray(), CharSet = open.CharSet }, null);
         }
         catch (Exception e)
         {
-            if (!quiet) Log.Error(key + ": Error: " + Describe(e, open));
-            return null;
+            return (null, Describe(e, open, timeout));
         }
         finally
         {
@@ -276,8 +302,6 @@ public static class Download
         public HttpResponseMessage Response;
         public Stream Body;
         public CancellationTokenSource Timeout;
-        public TimeSpan TimeoutLength;
-        public CancellationToken Abandon;
         public string CharSet;
 
         public void Dispose()
@@ -288,23 +312,18 @@ public static class Download
         }
     }
 
+    /// <summary>A request that ended without a usable reply; the message is the log line's text after the key.</summary>
+    sealed class RequestFailedException(string message) : Exception(message) { }
+
     sealed class CapExceededException(long cap) : Exception("the reply is larger than " + cap + " bytes; nothing is kept") { }
 
     /// <summary>
     /// Sends the request and follows redirects by hand, at most <see cref="MaxRedirects"/>, each hop
-    /// checked by <see cref="IsAllowed"/>; null after a refusal or an error status (logged unless quiet).
+    /// checked by <see cref="IsAllowed"/>. Throws after a refusal, an error status or a time-out.
     /// </summary>
-    static async Task<OpenReply> Open(string key, string url, Func<HttpContent> body, long maxBytes, bool quiet, CancellationToken abandon)
+    static async Task<OpenReply> Open(Uri uri, Func<HttpContent> body, long maxBytes, TimeSpan timeout)
     {
-        if (!IsAllowed(url, out var uri, out var reason))
-        {
-            if (!quiet) Log.Error(key + ": Error: " + reason);
-            return null;
-        }
-        var timeout = RequestTimeout;
-        // One source ends the request: its own time-out, or the caller giving up on it.
-        var cts = CancellationTokenSource.CreateLinkedTokenSource(abandon);
-        cts.CancelAfter(timeout);
+        var cts = new CancellationTokenSource(timeout);
         var method = body == null ? HttpMethod.Get : HttpMethod.Post;
         try
         {
@@ -317,10 +336,10 @@ public static class Download
                 if (status is >= 300 and < 400 && response.Headers.Location is { } location)
                 {
                     response.Dispose();
-                    if (hop >= MaxRedirects) return Refuse("more than " + MaxRedirects + " redirects");
+                    if (hop >= MaxRedirects) throw new RequestFailedException("Error: more than " + MaxRedirects + " redirects");
                     var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
                     if (!IsAllowed(next.AbsoluteUri, out var nextUri, out var nextReason))
-                        return Refuse("redirect refused: " + nextReason);
+                        throw new RequestFailedException("Error: redirect refused: " + nextReason);
                     // 303, and 301/302 after a POST, continue as a GET, as browsers do.
                     if (status == 303 || (method == HttpMethod.Post && status is 301 or 302)) { method = HttpMethod.Get; body = null; }
                     uri = nextUri;
@@ -328,41 +347,23 @@ public static class Download
                 }
                 if (!response.IsSuccessStatusCode)
                 {
-                    if (!quiet) Log.Error(key + ": HTTP Error: HTTP/" + response.Version + " " + status + " " + response.ReasonPhrase);
+                    var line = "HTTP Error: HTTP/" + response.Version + " " + status + " " + response.ReasonPhrase;
                     response.Dispose();
-                    cts.Dispose();
-                    return null;
+                    throw new RequestFailedException(line);
                 }
                 if (response.Content.Headers.ContentLength is long length && length > maxBytes)
                 {
                     response.Dispose();
-                    return Refuse(new CapExceededException(maxBytes).Message);
+                    throw new CapExceededException(maxBytes);
                 }
                 var stream = await response.Content.ReadAsStreamAsync(cts.Token);
-                return new OpenReply
-                {
-                    Response = response, Body = stream, Timeout = cts, TimeoutLength = timeout, Abandon = abandon,
-                    CharSet = response.Content.Headers.ContentType?.CharSet,
-                };
+                return new OpenReply { Response = response, Body = stream, Timeout = cts, CharSet = response.Content.Headers.ContentType?.CharSet };
             }
-        }
-        catch (OperationCanceledException) when (cts.IsCancellationRequested)
-        {
-            cts.Dispose();
-            if (!quiet) Log.Error(key + ": Error: " + (abandon.IsCancellationRequested ? Abandoned : "no complete reply within " + timeout.TotalSeconds + " s"));
-            return null;
         }
         catch
         {
             cts.Dispose();
             throw;
-        }
-
-        OpenReply Refuse(string why)
-        {
-            cts.Dispose();
-            if (!quiet) Log.Error(key + ": Error: " + why);
-            return null;
         }
     }
 
@@ -380,12 +381,14 @@ public static class Download
         }
     }
 
-    const string Abandoned = "abandoned: the caller no longer waits for it";
-
-    static string Describe(Exception e, OpenReply reply) =>
-        e is OperationCanceledException && reply?.Timeout.IsCancellationRequested == true
-            ? reply.Abandon.IsCancellationRequested ? Abandoned : "no complete reply within " + reply.TimeoutLength.TotalSeconds + " s"
-            : e.Message;
+    /// <summary>The log line's text (after the key) for a failed request.</summary>
+    static string Describe(Exception e, OpenReply reply, TimeSpan timeout) => e switch
+    {
+        RequestFailedException f => f.Message,
+        // Before the reply (its time-out is disposed with it) or while reading it: the whole request is over time.
+        OperationCanceledException when reply == null || reply.Timeout.IsCancellationRequested => "Error: no complete reply within " + timeout.TotalSeconds + " s",
+        _ => "Error: " + e.Message,
+    };
 
     static string Decode(byte[] body, string charSet)
     {

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace StarrySky.Core;
 
 /// <summary>The start-up steps that wait on outside work: the configuration and the sky scene.</summary>
@@ -7,21 +5,11 @@ static class StartupSteps
 {
     public const string SkyScene = "StarrySky";
 
-    /// <summary>Frame-time seconds the configuration step may wait for the network before the disk copy serves.</summary>
-    public const float ConfigurationBudgetSeconds = 45;
-
-    /// <summary>The configuration, waiting at most <see cref="ConfigurationBudgetSeconds"/> for the hosts.</summary>
+    /// <summary>The configuration, waiting for the hosts at most "config_timeout_seconds" (45 s) in all.</summary>
     public static Task LoadConfiguration()
     {
-        var stop = new CancellationTokenSource();
-        var init = AppConfigManager.Get().Init(stop.Token);
-        FramePump.Delay(ConfigurationBudgetSeconds, () =>
-        {
-            if (init.IsCompleted) return;
-            Log.Warning($"The configuration step took more than {ConfigurationBudgetSeconds} s; going on without the network");
-            stop.Cancel();
-        });
-        return init;
+        var s = AppSettings.Current.GetDouble("config_timeout_seconds", AppSettings.ConfigTimeoutSeconds);
+        return AppConfigManager.Get().Init(TimeSpan.FromSeconds(s > 0 && s < 3600 ? s : AppSettings.ConfigTimeoutSeconds));
     }
 
     /// <summary>A short pause, the additive load of the sky scene made active, and a longer pause.</summary>
