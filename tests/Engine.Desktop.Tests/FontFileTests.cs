@@ -79,7 +79,7 @@ public class FontFileTests
     {
         { "cut to half", () => File.ReadAllBytes(FontPath())[..(int)(new FileInfo(FontPath()).Length / 2)], "cut short" },
         { "cut after its directory", () => File.ReadAllBytes(FontPath())[..4096], "cut short" },
-        { "a map that runs past the end", WithRunawayCharacterMap, "outside the file" },
+        { "a map that runs past the end", WithRunawayCharacterMap, "groups run past the end of the file" },
     };
 
     [Theory]

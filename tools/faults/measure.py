@@ -396,6 +396,7 @@ def main():
             if settings and case.prepare is None:
                 json.dump(settings, open(os.path.join(data_dir, "settings.json"), "w"))
             result = None
+            codes = []
             for run in range(case.runs):
                 if case.name.startswith("12") and run == 0:
                     # A marker in the first run's log: an unknown permission name is logged as given.
@@ -409,11 +410,11 @@ def main():
                 c = Case(case.name, list(case.args), window=case.window, after_sky=case.after_sky, limit=case.limit,
                          readonly=case.readonly)
                 result = run_once(prog, c, data_dir, scratch)
+                codes.append("running, stopped" if result["rc"] == "stopped" else result["rc"])
             counts, said = summarize(case, result, data_dir if os.path.isdir(data_dir) else scratch)
             sky = f"{result['sky']:.1f} s" if result["sky"] is not None else f"never ({result['wall']:.0f} s run)"
-            rc = result["rc"]
-            if rc == "stopped":
-                rc = "running, stopped"
+            # Every run's exit code; the other columns are the last run's.
+            rc = ", then ".join(codes)
             rows.append(f"| {case.name} | {rc} | {sky} | {result['peak_mb']:.0f} MB | {counts}; " + " / ".join(f"`{s}`" if i < len(said) - (1 if case.report else 0) else s for i, s in enumerate(said)).replace("|", "\\|") + " |")
             print(rows[-1], flush=True)
         finally:

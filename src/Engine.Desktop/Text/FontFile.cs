@@ -84,11 +84,14 @@ internal sealed class FontFile
         if (best < 0) throw new InvalidDataException("no Unicode character map");
         if (bestFormat == 12)
         {
-            int groups = (int)U32(d, best + 12);
+            long groups = U32(d, best + 12);
+            // A damaged count would have the loop below run for ever over whatever follows.
+            if (best + 16 + 12 * groups > d.Length) throw new InvalidDataException($"the character map's {groups} groups run past the end of the file");
             for (int g = 0; g < groups; g++)
             {
                 int at = best + 16 + 12 * g;
                 int start = (int)U32(d, at), end = (int)U32(d, at + 4), glyph = (int)U32(d, at + 8);
+                if (start < 0 || end < start || end > 0x10FFFF) throw new InvalidDataException($"the character map's group {g} is not a range of characters");
                 for (int c = start; c <= end && c <= 0x10FFFF; c++)
                     if (glyph + (c - start) != 0) codepoints.Add(c);
             }
@@ -96,6 +99,7 @@ internal sealed class FontFile
         }
         int segments = U16(d, best + 6) / 2;
         int ends = best + 14, starts = ends + 2 * segments + 2, deltas = starts + 2 * segments, ranges = deltas + 2 * segments;
+        if (ranges + 2 * segments > d.Length) throw new InvalidDataException($"the character map's {segments} segments run past the end of the file");
         for (int s = 0; s < segments; s++)
         {
             int end = U16(d, ends + 2 * s), start = U16(d, starts + 2 * s);
