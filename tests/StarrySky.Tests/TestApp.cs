@@ -33,6 +33,7 @@ sealed class TestApp
         StarrySky.SkyModel.SolarEclipseManager.ResetForTests();
         StarrySky.SkyModel.Xingguan.ResetForTests();
         StarrySky.SkyModel.ConstellationFigures.Reset();
+        StarrySky.Horoscope.GameData.ResetForTests();
         StarrySky.Menus.MoonPhaseManager.ResetForTests();
         StarrySky.Menus.GuiAstronomical.sole = null;
         StarrySky.SkyView.GuiPhotograph.ResetForTests();

@@ -48,6 +48,8 @@ public static class AppBoot
             }
         Engine.Platform.Permissions = permissions;
         Engine.Platform.ArTracker = new SimulatedArTracker();
+        ArCameraPicture.ResetForTests();
+        ArCameraPicture.CommandLinePath = options.CameraImage;
         Engine.Platform.Gyroscope = new SimulatedGyroscope();
         Engine.Platform.Microphone = new SilentMicrophone();
         Ffmpeg.ConfiguredPath = FfmpegSetting(settings);
@@ -92,7 +94,10 @@ public static class AppBoot
         Scene.Register(StartupSteps.SkyScene, _ => SkySceneTemplate.Build());
         GuiText.RegisterTemplates();
         GuiWebview.RegisterTemplates();
+        MenuBarTemplates.Register();
+        MenuPanelTemplates.Register();
         AstronomyTemplates.Register();
         MoonPhaseTemplates.Register();
+        StarrySky.Horoscope.HoroscopeTemplates.Register();
     }
 }
