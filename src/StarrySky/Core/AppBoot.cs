@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Engine;
 using StarrySky.Menus;
 
@@ -31,23 +32,39 @@ public static class AppBoot
         Engine.Platform.ArTracker = new SimulatedArTracker();
         Engine.Platform.Gyroscope = new SimulatedGyroscope();
 
-        // A place on the command line counts as a location fix, kept like one.
-        if (options.Place is { } place)
-        {
-            PlayerPrefs.SetFloat("LONGITUDE_DEFAULT", place.lon);
-            PlayerPrefs.SetFloat("LATITUDE_DEFAULT", place.lat);
-        }
+        // The desktop's location service answers with the place of the command line, else of the settings.
+        var fix = options.Place is { } place ? new LocationFix(place.lon, place.lat, place.alt) : SettingsPlace(settings);
+        Engine.Platform.Location = new FixedPlaceLocation(fix);
         StarrySky.SkyModel.Ephemeris.EphemerisLog.Error = Log.Error;
         RegisterTemplates();
         Log.Info($"Starry Sky {Application.version}, data folder {dataDir}");
     }
+
+    /// <summary>The settings' "location", or null (with one log line when it is there but unusable).</summary>
+    public static LocationFix? SettingsPlace(AppSettings settings)
+    {
+        var node = settings.GetNode("location");
+        if (node == null) return null;
+        if (node is JsonObject o && Number(o, "longitude") is { } lon && Number(o, "latitude") is { } lat)
+        {
+            double alt = o["altitude"] == null ? StarrySky.SkyModel.GameData.DefaultAltitude : Number(o, "altitude") ?? double.NaN;
+            var problem = StarrySky.SkyModel.ObserverPlace.Problem(lon, lat, alt);
+            if (problem == null) return new LocationFix((float)lon, (float)lat, (float)alt);
+            Log.Warning($"Setting location: {problem}; the stored place is kept");
+            return null;
+        }
+        Log.Warning($"Setting location: {node.ToJsonString()} is not {{\"longitude\": …, \"latitude\": …, \"altitude\": …}}; the stored place is kept");
+        return null;
+    }
+
+    static double? Number(JsonObject o, string key) => o[key] is JsonValue v && v.TryGetValue(out double d) ? d : null;
 
     public static void RegisterTemplates()
     {
         CoreTemplates.Register();
         StarrySky.SkyModel.SkyTemplates.Register();
         StarrySky.SkyView.SelectionTemplates.Register();
-        StarrySky.SkyView.GuiDetailMain.RegisterTemplate();
+        StarrySky.SkyView.DetailTemplates.Register();
         Scene.Register(StartupSteps.SkyScene, _ => SkySceneTemplate.Build());
         GuiText.RegisterTemplates();
         GuiWebview.RegisterTemplates();

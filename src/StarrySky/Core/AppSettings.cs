@@ -36,6 +36,11 @@ public sealed class AppSettings
         ["denied_permissions"] = new JsonArray(),
         // Permissions that are missing until first requested, then granted (to try a first run).
         ["ask_permissions"] = new JsonArray(),
+        // The desktop's location fix when no --place is given: {"longitude": 116.4, "latitude": 39.9, "altitude": 50}.
+        ["location"] = null,
+        // https origins of the encyclopedia and of the asteroid database the detail view links to. Empty: no link.
+        ["encyclopedia_host"] = "",
+        ["asteroid_db_host"] = "",
     };
 
     /// <summary>Loads the file from the folder; a broken file is logged and the defaults are used.</summary>
@@ -108,6 +113,9 @@ public sealed class AppSettings
         }
         return fallback;
     }
+
+    /// <summary>The value under the key as it stands in the file (or its default); null when there is none.</summary>
+    public JsonNode GetNode(string key) => Node(key);
 
     public string[] GetStrings(string key) =>
         Node(key) is JsonArray a ? a.Select(x => x is JsonValue v && v.TryGetValue(out string s) ? s : null).Where(s => s != null).ToArray() : [];

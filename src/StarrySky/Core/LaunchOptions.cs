@@ -10,11 +10,12 @@ public sealed class LaunchOptions
     public int? Frames;
     public string Screenshot;
     public DateTime? Utc;
-    public (float lon, float lat)? Place;
+    /// <summary>A place given as the location fix; the altitude is 100 m unless given.</summary>
+    public (float lon, float lat, float alt)? Place;
     public bool ShowHelp;
 
     public const string Usage =
-        "starry-sky [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE.png] [--utc 2026-12-26T20:00:00Z] [--place LON,LAT]";
+        "starry-sky [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE.png] [--utc 2026-12-26T20:00:00Z] [--place LON,LAT[,ALT]]";
 
     /// <summary>Parses the arguments; an error text for anything it cannot read.</summary>
     public static LaunchOptions Parse(string[] args, out string error)
@@ -45,11 +46,11 @@ public sealed class LaunchOptions
                         break;
                     case "--place":
                         var parts = Next().Split(',');
-                        if (parts.Length != 2) throw new FormatException("--place takes LON,LAT");
-                        float lon = float.Parse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture);
-                        float lat = float.Parse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture);
-                        if (lon < -180 || lon > 180 || lat < -90 || lat > 90) throw new FormatException("--place is out of range");
-                        o.Place = (lon, lat);
+                        if (parts.Length is < 2 or > 3) throw new FormatException("--place takes LON,LAT or LON,LAT,ALT");
+                        float lon = Number(parts[0]), lat = Number(parts[1]);
+                        float alt = parts.Length == 3 ? Number(parts[2]) : StarrySky.SkyModel.GameData.DefaultAltitude;
+                        if (StarrySky.SkyModel.ObserverPlace.Problem(lon, lat, alt) is { } problem) throw new FormatException("--place: " + problem);
+                        o.Place = (lon, lat, alt);
                         break;
                     case "-h":
                     case "--help": o.ShowHelp = true; break;
@@ -64,6 +65,9 @@ public sealed class LaunchOptions
         }
         return o;
     }
+
+    static float Number(string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ? v : throw new FormatException($"\"{text}\" is no number");
 
     /// <summary>The XDG data folder "starry-sky" unless a folder was given.</summary>
     public string ResolveDataDir()
