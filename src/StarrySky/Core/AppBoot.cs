@@ -65,6 +65,7 @@ public static class AppBoot
         StarrySky.SkyModel.SkyTemplates.Register();
         StarrySky.SkyView.SelectionTemplates.Register();
         StarrySky.SkyView.DetailTemplates.Register();
+        StarrySky.SkyView.DetailModelTemplates.Register();
         Scene.Register(StartupSteps.SkyScene, _ => SkySceneTemplate.Build());
         GuiText.RegisterTemplates();
         GuiWebview.RegisterTemplates();
