@@ -20,8 +20,10 @@ sealed class TapRoad
     /// <summary>"start key", "complete", "sky", "home", "light n", "view b", in order.</summary>
     public List<string> Events { get; } = new();
 
-    public TapRoad()
+    /// <param name="before">Runs on the prepared program before it is launched (permissions, settings).</param>
+    public TapRoad(Action<TestApp> before = null)
     {
+        before?.Invoke(App);
         AppLaunch.Launch();
         if (!App.RunUntil(() => AppLaunch.Done || AppLaunch.Failed)) throw new InvalidOperationException("start-up did not finish");
         if (AppLaunch.Failed) throw new InvalidOperationException("start-up failed: " + string.Join("; ", App.Errors));
