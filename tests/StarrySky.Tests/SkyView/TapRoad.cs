@@ -11,7 +11,7 @@ using StarrySky.SkyView;
 /// </summary>
 sealed class TapRoad
 {
-    public TestApp App { get; } = new();
+    public TestApp App { get; }
     public HeadlessHost Host => App.Host;
     public TestInput Input => Host.TestInput;
     public Camera Camera => SceneData.Get().CameraMain;
@@ -21,8 +21,10 @@ sealed class TapRoad
     public List<string> Events { get; } = new();
 
     /// <param name="before">Runs on the prepared program before it is launched (permissions, settings).</param>
-    public TapRoad(Action<TestApp> before = null)
+    /// <param name="app">A program prepared already, for a second run over the same data folder.</param>
+    public TapRoad(Action<TestApp> before = null, TestApp app = null)
     {
+        App = app ?? new TestApp();
         before?.Invoke(App);
         AppLaunch.Launch();
         if (!App.RunUntil(() => AppLaunch.Done || AppLaunch.Failed)) throw new InvalidOperationException("start-up did not finish");
