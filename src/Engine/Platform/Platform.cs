@@ -8,6 +8,7 @@ public static class Platform
     public static IArTracker ArTracker { get; set; } = new SimulatedArTracker();
     public static IGyroscope Gyroscope { get; set; } = new SimulatedGyroscope();
     public static ILocationService Location { get; set; } = new FixedPlaceLocation(null);
+    public static IMicrophone Microphone { get; set; } = new SilentMicrophone();
 }
 
 /// <summary>Runtime permissions: camera, location, microphone, storage.</summary>

@@ -31,6 +31,9 @@ public static class AppBoot
         Engine.Platform.Permissions = permissions;
         Engine.Platform.ArTracker = new SimulatedArTracker();
         Engine.Platform.Gyroscope = new SimulatedGyroscope();
+        Engine.Platform.Microphone = new SilentMicrophone();
+        Ffmpeg.ConfiguredPath = FfmpegSetting(settings);
+        UtilityAndroidSdk.ResetForTests();
 
         // The desktop's location service answers with the place of the command line, else of the settings.
         var fix = options.Place is { } place ? new LocationFix(place.lon, place.lat, place.alt) : SettingsPlace(settings);
@@ -59,6 +62,16 @@ public static class AppBoot
 
     static double? Number(JsonObject o, string key) => o[key] is JsonValue v && v.TryGetValue(out double d) ? d : null;
 
+    /// <summary>The "ffmpeg_path" setting: empty looks on the PATH; a path that is not a program there is logged.</summary>
+    static string FfmpegSetting(AppSettings settings)
+    {
+        var path = settings.GetString("ffmpeg_path");
+        if (string.IsNullOrEmpty(path)) return "";
+        if (Path.IsPathFullyQualified(path) && File.Exists(path)) return path;
+        Log.Warning($"Setting ffmpeg_path \"{path}\" is not a program's full path; looking for ffmpeg on the PATH");
+        return "";
+    }
+
     public static void RegisterTemplates()
     {
         CoreTemplates.Register();
@@ -66,8 +79,12 @@ public static class AppBoot
         StarrySky.SkyView.SelectionTemplates.Register();
         StarrySky.SkyView.DetailTemplates.Register();
         StarrySky.SkyView.DetailModelTemplates.Register();
+        StarrySky.SkyView.CaptureTemplates.Register();
+        StarrySky.Registries.CameraViewStandIn.RegisterTemplate();
         Scene.Register(StartupSteps.SkyScene, _ => SkySceneTemplate.Build());
         GuiText.RegisterTemplates();
         GuiWebview.RegisterTemplates();
+        AstronomyTemplates.Register();
+        MoonPhaseTemplates.Register();
     }
 }

@@ -12,10 +12,12 @@ public sealed class LaunchOptions
     public DateTime? Utc;
     /// <summary>A place given as the location fix; the altitude is 100 m unless given.</summary>
     public (float lon, float lat, float alt)? Place;
+    /// <summary>A script of taps, keys, waits and pictures to play into the run.</summary>
+    public string Script;
     public bool ShowHelp;
 
     public const string Usage =
-        "starry-sky [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE.png] [--utc 2026-12-26T20:00:00Z] [--place LON,LAT[,ALT]]";
+        "starry-sky [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE.png] [--utc 2026-12-26T20:00:00Z] [--place LON,LAT[,ALT]] [--script FILE]";
 
     /// <summary>Parses the arguments; an error text for anything it cannot read.</summary>
     public static LaunchOptions Parse(string[] args, out string error)
@@ -52,6 +54,7 @@ public sealed class LaunchOptions
                         if (StarrySky.SkyModel.ObserverPlace.Problem(lon, lat, alt) is { } problem) throw new FormatException("--place: " + problem);
                         o.Place = (lon, lat, alt);
                         break;
+                    case "--script": o.Script = Next(); break;
                     case "-h":
                     case "--help": o.ShowHelp = true; break;
                     default: throw new FormatException($"unknown option {a}");
