@@ -228,7 +228,7 @@ def pluto(p, lat, lon):
 
 
 def star_surface(p, lat, lon):
-    v = 0.72 + 0.22 * (fbm3(p, 22, 101, 3) - 0.5) + 0.12 * (fbm3(p, 4, 102, 2) - 0.5)
+    v = 0.9 + 0.16 * (fbm3(p, 22, 101, 3) - 0.5) + 0.1 * (fbm3(p, 4, 102, 2) - 0.5)
     return (v, v, v)
 
 

@@ -55,9 +55,12 @@ public sealed class GuiDetailMain : Behaviour
         this.type = type;
         this.items = items ?? [];
         ActionExit = exit;
-        foreach (var item in this.items)
+        for (int i = 0; i < this.items.Length; i++)
         {
+            var item = this.items[i];
             var toggle = DetailTemplates.TabButton(glg.transform, item.Title);
+            // Named by place, so a script can choose a tab.
+            toggle.gameObject.name = "tab" + i;
             toggle.group = toggleGroup;
             toggle.gameObject.SetActive(true);
             var description = item;

@@ -11,6 +11,8 @@ public sealed class DesktopWebView : Behaviour
     public const string NoAddress = "未设置网页地址";
 
     public Text addressText;
+    /// <summary>The line above the address, shown only when there is one to open.</summary>
+    public GameObject hint;
     public Button buttonOpen;
     public string url = "";
     public bool isLoading;
@@ -21,6 +23,7 @@ public sealed class DesktopWebView : Behaviour
         bool usable = Engine.UrlOpening.IsSafe(url);
         if (addressText.IsAlive()) addressText.text = usable ? url : NoAddress;
         if (buttonOpen.IsAlive()) buttonOpen.gameObject.SetActive(usable);
+        if (hint.IsAlive()) hint.SetActive(usable);
         isLoading = usable;
     }
 

@@ -19,7 +19,7 @@ public static class DetailTemplates
 
     static readonly Color TabColor = new(0.08f, 0.11f, 0.2f, 0.88f);
     static readonly Color TabOnColor = new(0.22f, 0.42f, 0.82f, 0.95f);
-    static readonly Color BandColor = new(0.02f, 0.03f, 0.07f, 0.9f);
+    static readonly Color BandColor = new(0.02f, 0.03f, 0.07f, 0.97f);
     static readonly Color ButtonColor = new(1, 1, 1, 0.12f);
     static readonly Color Gold = new(1f, 0.8f, 0.3f, 1f);
 
@@ -199,11 +199,12 @@ public static class DetailTemplates
         var rect = Ui.Stretch(root, "rect", 0, BandBottom, 0, Canvas.ReferenceResolution.Y - BandTop);
         Ui.Fill(rect, BandColor);
         tab.rect = rect;
-        Ui.Label(Ui.At(rect, "hint", new Vector2(0.5f, 0.72f), new Vector2(940, 90)), "这个页面在系统浏览器中打开：", 42, Ui.MutedTextColor);
+        var hint = Ui.Label(Ui.At(rect, "hint", new Vector2(0.5f, 0.72f), new Vector2(940, 90)), "这个页面在系统浏览器中打开：", 42, Ui.MutedTextColor);
         var address = Ui.Label(Ui.At(rect, "addressText", new Vector2(0.5f, 0.52f), new Vector2(940, 220)), "", 36, new Color(0.45f, 0.7f, 1f, 1f));
         var open = Ui.Button(Ui.At(rect, "buttonOpen", new Vector2(0.5f, 0.3f), new Vector2(700, 130)), "在浏览器中打开", Ui.AccentColor);
         var view = rect.gameObject.AddComponent<DesktopWebView>();
         view.addressText = address;
+        view.hint = hint.gameObject;
         view.buttonOpen = open;
         open.onClick.AddListener(view.Open);
         tab.webView = view;

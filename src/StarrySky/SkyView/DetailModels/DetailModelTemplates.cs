@@ -109,10 +109,10 @@ public static class DetailModelTemplates
     {
         var root = new GameObject("StarDetailMesh" + spect, parent: parent);
         var c = StarPoint.SpectralColor(spect);
-        var body = Ball(root.transform, "body", Vector3.Zero, 0.5f, Bright(c, 0.35f), lit: false, picture: "StarSurface");
+        var body = Ball(root.transform, "body", Vector3.Zero, 0.5f, Bright(c, 0.2f), lit: false, picture: "StarSurface");
         body.gameObject.AddComponent<RotateSelf>();
-        Glow(root.transform, "glow", 2.0f, new Color(c.r, c.g, c.b, 0.95f));
-        Glow(root.transform, "halo", 3.6f, new Color(c.r, c.g, c.b, 0.35f));
+        Glow(root.transform, "glow", 2.4f, new Color(c.r, c.g, c.b, 1f));
+        Glow(root.transform, "halo", 4.4f, new Color(c.r, c.g, c.b, 0.55f));
         return root;
     }
 
@@ -179,14 +179,15 @@ public static class DetailModelTemplates
     static readonly Color SpringLeaf = new(0.55f, 0.82f, 0.38f), SummerLeaf = new(0.22f, 0.55f, 0.22f);
     static readonly Color Gold = new(0.92f, 0.74f, 0.3f), Maple = new(0.85f, 0.28f, 0.15f);
     static readonly Color Snow = new(0.95f, 0.97f, 1f);
-    public const float GroundRadius = 1.05f, GroundTop = -0.37f;
+    public const float GroundRadius = 1.05f, GroundTop = -0.37f, SceneLift = 0.15f;
 
     static GameObject SolarTermScene(Transform parent, int key)
     {
         var root = new GameObject("SolarTerms/" + key.ToString(CultureInfo.InvariantCulture), parent: parent);
         var animator = root.AddComponent<Animator>();
-        var scene = Node(root.transform, "scene");
-        scene.AddComponent<TiltToViewer>();
+        // A little above the model's centre, so the scene sits over the name below it.
+        var scene = Node(root.transform, "scene", new Vector3(0, SceneLift, 0));
+        scene.AddComponent<TiltToViewer>().level = true;
         var s = scene.transform;
         Ground(s, SeasonOf(key));
         var season = SeasonOf(key);
@@ -210,7 +211,7 @@ public static class DetailModelTemplates
             case 3: // 谷雨: rain on the sprouting grain
                 Sprouts(s, SpringLeaf, 5, 5);
                 Cloud(s, new Vector3(0, 0.8f, 0.35f), new Color(0.75f, 0.78f, 0.85f));
-                Rain(s, animator, 30, 0.8f);
+                Rain(s, animator, 30, 0.7f);
                 break;
             case 4: // 立夏: trees in full leaf, red flowers
                 Tree(s, animator, new Vector3(-0.4f, GroundTop, 0.2f), SummerLeaf, 1f);
@@ -478,12 +479,12 @@ public static class DetailModelTemplates
         motion.kind = TermMotion.Kind.Fall;
         motion.animator = animator;
         motion.speed = 1.4f;
-        motion.top = 0.9f;
+        motion.top = 0.8f;
         motion.bottom = GroundTop;
         var rnd = new Random(count * 13);
         for (int i = 0; i < count; i++)
         {
-            var at = new Vector3((rnd.NextSingle() * 2 - 1) * spread, GroundTop + rnd.NextSingle() * (0.9f - GroundTop), (rnd.NextSingle() * 2 - 1) * spread);
+            var at = new Vector3((rnd.NextSingle() * 2 - 1) * spread, GroundTop + rnd.NextSingle() * (0.8f - GroundTop), (rnd.NextSingle() * 2 - 1) * spread);
             Line(rain.transform, "drop" + i, [Vector3.Zero, new Vector3(0, 0.08f, 0)], new Color(0.7f, 0.82f, 1f, 0.8f), 1.5f, at);
         }
     }
@@ -495,12 +496,12 @@ public static class DetailModelTemplates
         motion.kind = TermMotion.Kind.Fall;
         motion.animator = animator;
         motion.speed = 0.25f;
-        motion.top = 0.95f;
+        motion.top = 0.85f;
         motion.bottom = GroundTop;
         var rnd = new Random(count * 17);
         for (int i = 0; i < count; i++)
         {
-            var at = new Vector3((rnd.NextSingle() * 2 - 1) * 0.75f, GroundTop + rnd.NextSingle() * (0.95f - GroundTop), (rnd.NextSingle() * 2 - 1) * 0.75f);
+            var at = new Vector3((rnd.NextSingle() * 2 - 1) * 0.7f, GroundTop + rnd.NextSingle() * (0.85f - GroundTop), (rnd.NextSingle() * 2 - 1) * 0.7f);
             var flake = Node(snow.transform, "flake" + i, at).AddComponent<PointRenderer>();
             flake.size = 4 + 3 * rnd.NextSingle();
             flake.color = Snow;
@@ -582,7 +583,7 @@ public static class DetailModelTemplates
         bob.amount = 0.05f;
         var red = new Color(0.95f, 0.3f, 0.25f);
         Line(kite.transform, "frame", [new Vector3(0, 0.14f, 0), new Vector3(0.1f, 0, 0), new Vector3(0, -0.14f, 0), new Vector3(-0.1f, 0, 0), new Vector3(0, 0.14f, 0)], red, 5f);
-        Ball(kite.transform, "sail", Vector3.Zero, 0.07f, red, scale: new Vector3(1, 1.4f, 0.15f));
+        Ball(kite.transform, "sail", Vector3.Zero, 0.07f, red, lit: false, scale: new Vector3(1, 1.4f, 0.15f));
         Line(kite.transform, "string", [new Vector3(0, -0.14f, 0), new Vector3(-0.25f, -0.5f, -0.2f), new Vector3(-0.5f, GroundTop - at.Y, -0.35f)], new Color(1, 1, 1, 0.7f), 1f);
     }
 
