@@ -19,7 +19,7 @@ public static class DetailTemplates
 
     static readonly Color TabColor = new(0.08f, 0.11f, 0.2f, 0.88f);
     static readonly Color TabOnColor = new(0.22f, 0.42f, 0.82f, 0.95f);
-    static readonly Color BandColor = new(0.02f, 0.03f, 0.07f, 0.97f);
+    static readonly Color BandColor = new(0.02f, 0.03f, 0.07f, 1f);
     static readonly Color ButtonColor = new(1, 1, 1, 0.12f);
     static readonly Color Gold = new(1f, 0.8f, 0.3f, 1f);
 

@@ -109,30 +109,36 @@ public static class DetailModelTemplates
     {
         var root = new GameObject("StarDetailMesh" + spect, parent: parent);
         var c = StarPoint.SpectralColor(spect);
-        var body = Ball(root.transform, "body", Vector3.Zero, 0.5f, Bright(c, 0.2f), lit: false, picture: "StarSurface");
+        var body = Ball(root.transform, "body", Vector3.Zero, 0.32f, Bright(c, 0.2f), lit: false, picture: "StarSurface");
         body.gameObject.AddComponent<RotateSelf>();
-        Glow(root.transform, "glow", 2.4f, new Color(c.r, c.g, c.b, 1f));
-        Glow(root.transform, "halo", 4.4f, new Color(c.r, c.g, c.b, 0.55f));
+        Glow(root.transform, "glow", 1.55f, new Color(c.r, c.g, c.b, 1f));
+        Glow(root.transform, "halo", 2.8f, new Color(c.r, c.g, c.b, 0.55f));
         return root;
     }
 
     static GameObject Sun(Transform parent)
     {
         var root = new GameObject("meshDetail0", parent: parent);
-        var body = Ball(root.transform, "body", Vector3.Zero, 0.85f, Color.white, lit: false, picture: "Planet0");
+        var body = Ball(root.transform, "body", Vector3.Zero, BodyRadius, Color.white, lit: false, picture: "Planet0");
         body.gameObject.AddComponent<RotateSelf>();
-        Glow(root.transform, "glow", 3.2f, new Color(1f, 0.82f, 0.5f, 1f));
-        Glow(root.transform, "halo", 5.5f, new Color(1f, 0.65f, 0.35f, 0.4f));
+        Glow(root.transform, "glow", 1.9f, new Color(1f, 0.82f, 0.5f, 1f));
+        Glow(root.transform, "halo", 3.3f, new Color(1f, 0.65f, 0.35f, 0.4f));
         return root;
     }
+
+    /// <summary>
+    /// A body's radius at the camera's first distance (3) fills about 19 degrees: whole in the full
+    /// view, and whole above the panel in the half view, which narrows the view to 60 degrees.
+    /// </summary>
+    public const float BodyRadius = 0.5f;
 
     /// <summary>Radius and the lean of the pole toward the viewer, by body number 1 to 9.</summary>
     static readonly (float radius, float tilt)[] bodies =
     [
-        (0, 0), (0.8f, 0), (0.85f, 0), (0.85f, 7), (0.8f, 25), (0.9f, 3), (0.55f, 27), (0.8f, 60), (0.8f, 28), (0.7f, 20),
+        (0, 0), (0.46f, 0), (0.5f, 0), (0.5f, 7), (0.47f, 25), (0.52f, 3), (0.3f, 27), (0.48f, 60), (0.48f, 28), (0.42f, 20),
     ];
 
-    public const float SaturnRingInner = 0.72f, SaturnRingOuter = 1.32f;
+    public const float SaturnRingInner = 0.39f, SaturnRingOuter = 0.72f;
 
     static GameObject Body(Transform parent, int n)
     {
@@ -158,7 +164,7 @@ public static class DetailModelTemplates
         var tumble = Node(root.transform, "tumble");
         tumble.transform.LocalRotation = Euler.ToQuaternion(25 + 13 * n, 40 * n, 15 + 7 * n);
         tumble.AddComponent<RotateSelf>();
-        Solid(tumble.transform, "rock", MeshShapes.Rock(n, 0.52f), Vector3.Zero, rockTints[n % rockTints.Length], picture: "Rock");
+        Solid(tumble.transform, "rock", MeshShapes.Rock(n, 0.3f), Vector3.Zero, rockTints[n % rockTints.Length], picture: "Rock");
         return root;
     }
 
@@ -179,14 +185,15 @@ public static class DetailModelTemplates
     static readonly Color SpringLeaf = new(0.55f, 0.82f, 0.38f), SummerLeaf = new(0.22f, 0.55f, 0.22f);
     static readonly Color Gold = new(0.92f, 0.74f, 0.3f), Maple = new(0.85f, 0.28f, 0.15f);
     static readonly Color Snow = new(0.95f, 0.97f, 1f);
-    public const float GroundRadius = 1.05f, GroundTop = -0.37f, SceneLift = 0.15f;
+    public const float GroundRadius = 1.05f, GroundTop = -0.37f, SceneLift = 0f, SceneScale = 0.55f;
 
     static GameObject SolarTermScene(Transform parent, int key)
     {
         var root = new GameObject("SolarTerms/" + key.ToString(CultureInfo.InvariantCulture), parent: parent);
         var animator = root.AddComponent<Animator>();
-        // A little above the model's centre, so the scene sits over the name below it.
+        // Small enough to stay whole above the panel when a text tab narrows the view.
         var scene = Node(root.transform, "scene", new Vector3(0, SceneLift, 0));
+        scene.transform.LocalScale = new Vector3(SceneScale);
         scene.AddComponent<TiltToViewer>().level = true;
         var s = scene.transform;
         Ground(s, SeasonOf(key));
