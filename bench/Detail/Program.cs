@@ -47,7 +47,7 @@ double Best(Action a)
 
 var objects = new (string label, BasicStarType type, string key, string model)[]
 {
-    ("constellation (Orion)", BasicStarType.Constellation, "61", null),
+    ("constellation (Orion)", BasicStarType.Constellation, "60", null),
     ("body (Saturn)", BasicStarType.SolarSystem, "SolarSystem_6", "SolarSystem/meshDetail6"),
     ("body (the Moon)", BasicStarType.SolarSystem, "SolarSystem_3", "SolarSystem/meshDetail3"),
     ("catalogue star (Sirius)", BasicStarType.FixedStar, "32349", "StarDetailMesh1"),
@@ -86,6 +86,25 @@ foreach (var (label, type, key, model) in objects)
     host.Step(1f / 60f);
     Console.WriteLine($"{label}: {tabs} tabs in {rows:0.000} ms, {fill}, {made}");
 }
+
+// The panel alone: its rows and its template, made hidden as the detail view makes it.
+double panelMs = Best(() =>
+{
+    GuiDetailMain.Add("32349", BasicStarType.FixedStar, null, manager.GetDetailData("32349", BasicStarType.FixedStar));
+    var sole = GuiDetailMain.Sole;
+    ScreenBackManager.Get().Recycle(sole.Close);
+    EngineObject.Destroy(sole.gameObject);
+    host.Step(1f / 60f);
+});
+Console.WriteLine($"the panel of Sirius, made: {panelMs:0.00} ms (one frame included)");
+double frameMs = Best(() => host.Step(1f / 60f));
+Console.WriteLine($"an idle headless frame: {frameMs:0.00} ms");
+
+// The sky's own share of the request: its node going off (and on again), and the fan-out.
+var starry = SceneData.Get().NodeStarry;
+double nodeOff = Best(() => { starry.SetActive(false); starry.SetActive(true); });
+double fanOut = Best(() => { foreach (var s in StarrySkyManager.Get().WholeEntityBasicStar.ToArray()) s.StartToDetail("none", BasicStarType.FixedStar); foreach (var s in StarrySkyManager.Get().WholeEntityBasicStar.ToArray()) s.StartToSky(); });
+Console.WriteLine($"the sky's node off and on: {nodeOff:0.0} ms; the detail fan-out there and back: {fanOut:0.0} ms");
 
 // The observe request as a whole (the sky's fan-out to every object included), and the tick.
 var registry = StarrySkyManager.Get();
