@@ -124,16 +124,8 @@ public static class DetailTemplates
     /// <summary>A masked, scrolled view over the band; the content hangs from its top.</summary>
     static RectTransform ScrollContent(RectTransform band, float inset)
     {
-        var view = Ui.Stretch(band, "viewport", inset, inset, inset, inset);
-        view.gameObject.AddComponent<RectMask>();
-        Ui.Fill(view, new Color(0, 0, 0, 0.01f));
-        var content = Ui.Rect(view, "content");
-        content.anchorMin = new Vector2(0, 1);
-        content.anchorMax = new Vector2(1, 1);
-        content.pivot = new Vector2(0.5f, 1);
+        var content = Ui.ScrollContent(band, "viewport", inset, inset, inset, inset);
         content.sizeDelta = new Vector2(0, 100);
-        content.anchoredPosition = Vector2.Zero;
-        view.gameObject.AddComponent<ScrollRect>().content = content;
         return content;
     }
 
@@ -161,25 +153,27 @@ public static class DetailTemplates
         return root.gameObject;
     }
 
-    static GameObject AttributeTab(Transform parent)
+    static GameObject AttributeTab(Transform parent) => RowsTab<ItemDetailAttribute>(parent, ItemDetailAttribute.TemplateName, (tab, offset, rows, grid) =>
     {
-        var (root, offset, band) = TabFrame(parent, ItemDetailAttribute.TemplateName);
-        var tab = root.gameObject.AddComponent<ItemDetailAttribute>();
         tab.offset = offset;
-        var rows = ScrollContent(band, 0);
         tab.itemParent = rows;
-        tab.glg = Rows(rows);
-        return root.gameObject;
-    }
+        tab.glg = grid;
+    });
 
-    static GameObject VisibleTab(Transform parent)
+    static GameObject VisibleTab(Transform parent) => RowsTab<ItemDetailVisible>(parent, ItemDetailVisible.TemplateName, (tab, offset, rows, grid) =>
     {
-        var (root, offset, band) = TabFrame(parent, ItemDetailVisible.TemplateName);
-        var tab = root.gameObject.AddComponent<ItemDetailVisible>();
         tab.offset = offset;
-        var rows = ScrollContent(band, 0);
         tab.itemParent = rows;
-        tab.glg = Rows(rows);
+        tab.glg = grid;
+    });
+
+    /// <summary>A tab of title/value rows, one a line, scrolled when they are more than the band holds.</summary>
+    static GameObject RowsTab<T>(Transform parent, string name, Action<T, RectTransform, RectTransform, GridLayoutGroup> wire) where T : ItemDetail, new()
+    {
+        var (root, offset, band) = TabFrame(parent, name);
+        var tab = root.gameObject.AddComponent<T>();
+        var rows = ScrollContent(band, 0);
+        wire(tab, offset, rows, Rows(rows));
         return root.gameObject;
     }
 

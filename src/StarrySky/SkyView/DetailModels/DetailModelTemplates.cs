@@ -479,37 +479,36 @@ public static class DetailModelTemplates
         Ball(cloud.transform, "puff3", new Vector3(0.05f, 0.08f, 0.05f), 0.11f, colour);
     }
 
+    /// <summary>A node whose children fall from <paramref name="top"/> to the ground and start again, while the flag is on.</summary>
+    static Transform Falling(Transform s, Animator animator, string name, float speed, float top)
+    {
+        var node = Node(s, name);
+        var fall = Motion(node, animator, TermMotion.Kind.Fall, speed);
+        fall.top = top;
+        fall.bottom = GroundTop;
+        return node.transform;
+    }
+
+    /// <summary>A point somewhere in the box of the given half width over the ground, up to <paramref name="top"/>.</summary>
+    static Vector3 Somewhere(Random rnd, float halfWidth, float top, float depth = -1, float back = 0) =>
+        new((rnd.NextSingle() * 2 - 1) * halfWidth, GroundTop + rnd.NextSingle() * (top - GroundTop),
+            (rnd.NextSingle() * 2 - 1) * (depth < 0 ? halfWidth : depth) + back);
+
     static void Rain(Transform s, Animator animator, int count, float spread)
     {
-        var rain = Node(s, "rain");
-        var motion = rain.AddComponent<TermMotion>();
-        motion.kind = TermMotion.Kind.Fall;
-        motion.animator = animator;
-        motion.speed = 1.4f;
-        motion.top = 0.8f;
-        motion.bottom = GroundTop;
+        var rain = Falling(s, animator, "rain", 1.4f, 0.8f);
         var rnd = new Random(count * 13);
         for (int i = 0; i < count; i++)
-        {
-            var at = new Vector3((rnd.NextSingle() * 2 - 1) * spread, GroundTop + rnd.NextSingle() * (0.8f - GroundTop), (rnd.NextSingle() * 2 - 1) * spread);
-            Line(rain.transform, "drop" + i, [Vector3.Zero, new Vector3(0, 0.08f, 0)], new Color(0.7f, 0.82f, 1f, 0.8f), 1.5f, at);
-        }
+            Line(rain, "drop" + i, [Vector3.Zero, new Vector3(0, 0.08f, 0)], new Color(0.7f, 0.82f, 1f, 0.8f), 1.5f, Somewhere(rnd, spread, 0.8f));
     }
 
     static void Snowfall(Transform s, Animator animator, int count)
     {
-        var snow = Node(s, "snow");
-        var motion = snow.AddComponent<TermMotion>();
-        motion.kind = TermMotion.Kind.Fall;
-        motion.animator = animator;
-        motion.speed = 0.25f;
-        motion.top = 0.85f;
-        motion.bottom = GroundTop;
+        var snow = Falling(s, animator, "snow", 0.25f, 0.85f);
         var rnd = new Random(count * 17);
         for (int i = 0; i < count; i++)
         {
-            var at = new Vector3((rnd.NextSingle() * 2 - 1) * 0.7f, GroundTop + rnd.NextSingle() * (0.85f - GroundTop), (rnd.NextSingle() * 2 - 1) * 0.7f);
-            var flake = Node(snow.transform, "flake" + i, at).AddComponent<PointRenderer>();
+            var flake = Node(snow, "flake" + i, Somewhere(rnd, 0.7f, 0.85f)).AddComponent<PointRenderer>();
             flake.size = 4 + 3 * rnd.NextSingle();
             flake.color = Snow;
         }
@@ -517,28 +516,16 @@ public static class DetailModelTemplates
 
     static void FallingLeaves(Transform s, Animator animator, Color colour)
     {
-        var leaves = Node(s, "leaves");
-        var motion = leaves.AddComponent<TermMotion>();
-        motion.kind = TermMotion.Kind.Fall;
-        motion.animator = animator;
-        motion.speed = 0.18f;
-        motion.top = 0.55f;
-        motion.bottom = GroundTop;
+        var leaves = Falling(s, animator, "leaves", 0.18f, 0.55f);
         var rnd = new Random(5);
         for (int i = 0; i < 10; i++)
-        {
-            var at = new Vector3((rnd.NextSingle() * 2 - 1) * 0.45f, GroundTop + rnd.NextSingle() * 0.9f, (rnd.NextSingle() * 2 - 1) * 0.35f + 0.2f);
-            Ball(leaves.transform, "leaf" + i, at, 0.03f, i % 2 == 0 ? colour : Maple, scale: new Vector3(1.4f, 0.4f, 1f));
-        }
+            Ball(leaves, "leaf" + i, Somewhere(rnd, 0.45f, 0.55f, 0.35f, 0.2f), 0.03f, i % 2 == 0 ? colour : Maple, scale: new Vector3(1.4f, 0.4f, 1f));
     }
 
     static void Fireflies(Transform s, Animator animator, int count)
     {
         var flies = Node(s, "fireflies");
-        var motion = flies.AddComponent<TermMotion>();
-        motion.kind = TermMotion.Kind.Blink;
-        motion.animator = animator;
-        motion.speed = 4;
+        Motion(flies, animator, TermMotion.Kind.Blink, 4);
         var rnd = new Random(9);
         for (int i = 0; i < count; i++)
         {
@@ -552,11 +539,7 @@ public static class DetailModelTemplates
     static void Swallows(Transform s, Animator animator, int count, bool always)
     {
         var flock = Node(s, "swallows", new Vector3(0, 0.55f, 0));
-        var circle = flock.AddComponent<TermMotion>();
-        circle.kind = TermMotion.Kind.Circle;
-        circle.animator = animator;
-        circle.always = always;
-        circle.speed = 40;
+        Motion(flock, animator, TermMotion.Kind.Circle, 40, always: always);
         var dark = new Color(0.1f, 0.12f, 0.22f);
         for (int i = 0; i < count; i++)
         {
@@ -569,11 +552,7 @@ public static class DetailModelTemplates
             foreach (var side in new[] { -1f, 1f })
             {
                 var wing = Node(bird.transform, side < 0 ? "wingLeft" : "wingRight");
-                var flap = wing.AddComponent<TermMotion>();
-                flap.kind = TermMotion.Kind.Flap;
-                flap.always = true;
-                flap.speed = 14;
-                flap.amount = 30 * side;
+                Motion(wing, null, TermMotion.Kind.Flap, 14, 30 * side, always: true);
                 Line(wing.transform, "feathers", [Vector3.Zero, new Vector3(0.16f * side, 0.02f, -0.05f)], dark, 4f);
             }
             Line(bird.transform, "tail", [new Vector3(0, 0, -0.08f), new Vector3(0.03f, 0, -0.16f), Vector3.Zero, new Vector3(-0.03f, 0, -0.16f)], dark, 2f);
@@ -583,11 +562,7 @@ public static class DetailModelTemplates
     static void Kite(Transform s, Animator animator, Vector3 at)
     {
         var kite = Node(s, "kite", at);
-        var bob = kite.AddComponent<TermMotion>();
-        bob.kind = TermMotion.Kind.Bob;
-        bob.animator = animator;
-        bob.speed = 2.5f;
-        bob.amount = 0.05f;
+        Motion(kite, animator, TermMotion.Kind.Bob, 2.5f, 0.05f);
         var red = new Color(0.95f, 0.3f, 0.25f);
         Line(kite.transform, "frame", [new Vector3(0, 0.14f, 0), new Vector3(0.1f, 0, 0), new Vector3(0, -0.14f, 0), new Vector3(-0.1f, 0, 0), new Vector3(0, 0.14f, 0)], red, 5f);
         Ball(kite.transform, "sail", Vector3.Zero, 0.07f, red, lit: false, scale: new Vector3(1, 1.4f, 0.15f));
@@ -687,10 +662,7 @@ public static class DetailModelTemplates
     static void Lightning(Transform s, Animator animator, Vector3 at)
     {
         var bolt = Node(s, "lightning", at);
-        var blink = bolt.AddComponent<TermMotion>();
-        blink.kind = TermMotion.Kind.Blink;
-        blink.animator = animator;
-        blink.speed = 9;
+        Motion(bolt, animator, TermMotion.Kind.Blink, 9);
         Line(bolt.transform, "bolt", [Vector3.Zero, new Vector3(-0.08f, -0.2f, 0), new Vector3(0.02f, -0.24f, 0), new Vector3(-0.1f, -0.5f, 0)], new Color(1f, 0.95f, 0.5f, 0.9f), 4f);
     }
 
@@ -709,20 +681,20 @@ public static class DetailModelTemplates
             foreach (var side in new[] { -1f, 1f })
                 Line(beetle.transform, $"leg{i}{side}", [new Vector3(0.04f * side, 0.03f, -0.05f + 0.05f * i), new Vector3(0.11f * side, 0, -0.07f + 0.07f * i)], new Color(0.1f, 0.1f, 0.1f), 2f);
         var wings = Node(beetle.transform, "wings", new Vector3(0, 0.08f, 0));
-        var flap = wings.AddComponent<TermMotion>();
-        flap.kind = TermMotion.Kind.Flap;
-        flap.animator = animator;
-        flap.speed = 20;
-        flap.amount = 20;
+        Motion(wings, animator, TermMotion.Kind.Flap, 20, 20);
         Line(wings.transform, "wing", [new Vector3(-0.12f, 0, -0.04f), Vector3.Zero, new Vector3(0.12f, 0, -0.04f)], new Color(0.8f, 0.9f, 1f, 0.6f), 3f);
     }
 
-    static void Sway(GameObject go, Animator animator, float degrees, float speed)
+    static void Sway(GameObject go, Animator animator, float degrees, float speed) => Motion(go, animator, TermMotion.Kind.Sway, speed, degrees);
+
+    static TermMotion Motion(GameObject go, Animator animator, TermMotion.Kind kind, float speed, float amount = 1, bool always = false)
     {
-        var sway = go.AddComponent<TermMotion>();
-        sway.kind = TermMotion.Kind.Sway;
-        sway.animator = animator;
-        sway.amount = degrees;
-        sway.speed = speed;
+        var m = go.AddComponent<TermMotion>();
+        m.kind = kind;
+        m.animator = animator;
+        m.speed = speed;
+        m.amount = amount;
+        m.always = always;
+        return m;
     }
 }
