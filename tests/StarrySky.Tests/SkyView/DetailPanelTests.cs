@@ -139,6 +139,29 @@ public class DetailPanelTests
     }
 
     [Fact]
+    public void The_photo_hides_the_buttons_once_at_a_time_and_brings_them_back()
+    {
+        var r = new DetailRoad();
+        var panel = r.Open(BasicStarType.FixedStar, Sirius);
+        var photos = new List<bool>();
+        EventManager.GetEvent<EventStartFinishTakePhoto>().onReceived += photos.Add;
+        r.Road.Tap(TapRoad.ScreenOfUi(panel.buttonPhotoraphic.gameObject));
+        Assert.False(panel.offset.activeSelf);
+        panel.TakePhoto();
+        Assert.True(r.Host.RunUntil(() => photos.Count == 2, 600), "the photo did not end");
+        r.Host.Step();
+        Assert.True(panel.offset.activeSelf);
+        Assert.Equal([true, false], photos);
+
+        // Closed while a photo runs: nothing comes back, nothing breaks.
+        panel.TakePhoto();
+        r.App.Back();
+        Assert.True(r.Host.RunUntil(() => photos.Count == 4, 600));
+        Assert.False(panel.IsAlive());
+        Assert.Empty(r.App.Errors);
+    }
+
+    [Fact]
     public void An_object_without_tabs_leaves_a_closable_panel()
     {
         var r = new DetailRoad();
