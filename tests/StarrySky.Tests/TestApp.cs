@@ -35,6 +35,7 @@ sealed class TestApp
         StarrySky.SkyModel.ConstellationFigures.Reset();
         StarrySky.SkyModel.GpsUtility.ResetForTests();
         StarrySky.SkyView.GuiDetailManager.ResetForTests();
+        StarrySky.Horoscope.GameData.ResetForTests();
         StarrySky.Menus.MoonPhaseManager.ResetForTests();
         StarrySky.Menus.GuiAstronomical.sole = null;
         StarrySky.SkyView.GuiPhotograph.ResetForTests();

@@ -5,6 +5,13 @@ public interface IImageDecoder
 {
     /// <summary>Width and height of an encoded picture, or null when it does not decode.</summary>
     (int width, int height)? Probe(byte[] encoded);
+
+    /// <summary>RGBA pixels, rows from the top, or null when this decoder reads sizes only.</summary>
+    byte[] DecodePixels(byte[] encoded, out int width, out int height)
+    {
+        width = height = 0;
+        return null;
+    }
 }
 
 /// <summary>A picture: encoded bytes (PNG or JPG) or raw RGBA pixels. The backend uploads it when drawn.</summary>
@@ -58,6 +65,12 @@ public sealed class Texture2D : EngineObject
         Pixels = rgba;
         Encoded = null;
         Version++;
+    }
+
+    /// <summary>Makes every pixel transparent, keeping the size.</summary>
+    public void Clear()
+    {
+        if (width > 0 && height > 0) SetPixels(new byte[width * height * 4], width, height);
     }
 
     public static event Action<Texture2D> Released;

@@ -30,9 +30,14 @@ public static class AppBoot
             }
         Engine.Platform.Permissions = permissions;
         Engine.Platform.ArTracker = new SimulatedArTracker();
+        ArCameraPicture.ResetForTests();
+        ArCameraPicture.CommandLinePath = options.CameraImage;
         Engine.Platform.Gyroscope = new SimulatedGyroscope();
         Engine.Platform.Microphone = new SilentMicrophone();
         Ffmpeg.ConfiguredPath = FfmpegSetting(settings);
+        FfmpegVideoDecoder.AllowAddress = url => Download.IsAllowed(url, out _, out _);
+        VideoPlayer.CannotPlay -= TellCannotPlay;
+        VideoPlayer.CannotPlay += TellCannotPlay;
         UtilityAndroidSdk.ResetForTests();
 
         // The desktop's location service answers with the place of the command line, else of the settings.
@@ -61,6 +66,9 @@ public static class AppBoot
     }
 
     static double? Number(JsonObject o, string key) => o[key] is JsonValue v && v.TryGetValue(out double d) ? d : null;
+    public const string CannotPlayVideo = "无法播放视频";
+
+    static void TellCannotPlay(string why) => GuiDialogText.Add(CannotPlayVideo, "GuiDialogAlertText", 2);
 
     /// <summary>The "ffmpeg_path" setting: empty looks on the PATH; a path that is not a program there is logged.</summary>
     static string FfmpegSetting(AppSettings settings)
@@ -84,7 +92,10 @@ public static class AppBoot
         Scene.Register(StartupSteps.SkyScene, _ => SkySceneTemplate.Build());
         GuiText.RegisterTemplates();
         GuiWebview.RegisterTemplates();
+        MenuBarTemplates.Register();
+        MenuPanelTemplates.Register();
         AstronomyTemplates.Register();
         MoonPhaseTemplates.Register();
+        StarrySky.Horoscope.HoroscopeTemplates.Register();
     }
 }

@@ -81,7 +81,7 @@ public sealed class GuiDetailManager
             BasicStarType.FixedStar => GetFixedStarData(key),
             BasicStarType.SolarTerm => GetSolarTermData(key),
             BasicStarType.Xingguan => GetXingguanData(key),
-            BasicStarType.PlatformStar => GetPlatformStarData(key),
+            BasicStarType.PlatformStar => [.. PlatformStarDetailRows.GetPlatformStarData(key, CameraFullView, CameraHalfView)],
             BasicStarType.Asteroid => GetAsteroidData(key),
             _ => null,
         };
@@ -253,9 +253,6 @@ public sealed class GuiDetailManager
         list.Add(Web("百科", WebAddress.Encyclopedia(Field(row, 1) + "星官")));
         return list;
     }
-
-    /// <summary>Registered stars get their tabs with the registries; until then they have none.</summary>
-    static List<DetailData> GetPlatformStarData(string key) => [];
 
     List<DetailData> GetAsteroidData(string key)
     {
