@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Engine;
 using StarrySky.Menus;
 
@@ -58,17 +59,32 @@ public static class AppBoot
         VideoPlayer.CannotPlay += TellCannotPlay;
         UtilityAndroidSdk.ResetForTests();
 
-        // A place on the command line counts as a location fix, kept like one.
-        if (options.Place is { } place)
-        {
-            PlayerPrefs.SetFloat("LONGITUDE_DEFAULT", place.lon);
-            PlayerPrefs.SetFloat("LATITUDE_DEFAULT", place.lat);
-        }
+        // The desktop's location service answers with the place of the command line, else of the settings.
+        var fix = options.Place is { } place ? new LocationFix(place.lon, place.lat, place.alt) : SettingsPlace(settings);
+        Engine.Platform.Location = new FixedPlaceLocation(fix);
         StarrySky.SkyModel.Ephemeris.EphemerisLog.Error = Log.Error;
         RegisterTemplates();
         Log.Info($"Starry Sky {Application.version}, data folder {dataDir}");
     }
 
+    /// <summary>The settings' "location", or null (with one log line when it is there but unusable).</summary>
+    public static LocationFix? SettingsPlace(AppSettings settings)
+    {
+        var node = settings.GetNode("location");
+        if (node == null) return null;
+        if (node is JsonObject o && Number(o, "longitude") is { } lon && Number(o, "latitude") is { } lat)
+        {
+            double alt = o["altitude"] == null ? StarrySky.SkyModel.GameData.DefaultAltitude : Number(o, "altitude") ?? double.NaN;
+            var problem = StarrySky.SkyModel.ObserverPlace.Problem(lon, lat, alt);
+            if (problem == null) return new LocationFix((float)lon, (float)lat, (float)alt);
+            Log.Warning($"Setting location: {problem}; the stored place is kept");
+            return null;
+        }
+        Log.Warning($"Setting location: {node.ToJsonString()} is not {{\"longitude\": …, \"latitude\": …, \"altitude\": …}}; the stored place is kept");
+        return null;
+    }
+
+    static double? Number(JsonObject o, string key) => o[key] is JsonValue v && v.TryGetValue(out double d) ? d : null;
     public const string CannotPlayVideo = "无法播放视频";
 
     static void TellCannotPlay(string why) => GuiDialogText.Add(CannotPlayVideo, "GuiDialogAlertText", 2);
@@ -88,7 +104,8 @@ public static class AppBoot
         CoreTemplates.Register();
         StarrySky.SkyModel.SkyTemplates.Register();
         StarrySky.SkyView.SelectionTemplates.Register();
-        StarrySky.SkyView.GuiDetailMain.RegisterTemplate();
+        StarrySky.SkyView.DetailTemplates.Register();
+        StarrySky.SkyView.DetailModelTemplates.Register();
         StarrySky.SkyView.CaptureTemplates.Register();
         StarrySky.Registries.CameraViewStandIn.RegisterTemplate();
         Scene.Register(StartupSteps.SkyScene, _ => SkySceneTemplate.Build());

@@ -46,6 +46,11 @@ public sealed class AppSettings
         ["denied_permissions"] = new JsonArray(),
         // Permissions that are missing until first requested, then granted (to try a first run).
         ["ask_permissions"] = new JsonArray(),
+        // The desktop's location fix when no --place is given: {"longitude": 116.4, "latitude": 39.9, "altitude": 50}.
+        ["location"] = null,
+        // https origins of the encyclopedia and of the asteroid database the detail view links to. Empty: no link.
+        ["encyclopedia_host"] = "",
+        ["asteroid_db_host"] = "",
         // Where photos and videos go (a "Starry Sky" folder inside); empty: the user's pictures and videos folders.
         ["gallery_pictures_dir"] = "",
         ["gallery_videos_dir"] = "",
@@ -165,6 +170,8 @@ public sealed class AppSettings
         return fallback;
     }
 
+    /// <summary>The value under the key as it stands in the file (or its default); null when there is none.</summary>
+    public JsonNode GetNode(string key) => Node(key);
     /// <summary>A page on the maker's web host ("maker_host" + path); an empty host gives the bare path, which no web view opens.</summary>
     public static string MakerAddress(string path) => Current.GetString("maker_host").Trim().TrimEnd('/') + path;
 

@@ -10,7 +10,8 @@ public sealed class LaunchOptions
     public int? Frames;
     public string Screenshot;
     public DateTime? Utc;
-    public (float lon, float lat)? Place;
+    /// <summary>A place given as the location fix; the altitude is 100 m unless given.</summary>
+    public (float lon, float lat, float alt)? Place;
     /// <summary>A script of taps, keys, waits and pictures to play into the run.</summary>
     public string Script;
     /// <summary>The AR camera's picture for this run, over the setting "ar_camera_image".</summary>
@@ -18,7 +19,7 @@ public sealed class LaunchOptions
     public bool ShowHelp;
 
     public const string Usage =
-        "starry-sky [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE.png] [--utc 2026-12-26T20:00:00Z] [--place LON,LAT] [--script FILE] [--camera-image FILE]";
+        "starry-sky [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE.png] [--utc 2026-12-26T20:00:00Z] [--place LON,LAT[,ALT]] [--script FILE] [--camera-image FILE]";
 
     /// <summary>Parses the arguments; an error text for anything it cannot read.</summary>
     public static LaunchOptions Parse(string[] args, out string error)
@@ -47,7 +48,7 @@ public sealed class LaunchOptions
                         o.Utc = Instant(a, Next());
                         break;
                     case "--place":
-                        o.Place = LonLat(a, Next());
+                        o.Place = LonLatAlt(a, Next());
                         break;
                     case "--script": o.Script = Next(); break;
                     case "--camera-image": o.CameraImage = Next(); break;
@@ -81,16 +82,18 @@ public sealed class LaunchOptions
         return utc;
     }
 
-    static (float lon, float lat) LonLat(string option, string text)
+    static (float lon, float lat, float alt) LonLatAlt(string option, string text)
     {
         var parts = text.Split(',');
-        if (parts.Length != 2
+        float alt = SkyModel.GameData.DefaultAltitude;
+        if (parts.Length is < 2 or > 3
             || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float lon)
-            || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float lat))
-            throw new FormatException($"{option} takes LON,LAT in degrees, such as 116.4,39.9, not \"{text}\"");
-        if (!SkyModel.ObserverPlace.IsValid(lon, lat))
-            throw new FormatException($"{option} needs a longitude from -180 to 180 and a latitude from -90 to 90, not \"{text}\"");
-        return (lon, lat);
+            || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float lat)
+            || (parts.Length == 3 && !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out alt)))
+            throw new FormatException($"{option} takes LON,LAT or LON,LAT,ALT (degrees, metres), such as 116.4,39.9, not \"{text}\"");
+        if (SkyModel.ObserverPlace.Problem(lon, lat, alt) is { } problem)
+            throw new FormatException($"{option} needs a longitude from -180 to 180 and a latitude from -90 to 90 ({problem}), not \"{text}\"");
+        return (lon, lat, alt);
     }
 
     /// <summary>The XDG data folder "starry-sky" unless a folder was given.</summary>

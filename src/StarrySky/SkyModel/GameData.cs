@@ -702,11 +702,14 @@ public sealed class GameData
         RaiseAzimuth(longitude, latitude, dateTime);
     }
 
-    /// <summary>A location fix: the sky follows, and the place is kept for later runs.</summary>
+    /// <summary>A location fix: the sky follows, and the place is kept for later runs. A fix that cannot be a place is dropped.</summary>
     public void SaveGps(float lon, float lat, float alti)
     {
-        if (!Accepts(lon, lat, "location fix")) return;
-        if (!ObserverPlace.IsValidAltitude(alti)) alti = DefaultAltitude;
+        if (ObserverPlace.Problem(lon, lat, alti) is { } problem)
+        {
+            Log.Warning("Location fix dropped: " + problem);
+            return;
+        }
         longitude = lon;
         latitude = lat;
         RaiseAzimuth(longitude, latitude, dateTime);

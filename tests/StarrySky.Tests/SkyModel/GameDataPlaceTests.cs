@@ -166,11 +166,12 @@ public class GameDataPlaceTests
         Assert.Empty(azimuth);
         Assert.Equal((GameData.DefaultLongitude, GameData.DefaultLatitude), (data.longitude, data.latitude));
         Assert.False(PlayerPrefs.HasKey("LONGITUDE_DEFAULT"));
-        Assert.Equal(3, store.Warnings.Count(w => w.Contains("is no place on the Earth; the sky stays where it is")));
+        Assert.Equal(2, store.Warnings.Count(w => w.StartsWith("Location fix dropped")));
+        Assert.Single(store.Warnings, w => w.Contains("is no place on the Earth; the sky stays where it is"));
 
-        // A fix with a wild altitude still places the sky; the altitude falls back to the default.
+        // A fix with a wild altitude is no fix either.
         EventManager.GetEvent<EventSaveGps>().Raise(10f, 20f, float.NaN);
-        Assert.Equal((10f, 20f, GameData.DefaultAltitude), (data.longitude, data.latitude, data.altitude));
-        Assert.Single(azimuth);
+        Assert.Equal((GameData.DefaultLongitude, GameData.DefaultLatitude), (data.longitude, data.latitude));
+        Assert.Empty(azimuth);
     }
 }

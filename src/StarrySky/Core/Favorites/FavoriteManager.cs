@@ -34,6 +34,7 @@ public sealed class FavoriteManager
         }
     }
 
+    /// <summary>True when added, false when it was there; an <see cref="IOException"/> when the file cannot be written.</summary>
     public bool Add(string key, BasicStarType type)
     {
         if (IsFavorite(key, type)) return false;
@@ -42,6 +43,7 @@ public sealed class FavoriteManager
         return true;
     }
 
+    /// <summary>True when removed; an <see cref="IOException"/> when the file cannot be written.</summary>
     public bool Remove(string key, BasicStarType type)
     {
         var kept = list.favoriteStar.Where(f => !f.Is(key, type)).ToArray();
@@ -58,6 +60,10 @@ public sealed class FavoriteManager
     public bool IsFavorite(string key, BasicStarType type) => list.favoriteStar.Any(f => f.Is(key, type));
 
     // The whole list each time, written to a temporary file and renamed over the old one.
-    // A failed write is logged; the list in memory keeps the change for the next write.
-    void Write() => DownloadLibrary.SaveInDisk(FAVORITE_STAR_LIST, list.ToJson(), null);
+    // A failed write goes to the caller; the list in memory keeps the change for the next write.
+    void Write()
+    {
+        if (!DownloadLibrary.SaveInDisk(FAVORITE_STAR_LIST, list.ToJson(), null))
+            throw new IOException("The favourites could not be written to " + FAVORITE_STAR_LIST);
+    }
 }
