@@ -5,6 +5,8 @@ public static class Resources
 {
     static readonly Dictionary<string, Texture2D> textures = new();
     static readonly Dictionary<string, AudioClip> clips = new();
+    // Lists ask for the same missing picture row after row: it is reported once.
+    static readonly HashSet<string> reportedMissing = new();
     static readonly string[] pictureSuffixes = [".png", ".jpg", ".jpeg"];
     static readonly string[] soundSuffixes = [".wav", ".ogg", ".mp3"];
 
@@ -12,6 +14,7 @@ public static class Resources
     {
         textures.Clear();
         clips.Clear();
+        reportedMissing.Clear();
     }
 
     static string FindFile(string name, string[] suffixes)
@@ -24,14 +27,22 @@ public static class Resources
         return null;
     }
 
-    /// <summary>The picture, or null (with a warning) when there is none.</summary>
+    /// <summary>The picture, or null when there is none; a name is warned about once.</summary>
     public static Texture2D LoadTexture(string name)
     {
         if (textures.TryGetValue(name, out var t) && t.IsAlive()) return t;
         var path = FindFile(name, pictureSuffixes);
-        if (path == null) { Log.Warning($"No picture resource {name}"); return null; }
+        if (path == null)
+        {
+            if (reportedMissing.Add(name)) Log.Warning($"No picture resource {name}");
+            return null;
+        }
         t = Texture2D.FromEncoded(File.ReadAllBytes(path), name);
-        if (t == null) { Log.Warning($"Picture resource {name} does not decode"); return null; }
+        if (t == null)
+        {
+            if (reportedMissing.Add(name)) Log.Warning($"Picture resource {name} does not decode");
+            return null;
+        }
         textures[name] = t;
         return t;
     }

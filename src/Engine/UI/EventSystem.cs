@@ -53,6 +53,12 @@ public static class EventSystem
             if (clip is { } cl && !cl.Contains(p)) continue;
             if (Contains(g.rectTransform, p)) hits.Add(g);
         }
+        if (clip is { } c2 && go.GetComponent<GridLayoutGroup>() is { } grid && grid.TryCellsIn(c2, out int first, out int end))
+        {
+            var cells = grid.LaidOut;
+            for (int i = first; i < end; i++) Collect(cells[i], p, hits, clip);
+            return;
+        }
         foreach (var child in t.Children) Collect(child, p, hits, clip);
     }
 

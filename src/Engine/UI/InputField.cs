@@ -24,7 +24,12 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
     void Set(string s, bool notify)
     {
-        if (characterLimit > 0 && s.Length > characterLimit) s = s[..characterLimit];
+        if (characterLimit > 0 && s.Length > characterLimit)
+        {
+            // Never half of a surrogate pair at the cut.
+            int cut = char.IsHighSurrogate(s[characterLimit - 1]) ? characterLimit - 1 : characterLimit;
+            s = s[..cut];
+        }
         if (s == value) { Show(); return; }
         value = s;
         Show();

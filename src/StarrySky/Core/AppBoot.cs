@@ -51,5 +51,6 @@ public static class AppBoot
         Scene.Register(StartupSteps.SkyScene, _ => SkySceneTemplate.Build());
         GuiText.RegisterTemplates();
         GuiWebview.RegisterTemplates();
+        SearchTemplates.Register();
     }
 }
