@@ -33,6 +33,8 @@ sealed class TestApp
         StarrySky.SkyModel.SolarEclipseManager.ResetForTests();
         StarrySky.SkyModel.Xingguan.ResetForTests();
         StarrySky.SkyModel.ConstellationFigures.Reset();
+        StarrySky.Menus.SearchManager.ResetForTests();
+        StarrySky.Menus.SearchRegistry.Current = StarrySky.Menus.SearchRegistry.Registries;
         StarrySky.Core.Scene.current = "";
         AppConfigManager.Reset();
         Host = new HeadlessHost(utc ?? new DateTime(2026, 12, 26, 20, 0, 0, DateTimeKind.Utc));
