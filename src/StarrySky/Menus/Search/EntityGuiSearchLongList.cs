@@ -1,4 +1,3 @@
-using Engine;
 using StarrySky.SkyModel;
 
 namespace StarrySky.Menus;
@@ -21,17 +20,14 @@ public abstract class EntityGuiSearchLongList : EntityGuiSearchData
     /// <summary>All rows are made.</summary>
     public bool Filled { get; private set; }
 
+    int counter = FirstFrameRows;
+    int next;
+
     public override void SetData(OrderedDictionary<string, string[]> rows, BasicStarType type, Action<string, BasicStarType> click)
     {
         temp = rows;
         this.type = type;
         ActionClick = click;
-    }
-
-    protected override void Start()
-    {
-        base.Start();
-        StartRoutine(ISetData);
     }
 
     public override void Visible(bool b, float time, bool active = false)
@@ -43,17 +39,20 @@ public abstract class EntityGuiSearchLongList : EntityGuiSearchData
     /// <summary>The name line of a star row.</summary>
     protected abstract string NameOf(string[] star);
 
-    async Task ISetData()
+    // The filling runs in the panel's own frames, so it ends when the panel is destroyed.
+    protected override void Update() => ISetData();
+
+    /// <summary>One frame's share of the rows: after the first 16, or while hidden, one row.</summary>
+    void ISetData()
     {
-        int counter = FirstFrameRows;
-        foreach (var (key, star) in temp ?? new OrderedDictionary<string, string[]>())
+        if (temp == null || Filled) return;
+        while (next < temp.Count)
         {
-            // The panel owns the routine: once it is gone, nothing more is made.
-            if (!this.IsAlive()) return;
+            var (key, star) = temp.GetAt(next++);
             AddRow(SearchRows.ListStar(key, star, NameOf(star)) with { Type = type });
             counter++;
-            if (counter > 0 || pause) await Wait.NextFrame();
+            if (counter > 0 || pause) break;
         }
-        Filled = true;
+        if (next >= temp.Count) Filled = true;
     }
 }
