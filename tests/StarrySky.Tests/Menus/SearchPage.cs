@@ -10,14 +10,15 @@ using StarrySky.SkyModel;
 /// </summary>
 sealed class SearchPage
 {
-    public TestApp App { get; } = new();
+    public TestApp App { get; }
     public HeadlessHost Host => App.Host;
     public SearchManager Manager => SearchManager.Get();
     /// <summary>Every focus the page asked for, in order.</summary>
     public List<(string key, BasicStarType type)> Focused { get; } = new();
 
-    public SearchPage()
+    public SearchPage(TestApp app = null)
     {
+        App = app ?? new TestApp();
         AppLaunch.Launch();
         if (!App.RunUntil(() => AppLaunch.Done || AppLaunch.Failed)) throw new InvalidOperationException("start-up did not finish");
         if (AppLaunch.Failed) throw new InvalidOperationException("start-up failed: " + string.Join("; ", App.Errors));
