@@ -69,6 +69,7 @@ public static class DesktopHost
             Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             var host = new EngineHost { InputSource = new RaylibInput() };
             Texture2D.Decoder = new RaylibImageDecoder();
+            ImageEncoding.Jpg = new RaylibJpgEncoder();
             audio = new RaylibAudio();
             Audio.Backend = audio;
             renderer = new RaylibRenderer(options.ResolvedFontPath, options.ResolvedPreloadPath);
@@ -131,6 +132,8 @@ public static class DesktopHost
             }
 
             Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            options.BeforeFrame?.Invoke();
+            if (Application.isQuitting) break;
             Raylib.BeginDrawing();
             host.Step((float)dt);
             frame++;

@@ -15,6 +15,8 @@ public sealed class DesktopOptions
     public int Frames { get; set; }
     /// <summary>A PNG (or JPG) of the last frame is written here, then the program quits.</summary>
     public string ScreenshotPath { get; set; }
+    /// <summary>Called before each frame's step, as a scripted run needs.</summary>
+    public Action BeforeFrame { get; set; }
     /// <summary>The face every text is drawn with; by default the shipped CJK font in the data folder.</summary>
     public string FontPath { get; set; }
     /// <summary>Characters to rasterize ahead of use; by default the list beside the font.</summary>

@@ -8,7 +8,7 @@ namespace Engine.Desktop;
 /// viewport, then the canvases over them. Needs an open raylib window; the
 /// host calls it between BeginDrawing and EndDrawing.
 /// </summary>
-public sealed class RaylibRenderer : IRenderer, IDisposable
+public sealed unsafe class RaylibRenderer : IRenderer, IFrameReader, IDisposable
 {
     static readonly HashSet<string> logged = new();
 
@@ -19,6 +19,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     readonly SceneDrawer scene;
     readonly UiDrawer ui;
     int frame;
+    RenderTexture2D offscreen;
 
     public RenderStats Stats { get; } = new();
 
@@ -114,6 +115,63 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Stats.Textures = textures.Count;
     }
 
+    public CapturedFrame ReadWindow()
+    {
+        Flush();
+        var img = Raylib.LoadImageFromScreen();
+        try { return ToFrame(img); }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    public CapturedFrame DrawCameras(IReadOnlyList<Camera> cameras, int width, int height)
+    {
+        Flush();
+        if (offscreen.Id == 0 || offscreen.Texture.Width != width || offscreen.Texture.Height != height)
+        {
+            if (offscreen.Id != 0) Raylib.UnloadRenderTexture(offscreen);
+            offscreen = Raylib.LoadRenderTexture(width, height);
+        }
+        int sw = Screen.width, sh = Screen.height;
+        // Viewports and point sizes follow the screen's size: for the picture, the screen is the picture.
+        Screen.SetSize(width, height);
+        Raylib.BeginTextureMode(offscreen);
+        try
+        {
+            Reset2D(width, height);
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            foreach (var cam in cameras)
+            {
+                if (!cam.IsAlive() || !cam.isActiveAndEnabled) continue;
+                try { scene.Draw(cam, width, height); }
+                catch (Exception e) { LogOnce($"Cannot draw camera {cam.name} into a picture: {e}"); }
+                finally { Reset2D(width, height); }
+            }
+            Rlgl.DrawRenderBatchActive();
+        }
+        finally
+        {
+            Raylib.EndTextureMode();
+            Screen.SetSize(sw, sh);
+            Reset2D(sw, sh);
+        }
+        var img = Raylib.LoadImageFromTexture(offscreen.Texture);
+        try
+        {
+            // A render target's rows come bottom first.
+            Raylib.ImageFlipVertical(ref img);
+            return ToFrame(img);
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    static CapturedFrame ToFrame(Raylib_cs.Image img)
+    {
+        if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        var bytes = new byte[img.Width * img.Height * 4];
+        new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
+        return new CapturedFrame(img.Width, img.Height, bytes);
+    }
+
     /// <summary>Sends what is batched to the GPU, so the back buffer holds the whole frame.</summary>
     public void Flush() => Rlgl.DrawRenderBatchActive();
 
@@ -138,6 +196,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        if (offscreen.Id != 0) Raylib.UnloadRenderTexture(offscreen);
         scene.Dispose();
         font?.Dispose();
         pages.Dispose();

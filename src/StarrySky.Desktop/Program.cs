@@ -19,45 +19,87 @@ static class Program
             Console.WriteLine("usage: " + LaunchOptions.Usage);
             return 0;
         }
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
+        List<ScriptCommand> script = null;
+        if (options.Script != null && !ReadScript(options.Script, out script)) return ScriptRunner.FailureExitCode;
+        return options.Headless ? RunHeadless(options, script) : RunWindow(options, script);
     }
 
-    /// <summary>The same program with no window, at a fixed step of 1/60 s paced to real time.</summary>
-    static int RunHeadless(LaunchOptions options)
+    static bool ReadScript(string path, out List<ScriptCommand> script)
     {
-        var host = new EngineHost();
-        AppBoot.Prepare(options);
+        script = null;
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"starry-sky: cannot read the script {path}: {e.Message}");
+            return false;
+        }
+        script = Script.Parse(text, out var error);
+        if (script == null) Console.Error.WriteLine($"starry-sky: script {path} {error}");
+        return script != null;
+    }
+
+    static ScriptRunner StartScript(LaunchOptions options, List<ScriptCommand> script, Action<string> shoot)
+    {
+        if (script == null) return null;
+        var host = EngineHost.Current;
+        var runner = new ScriptRunner(script, Path.GetFileName(options.Script), host.InputSource, shoot);
+        host.InputSource = runner;
+        return runner;
+    }
+
+    /// <summary>
+    /// The same program with no window: a fixed step of 1/60 s, with a device clock that moves
+    /// with the frames, so a run of N frames ends in the same state on any machine.
+    /// </summary>
+    static int RunHeadless(LaunchOptions options, List<ScriptCommand> script)
+    {
+        var host = new HeadlessHost(options.Utc ?? DateTime.UtcNow);
+        AppBoot.Prepare(options, host.Clock);
         if (options.Screenshot != null) Log.Warning("--screenshot needs a window; ignored with --headless");
+        var runner = StartScript(options, script, null);
         AppLaunch.Launch();
         var clock = Stopwatch.StartNew();
-        const float step = 1f / 60f;
+        double paced = 0;
         for (int frame = 0; !Application.isQuitting; frame++)
         {
             if (options.Frames is { } n && frame >= n) break;
-            host.Step(step);
-            // Without a frame limit the loop keeps real time; with one it runs as fast as it can.
-            if (options.Frames == null)
+            runner?.BeforeFrame();
+            if (Application.isQuitting) break;
+            host.Step();
+            // A frame limit or a running script goes as fast as it can; otherwise the loop keeps real time.
+            if (options.Frames != null || runner is { Finished: false })
             {
-                var ahead = (frame + 1) * step - clock.Elapsed.TotalSeconds;
-                if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+                paced = clock.Elapsed.TotalSeconds;
+                continue;
             }
+            paced += HeadlessHost.FixedStep;
+            var ahead = paced - clock.Elapsed.TotalSeconds;
+            if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
         }
         PlayerPrefs.Save();
         Log.CloseFile();
-        return 0;
+        return runner?.ExitCode ?? 0;
     }
 
-    static int RunWindow(LaunchOptions options)
+    static int RunWindow(LaunchOptions options, List<ScriptCommand> script)
     {
-        var window = new Engine.Desktop.DesktopOptions { Frames = options.Frames ?? 0, ScreenshotPath = options.Screenshot };
+        ScriptRunner runner = null;
+        var window = new Engine.Desktop.DesktopOptions
+        {
+            Frames = options.Frames ?? 0,
+            ScreenshotPath = options.Screenshot,
+            BeforeFrame = () => runner?.BeforeFrame(),
+        };
         int code = Engine.Desktop.DesktopHost.Run(window, () =>
         {
             AppBoot.Prepare(options);
             Engine.Platform.Browser = new XdgUrlOpener();
+            runner = StartScript(options, script, path => Engine.Desktop.DesktopHost.NextScreenshot = path);
             AppLaunch.Launch();
         });
         Log.Info($"First frame drawn {Engine.Desktop.DesktopHost.FirstFrameSeconds:0.000} s after the process started");
         Log.CloseFile();
-        return code;
+        return runner is { ExitCode: not 0 } ? runner.ExitCode : code;
     }
 }

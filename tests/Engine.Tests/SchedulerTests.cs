@@ -43,6 +43,40 @@ public class SchedulerTests
     }
 
     [Fact]
+    public void Headless_background_work_is_handed_back_in_the_frame_it_started_whatever_it_costs_in_wall_time()
+    {
+        using var s = new HostScope();
+        var trace = new List<string>();
+        int mainThread = Environment.CurrentManagedThreadId;
+        async Task Read(string name, int ms)
+        {
+            var value = await BackgroundWork.Run(() => { Thread.Sleep(ms); return name; });
+            trace.Add($"{value} in frame {Time.frameCount}{(Environment.CurrentManagedThreadId == mainThread ? "" : " off the main thread")}");
+            // Started by a continuation of the first hand-over: handed back at the frame's second.
+            await BackgroundWork.Run(() => 0);
+            trace.Add($"{name} again in frame {Time.frameCount}");
+        }
+        async Task Broken()
+        {
+            try { await BackgroundWork.Run<int>(() => throw new IOException("disk gone")); }
+            catch (IOException e) { trace.Add(e.Message + " in frame " + Time.frameCount); }
+        }
+        Routines.Run(() => Read("slow", 60));
+        Routines.Run(() => Read("quick", 0));
+        Routines.Run(Broken);
+        Assert.Empty(trace);
+        s.Host.Step();
+        Assert.Equal(["slow in frame 1", "quick in frame 1", "disk gone in frame 1", "slow again in frame 1", "quick again in frame 1"], trace);
+        Assert.Equal(0, s.Host.Background.Pending);
+
+        // Paced work counts units on this host, never milliseconds.
+        var budget = new FrameBudget(milliseconds: 0, units: 3);
+        Assert.Equal([false, false, true], new[] { budget.Spend(), budget.Spend(), budget.Spend() });
+        budget.Restart();
+        Assert.False(budget.Spend());
+    }
+
+    [Fact]
     public void Cancelled_work_never_runs()
     {
         using var s = new HostScope();

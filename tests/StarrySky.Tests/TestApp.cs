@@ -35,6 +35,8 @@ sealed class TestApp
         StarrySky.SkyModel.ConstellationFigures.Reset();
         StarrySky.Menus.SearchManager.ResetForTests();
         StarrySky.Menus.SearchRegistry.Current = StarrySky.Menus.SearchRegistry.Registries;
+        StarrySky.SkyView.GuiPhotograph.ResetForTests();
+        StarrySky.Registries.CameraViewStandIn.ResetForTests();
         StarrySky.Core.Scene.current = "";
         AppConfigManager.Reset();
         Host = new HeadlessHost(utc ?? new DateTime(2026, 12, 26, 20, 0, 0, DateTimeKind.Utc));
@@ -54,17 +56,8 @@ sealed class TestApp
     /// <summary>The same data folder, started again as a new process would.</summary>
     public TestApp Restart() => new(Host.Clock.UtcNow, DataDir, agreed: false);
 
-    /// <summary>
-    /// Steps until the condition holds, giving the thread pool a moment each frame: start-up
-    /// reads packed files off the main thread, which takes wall time, not frames.
-    /// </summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames = 20000) =>
-        Host.RunUntil(() =>
-        {
-            if (condition()) return true;
-            Thread.Sleep(1);
-            return false;
-        }, maxFrames);
+    /// <summary>Steps until the condition holds; background work is waited for within each frame, so frames count the same on any machine.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 20000) => Host.RunUntil(condition, maxFrames);
 
     public void Tap(Vector2 screen)
     {

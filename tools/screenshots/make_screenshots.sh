@@ -4,6 +4,7 @@
 # both sky modes, the Western constellations and the Chinese asterisms. The camera starts looking
 # north 15 degrees up, where the winter Sun of the southern hemisphere stands at noon.
 #
+# Each picture is taken by a --script run once the whole catalogue is in the sky.
 # Needs a built program and Xvfb (see .ci/run or the design notes for the packages):
 #   dotnet build -c Release StarrySky.sln && tools/screenshots/make_screenshots.sh [OUT_DIR]
 set -euo pipefail
@@ -14,13 +15,15 @@ dll=src/StarrySky.Desktop/bin/Release/net10.0/starry-sky.dll
 mkdir -p "$out"
 place=151.21,-33.87
 
+# shot NAME UTC [SKY_MODE [SCRIPT_LINES]]: the sky once every star is in, after the script's own steps.
 shot() {
-    local name=$1 utc=$2 mode=${3:-0} dir
+    local name=$1 utc=$2 mode=${3:-0} steps=${4:-} dir
     dir=$(mktemp -d)
     # Consent given already, so the first frame is the sky; the stored sky mode picks the family.
     echo '{"PrivacyPolicy2023.6.7":{"t":"i","v":"1"},"SKyMode":{"t":"i","v":"'"$mode"'"}}' > "$dir/prefs.json"
-    xvfb-run -a -s "-screen 0 1080x1920x24" dotnet "$dll" --data-dir "$dir" --frames 200 \
-        --screenshot "$out/$name.png" --utc "$utc" --place "$place" > "$dir/run.log" 2>&1 \
+    printf '%s\n' "wait-log Every catalogue star is in the sky" "$steps" "wait 30" "shot $out/$name.png" "quit" > "$dir/script.txt"
+    xvfb-run -a -s "-screen 0 1080x1920x24" dotnet "$dll" --data-dir "$dir" --script "$dir/script.txt" \
+        --utc "$utc" --place "$place" > "$dir/run.log" 2>&1 \
         || { cat "$dir/run.log" >&2; rm -rf "$dir"; exit 1; }
     rm -rf "$dir"
     echo "$out/$name.png"

@@ -46,7 +46,7 @@ internal sealed class UiDrawer
         if (t is RectTransform rt && go.GetComponent<RectMask>() != null)
         {
             var r = rt.CanvasRect;
-            clip = clip is { } c ? Intersect(c, r) : r;
+            clip = clip is { } c ? Rect.Intersect(c, r) : r;
             if (clip.Value.width <= 0 || clip.Value.height <= 0) return;
         }
         var components = go.Components;
@@ -80,13 +80,6 @@ internal sealed class UiDrawer
         }
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) Node(children[i], clip);
-    }
-
-    static Rect Intersect(Rect a, Rect b)
-    {
-        float x0 = MathF.Max(a.xMin, b.xMin), y0 = MathF.Max(a.yMin, b.yMin);
-        float x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
-        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
     void SetScissor(Rect? clip)

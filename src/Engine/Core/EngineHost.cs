@@ -23,12 +23,19 @@ public class EngineHost
     readonly List<Scene> scenes = new();
 
     public Scheduler Scheduler { get; } = new();
+    /// <summary>Work off the main thread, handed back before the continuations run.</summary>
+    public BackgroundJobs Background { get; } = new();
     public MainThreadContext Context { get; }
     public Tweening.TweenRunner Tweens { get; } = new();
     public Scene PersistentScene { get; }
     public Scene ActiveScene { get; private set; }
     public IReadOnlyList<Scene> Scenes => scenes;
     public IInputSource InputSource { get; set; }
+    /// <summary>
+    /// Every frame does the same work whatever the machine's load: background work is waited
+    /// for and paced work counts units, not milliseconds. The headless host is; a window is not.
+    /// </summary>
+    public bool Deterministic { get; protected set; }
     public IRenderer Renderer { get; set; }
     public double RealtimeSinceStartup => wall.Elapsed.TotalSeconds;
     public bool QuitRequested => Application.isQuitting;
@@ -50,6 +57,7 @@ public class EngineHost
         Engine.Renderer.ResetAll();
         Light.ResetAll();
         Resources.Reset();
+        FrameCapture.Reset();
         Time.timeAsDouble = 0;
         Time.deltaTime = 0;
         Time.frameCount = 0;
@@ -132,16 +140,19 @@ public class EngineHost
         Phase(StartPending);
         Phase(() => { foreach (var b in CurrentUpdateList()) if (b.isActiveAndEnabled && b.started) Guard(b, b.CallUpdate); });
         Phase(() => Scheduler.Update(Time.timeAsDouble));
+        Phase(() => Background.Deliver(Deterministic));
         Phase(Context.Drain);
         Phase(() => Tweens.Update(dt));
         Phase(StartPending);
         Phase(() => { foreach (var b in CurrentLateUpdateList()) if (b.isActiveAndEnabled && b.started) Guard(b, b.CallLateUpdate); });
         Phase(Scheduler.RunEndOfFrame);
+        Phase(() => Background.Deliver(Deterministic));
         Phase(Context.Drain);
         Phase(RunDestroys);
         Phase(PlayerPrefs.Save);
         Phase(Audio.Backend.Update);
         Phase(() => Renderer?.Render(this));
+        Phase(() => FrameCapture.Serve(Renderer as IFrameReader ?? SyntheticFrameReader.Instance));
     }
 
     void Phase(Action a)

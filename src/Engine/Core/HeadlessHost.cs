@@ -18,6 +18,8 @@ public sealed class HeadlessHost : EngineHost
         InputSource = TestInput;
         Audio.Backend = new SilentAudioBackend();
         Texture2D.Decoder = new HeaderImageDecoder();
+        ImageEncoding.Jpg = new HeaderOnlyJpgEncoder();
+        Deterministic = true;
     }
 
     public void Step()

@@ -102,6 +102,25 @@ public sealed class GameObject : EngineObject
     public T[] GetComponents<T>() where T : class =>
         components.Where(c => !c.destroyed).OfType<T>().ToArray();
 
+    /// <summary>
+    /// Calls the public method of that name taking one text on every live behaviour of this
+    /// object: how answers from the platform side reach a receiver known only by name.
+    /// False when no behaviour has such a method.
+    /// </summary>
+    public bool SendMessage(string method, string argument)
+    {
+        bool found = false;
+        foreach (var b in GetComponents<Behaviour>())
+        {
+            var m = b.GetType().GetMethod(method, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance, [typeof(string)]);
+            if (m == null) continue;
+            found = true;
+            try { m.Invoke(b, [argument]); }
+            catch (System.Reflection.TargetInvocationException e) { Log.Exception(e.InnerException ?? e, name + "." + method); }
+        }
+        return found;
+    }
+
     public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return null;

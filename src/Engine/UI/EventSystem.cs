@@ -45,7 +45,7 @@ public static class EventSystem
         if (rt != null && go.GetComponent<RectMask>() != null)
         {
             var r = rt.CanvasRect;
-            clip = clip is { } c ? Intersect(c, r) : r;
+            clip = clip is { } c ? Rect.Intersect(c, r) : r;
         }
         foreach (var g in go.GetComponents<Graphic>())
         {
@@ -60,13 +60,6 @@ public static class EventSystem
             return;
         }
         foreach (var child in t.Children) Collect(child, p, hits, clip);
-    }
-
-    static Rect Intersect(Rect a, Rect b)
-    {
-        float x0 = MathF.Max(a.xMin, b.xMin), y0 = MathF.Max(a.yMin, b.yMin);
-        float x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
-        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
     static bool Contains(RectTransform rt, Vector2 p)

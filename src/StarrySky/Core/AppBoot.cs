@@ -30,6 +30,9 @@ public static class AppBoot
         Engine.Platform.Permissions = permissions;
         Engine.Platform.ArTracker = new SimulatedArTracker();
         Engine.Platform.Gyroscope = new SimulatedGyroscope();
+        Engine.Platform.Microphone = new SilentMicrophone();
+        Ffmpeg.ConfiguredPath = FfmpegSetting(settings);
+        UtilityAndroidSdk.ResetForTests();
 
         // A place on the command line counts as a location fix, kept like one.
         if (options.Place is { } place)
@@ -42,12 +45,24 @@ public static class AppBoot
         Log.Info($"Starry Sky {Application.version}, data folder {dataDir}");
     }
 
+    /// <summary>The "ffmpeg_path" setting: empty looks on the PATH; a path that is not a program there is logged.</summary>
+    static string FfmpegSetting(AppSettings settings)
+    {
+        var path = settings.GetString("ffmpeg_path");
+        if (string.IsNullOrEmpty(path)) return "";
+        if (Path.IsPathFullyQualified(path) && File.Exists(path)) return path;
+        Log.Warning($"Setting ffmpeg_path \"{path}\" is not a program's full path; looking for ffmpeg on the PATH");
+        return "";
+    }
+
     public static void RegisterTemplates()
     {
         CoreTemplates.Register();
         StarrySky.SkyModel.SkyTemplates.Register();
         StarrySky.SkyView.SelectionTemplates.Register();
         StarrySky.SkyView.GuiDetailMain.RegisterTemplate();
+        StarrySky.SkyView.CaptureTemplates.Register();
+        StarrySky.Registries.CameraViewStandIn.RegisterTemplate();
         Scene.Register(StartupSteps.SkyScene, _ => SkySceneTemplate.Build());
         GuiText.RegisterTemplates();
         GuiWebview.RegisterTemplates();

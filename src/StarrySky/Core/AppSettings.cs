@@ -36,6 +36,13 @@ public sealed class AppSettings
         ["denied_permissions"] = new JsonArray(),
         // Permissions that are missing until first requested, then granted (to try a first run).
         ["ask_permissions"] = new JsonArray(),
+        // Where photos and videos go (a "Starry Sky" folder inside); empty: the user's pictures and videos folders.
+        ["gallery_pictures_dir"] = "",
+        ["gallery_videos_dir"] = "",
+        // The ffmpeg program that records videos; empty: the one on the PATH.
+        ["ffmpeg_path"] = "",
+        // The platform level the program behaves as; below 30 a recording asks for the storage permission.
+        ["api_level"] = 33,
     };
 
     /// <summary>Loads the file from the folder; a broken file is logged and the defaults are used.</summary>

@@ -11,10 +11,12 @@ public sealed class LaunchOptions
     public string Screenshot;
     public DateTime? Utc;
     public (float lon, float lat)? Place;
+    /// <summary>A script of taps, keys, waits and pictures to play into the run.</summary>
+    public string Script;
     public bool ShowHelp;
 
     public const string Usage =
-        "starry-sky [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE.png] [--utc 2026-12-26T20:00:00Z] [--place LON,LAT]";
+        "starry-sky [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE.png] [--utc 2026-12-26T20:00:00Z] [--place LON,LAT] [--script FILE]";
 
     /// <summary>Parses the arguments; an error text for anything it cannot read.</summary>
     public static LaunchOptions Parse(string[] args, out string error)
@@ -51,6 +53,7 @@ public sealed class LaunchOptions
                         if (lon < -180 || lon > 180 || lat < -90 || lat > 90) throw new FormatException("--place is out of range");
                         o.Place = (lon, lat);
                         break;
+                    case "--script": o.Script = Next(); break;
                     case "-h":
                     case "--help": o.ShowHelp = true; break;
                     default: throw new FormatException($"unknown option {a}");

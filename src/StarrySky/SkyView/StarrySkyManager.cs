@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Engine;
@@ -25,8 +24,10 @@ public sealed class StarrySkyManager
     public const float StartMagnitude = 6f;
     /// <summary>Rows the background routine takes at most before it lets a frame pass.</summary>
     public const int BatchSize = 100000;
-    /// <summary>Wall time the background routine spends per frame before it lets the frame go on.</summary>
+    /// <summary>Wall time the background routine spends per frame in a window before it lets the frame go on.</summary>
     public static double FrameBudgetMs = 4;
+    /// <summary>Stars, asteroids and asterisms the paced builds add per frame headless: about what the window's budgets take.</summary>
+    public const int HeadlessStarsPerFrame = 1500, HeadlessAsteroidsPerFrame = 64, HeadlessFiguresPerFrame = 40;
 
     public readonly Dictionary<string, BasicStar> EntityConstellation = new(StringComparer.Ordinal);
     public readonly Dictionary<string, BasicStar> EntityXingguan = new(StringComparer.Ordinal);
@@ -238,18 +239,19 @@ public sealed class StarrySkyManager
         {
             int count = 0;
             var s = Snapshot.Current();
-            var clock = Stopwatch.StartNew();
+            var budget = new FrameBudget(FrameBudgetMs, HeadlessStarsPerFrame, clockEvery: 64);
             foreach (var (key, row) in rows)
             {
                 if (EntityFixedStar.ContainsKey(key)) continue;
                 AddFixedStar(row, s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
                 count++;
-                if (count > batchSize || ((count & 63) == 0 && clock.Elapsed.TotalMilliseconds >= FrameBudgetMs))
+                bool spent = budget.Spend();
+                if (spent || count > batchSize)
                 {
                     count = 0;
                     await Wait.NextFrame();
                     s = Snapshot.Current();
-                    clock.Restart();
+                    budget.Restart();
                 }
             }
         }
@@ -277,17 +279,16 @@ public sealed class StarrySkyManager
     async Task AddAsteroidPaced(OrderedDictionary<string, string[]> rows)
     {
         var s = Snapshot.Current();
-        var clock = Stopwatch.StartNew();
-        int count = 0;
+        var budget = new FrameBudget(FrameBudgetMs, HeadlessAsteroidsPerFrame, clockEvery: 16);
         foreach (var (key, row) in rows)
         {
             if (EntityAsteroid.ContainsKey(key)) continue;
             new Asteroid().Set(row, s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
-            if ((++count & 15) == 0 && clock.Elapsed.TotalMilliseconds >= FrameBudgetMs)
+            if (budget.Spend())
             {
                 await Wait.NextFrame();
                 s = Snapshot.Current();
-                clock.Restart();
+                budget.Restart();
             }
         }
     }
@@ -323,19 +324,19 @@ public sealed class StarrySkyManager
         }
         var rows = table.Values.ToArray();
         await Xingguan.PreloadLineFiles(rows.Select(r => int.TryParse(r[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0));
-        var clock = Stopwatch.StartNew();
+        var budget = new FrameBudget(BuildSliceMs, HeadlessFiguresPerFrame);
         foreach (var row in rows)
         {
             await new Xingguan().Set(row, s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
-            if (clock.Elapsed.TotalMilliseconds >= BuildSliceMs)
+            if (budget.Spend())
             {
                 await Wait.NextFrame();
-                clock.Restart();
+                budget.Restart();
             }
         }
     }
 
-    /// <summary>Wall time a family build spends per frame before it lets the frame be drawn.</summary>
+    /// <summary>Wall time a family build spends per frame in a window before it lets the frame be drawn.</summary>
     public static double BuildSliceMs = 8;
 
     public void RecycleConstellation() => RecycleAll(EntityConstellation);

@@ -46,7 +46,7 @@ sealed class TestEnv : IDisposable
         File.WriteAllText(p, text);
     }
 
-    /// <summary>Runs frames until the task ends (real I/O takes wall time), then gives its result.</summary>
+    /// <summary>Runs frames until the task ends, then gives its result.</summary>
     public T Await<T>(Task<T> task)
     {
         Await((Task)task);
@@ -55,12 +55,7 @@ sealed class TestEnv : IDisposable
 
     public void Await(Task task)
     {
-        bool done = Host.RunUntil(() =>
-        {
-            if (task.IsCompleted) return true;
-            Thread.Sleep(1);
-            return false;
-        }, 1_000_000);
+        bool done = Host.RunUntil(() => task.IsCompleted, 10_000);
         Assert.True(done, "the task did not end");
         task.GetAwaiter().GetResult();
     }

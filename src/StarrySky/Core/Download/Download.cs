@@ -5,13 +5,21 @@ using Engine;
 namespace StarrySky.Core;
 
 /// <summary>
-/// HTTP GET of bytes, text and pictures through one shared client. Every success is
-/// written through to the disk cache under its key; a failure is logged and gives
-/// null (text: an empty string).
+/// HTTP GET of bytes, text and pictures, and POST of JSON and form bodies, through one shared
+/// client. Every GET success is written through to the disk cache under its key; a failure is
+/// logged and gives null (text: an empty string). Every reply is read through a size cap and
+/// every redirect hop must pass the same address rule as the first address.
 /// </summary>
 public static class Download
 {
     public const double DefaultTimeoutSeconds = 30;
+    public const int MaxRedirects = 5;
+    /// <summary>Configuration, registry and horoscope replies.</summary>
+    public const long TextCap = 1L << 20;
+    /// <summary>Pictures and other byte downloads.</summary>
+    public const long PictureCap = 20L << 20;
+    /// <summary>Videos streamed to a file.</summary>
+    public const long VideoCap = 200L << 20;
     static readonly TimeSpan connectTimeout = TimeSpan.FromSeconds(10);
 
     /// <summary>The one client of the program; every outside request goes through it.</summary>
@@ -22,8 +30,8 @@ public static class Download
         var handler = new SocketsHttpHandler
         {
             ConnectTimeout = connectTimeout,
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 5,
+            // Redirects are followed by hand, each hop checked like the first address.
+            AllowAutoRedirect = false,
             AutomaticDecompression = DecompressionMethods.All,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         };
@@ -68,19 +76,19 @@ public static class Download
     }
 
     /// <summary>The bytes; with <paramref name="useDisk"/> an entry in the cache is answered without a request.</summary>
-    public static async Task<byte[]> Bytes(string key, string url, bool useDisk, string path)
+    public static async Task<byte[]> Bytes(string key, string url, bool useDisk, string path, long maxBytes = PictureCap)
     {
         bool exists = DownloadLibrary.ExistsDisk(key, path);
         if (useDisk && exists) return DownloadLibrary.ReadBytesFromDisk(key, path);
-        return await TaskBytes(key, url, path);
+        return await TaskBytes(key, url, path, maxBytes);
     }
 
     /// <summary>The text; an empty text after a failed request.</summary>
-    public static async Task<string> String(string key, string url, bool useDisk, string path)
+    public static async Task<string> String(string key, string url, bool useDisk, string path, long maxBytes = TextCap)
     {
         bool exists = DownloadLibrary.ExistsDisk(key, path);
         if (useDisk && exists) return DownloadLibrary.ReadStringFromDisk(key, path);
-        return await TaskString(key, url, path);
+        return await TaskString(key, url, path, maxBytes);
     }
 
     /// <summary>A picture; a cached one is answered without a request, unless it does not decode.</summary>
@@ -97,20 +105,20 @@ public static class Download
         return await TaskImage(key, url, path);
     }
 
-    public static async Task<byte[]> TaskBytes(string key, string url, string path)
+    public static async Task<byte[]> TaskBytes(string key, string url, string path, long maxBytes = PictureCap)
     {
         if (!CanCache(key, path)) return null;
-        var reply = await Get(key, url);
+        var reply = await Get(key, url, maxBytes);
         if (reply == null) return null;
         Log.Info(key + ":\nReceived: " + reply.Body.Length + " bytes");
         DownloadLibrary.SaveInDisk(key, reply.Body, path);
         return reply.Body;
     }
 
-    public static async Task<string> TaskString(string key, string url, string path)
+    public static async Task<string> TaskString(string key, string url, string path, long maxBytes = TextCap)
     {
         if (!CanCache(key, path)) return "";
-        var (ok, text) = await FetchText(key, url);
+        var (ok, text) = await FetchText(key, url, maxBytes);
         if (ok) DownloadLibrary.SaveInDisk(key, text, path);
         return text;
     }
@@ -118,7 +126,7 @@ public static class Download
     public static async Task<Texture2D> TaskImage(string key, string url, string path)
     {
         if (!CanCache(key, path)) return null;
-        var reply = await Get(key, url, quiet: true);
+        var reply = await Get(key, url, PictureCap, quiet: true);
         var texture = reply == null ? null : Texture2D.FromEncoded(reply.Body, key);
         if (texture == null)
         {
@@ -133,12 +141,101 @@ public static class Download
     /// The text at the address, nothing cached: for replies that are checked before they are
     /// kept. Empty after a failure, which is logged under <paramref name="key"/>.
     /// </summary>
-    public static async Task<string> GetText(string key, string url) => (await FetchText(key, url)).text;
+    public static async Task<string> GetText(string key, string url, long maxBytes = TextCap) => (await FetchText(key, url, maxBytes)).text;
 
-    static async Task<(bool ok, string text)> FetchText(string key, string url)
+    static async Task<(bool ok, string text)> FetchText(string key, string url, long maxBytes)
     {
-        var reply = await Get(key, url);
+        var reply = await Get(key, url, maxBytes);
         return reply == null ? (false, "") : (true, Decode(reply.Body, reply.CharSet));
+    }
+
+    /// <summary>
+    /// POSTs a JSON body (UTF-8, "Content-Type: application/json;charset=utf-8", no other header)
+    /// and gives the reply's text, or null after a failure, which is logged under
+    /// <paramref name="key"/>. The body is never logged: it may carry keys.
+    /// </summary>
+    public static async Task<string> PostJson(string key, string url, string json, long maxBytes = TextCap)
+    {
+        var reply = await Send(key, url, () =>
+        {
+            var content = new ByteArrayContent(Encoding.UTF8.GetBytes(json));
+            content.Headers.TryAddWithoutValidation("Content-Type", "application/json;charset=utf-8");
+            return content;
+        }, maxBytes, quiet: false);
+        return reply == null ? null : Decode(reply.Body, reply.CharSet);
+    }
+
+    /// <summary>
+    /// POSTs form fields in the given order ("application/x-www-form-urlencoded", UTF-8) and gives
+    /// the reply's text, or null after a failure, which is logged under <paramref name="key"/>.
+    /// Neither the fields nor the address's query are logged.
+    /// </summary>
+    public static async Task<string> PostForm(string key, string url, IEnumerable<KeyValuePair<string, string>> fields, long maxBytes = TextCap)
+    {
+        var body = FormBody(fields);
+        var reply = await Send(key, url, () =>
+        {
+            var content = new ByteArrayContent(Encoding.UTF8.GetBytes(body));
+            content.Headers.TryAddWithoutValidation("Content-Type", "application/x-www-form-urlencoded");
+            return content;
+        }, maxBytes, quiet: false);
+        return reply == null ? null : Decode(reply.Body, reply.CharSet);
+    }
+
+    /// <summary>Fields joined as name=value pairs with '&amp;', each part percent-encoded as UTF-8.</summary>
+    public static string FormBody(IEnumerable<KeyValuePair<string, string>> fields) =>
+        string.Join("&", fields.Select(f => Uri.EscapeDataString(f.Key) + "=" + Uri.EscapeDataString(f.Value ?? "")));
+
+    /// <summary>
+    /// Streams a GET reply to a file: written under a temporary name, renamed when whole, deleted
+    /// when the request fails or passes <paramref name="maxBytes"/>. True when the file is there.
+    /// </summary>
+    public static async Task<bool> ToFile(string key, string url, string filePath, long maxBytes = VideoCap)
+    {
+        if (!IsAllowed(url, out var uri, out var reason))
+        {
+            Log.Error(key + ": Error: " + reason);
+            return false;
+        }
+        var timeout = RequestTimeout;
+        var (length, error) = await BackgroundWork.RunAsync(() => ExchangeToFile(uri, filePath, maxBytes, timeout));
+        if (error != null)
+        {
+            Log.Error(key + ": " + error);
+            return false;
+        }
+        Log.Info(key + ":\nReceived: " + length + " bytes into " + filePath);
+        return true;
+    }
+
+    static async Task<(long length, string error)> ExchangeToFile(Uri uri, string filePath, long maxBytes, TimeSpan timeout)
+    {
+        var part = filePath + ".part";
+        OpenReply reply = null;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath)));
+            reply = await Open(uri, null, maxBytes, timeout);
+            await using (var file = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None))
+                await CopyCapped(reply, file, maxBytes);
+            File.Move(part, filePath, overwrite: true);
+            return (new FileInfo(filePath).Length, null);
+        }
+        catch (Exception e)
+        {
+            TryDelete(part);
+            return (0, Describe(e, reply, timeout));
+        }
+        finally
+        {
+            reply?.Dispose();
+        }
+    }
+
+    static void TryDelete(string path)
+    {
+        try { if (File.Exists(path)) File.Delete(path); }
+        catch (Exception e) { Log.Warning("Cannot delete " + path + ": " + e.Message); }
     }
 
     static bool CanCache(string key, string path)
@@ -155,7 +252,14 @@ public static class Download
     }
 
     /// <summary>One GET; null after a failure, which is logged unless <paramref name="quiet"/>.</summary>
-    static async Task<Reply> Get(string key, string url, bool quiet = false)
+    static Task<Reply> Get(string key, string url, long maxBytes, bool quiet = false) => Send(key, url, null, maxBytes, quiet);
+
+    /// <summary>
+    /// One request, a GET without <paramref name="body"/>, else a POST of what it makes (made again
+    /// for a redirect that keeps the method). It runs off the main thread; any failure, of any
+    /// kind, is a failed request: one log line on the main thread (unless quiet) and null.
+    /// </summary>
+    static async Task<Reply> Send(string key, string url, Func<HttpContent> body, long maxBytes, bool quiet)
     {
         if (!IsAllowed(url, out var uri, out var reason))
         {
@@ -163,29 +267,124 @@ public static class Download
             return null;
         }
         var timeout = RequestTimeout;
-        using var cts = new CancellationTokenSource(timeout);
+        var (reply, error) = await BackgroundWork.RunAsync(() => Exchange(uri, body, maxBytes, timeout));
+        if (error != null && !quiet) Log.Error(key + ": " + error);
+        return reply;
+    }
+
+    static async Task<(Reply reply, string error)> Exchange(Uri uri, Func<HttpContent> body, long maxBytes, TimeSpan timeout)
+    {
+        OpenReply open = null;
         try
         {
-            using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseContentRead, cts.Token);
-            if (!response.IsSuccessStatusCode)
-            {
-                if (!quiet) Log.Error(key + ": HTTP Error: HTTP/" + response.Version + " " + (int)response.StatusCode + " " + response.ReasonPhrase);
-                return null;
-            }
-            var body = await response.Content.ReadAsByteArrayAsync(cts.Token);
-            return new Reply { Body = body, CharSet = response.Content.Headers.ContentType?.CharSet };
+            open = await Open(uri, body, maxBytes, timeout);
+            using var buffer = new MemoryStream();
+            await CopyCapped(open, buffer, maxBytes);
+            return (new Reply { Body = buffer.ToArray(), CharSet = open.CharSet }, null);
         }
-        catch (OperationCanceledException) when (cts.IsCancellationRequested)
+        catch (Exception e)
         {
-            if (!quiet) Log.Error(key + ": Error: no complete reply within " + timeout.TotalSeconds + " s");
-            return null;
+            return (null, Describe(e, open, timeout));
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException or InvalidOperationException)
+        finally
         {
-            if (!quiet) Log.Error(key + ": Error: " + e.Message);
-            return null;
+            open?.Dispose();
         }
     }
+
+    /// <summary>A successful reply whose body is still to be read, within its time-out.</summary>
+    sealed class OpenReply : IDisposable
+    {
+        public HttpResponseMessage Response;
+        public Stream Body;
+        public CancellationTokenSource Timeout;
+        public string CharSet;
+
+        public void Dispose()
+        {
+            Body?.Dispose();
+            Response?.Dispose();
+            Timeout?.Dispose();
+        }
+    }
+
+    /// <summary>A request that ended without a usable reply; the message is the log line's text after the key.</summary>
+    sealed class RequestFailedException(string message) : Exception(message) { }
+
+    sealed class CapExceededException(long cap) : Exception("the reply is larger than " + cap + " bytes; nothing is kept") { }
+
+    /// <summary>
+    /// Sends the request and follows redirects by hand, at most <see cref="MaxRedirects"/>, each hop
+    /// checked by <see cref="IsAllowed"/>. Throws after a refusal, an error status or a time-out.
+    /// </summary>
+    static async Task<OpenReply> Open(Uri uri, Func<HttpContent> body, long maxBytes, TimeSpan timeout)
+    {
+        var cts = new CancellationTokenSource(timeout);
+        var method = body == null ? HttpMethod.Get : HttpMethod.Post;
+        try
+        {
+            for (int hop = 0; ; hop++)
+            {
+                using var request = new HttpRequestMessage(method, uri);
+                if (method == HttpMethod.Post) request.Content = body();
+                var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token);
+                int status = (int)response.StatusCode;
+                if (status is >= 300 and < 400 && response.Headers.Location is { } location)
+                {
+                    response.Dispose();
+                    if (hop >= MaxRedirects) throw new RequestFailedException("Error: more than " + MaxRedirects + " redirects");
+                    var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
+                    if (!IsAllowed(next.AbsoluteUri, out var nextUri, out var nextReason))
+                        throw new RequestFailedException("Error: redirect refused: " + nextReason);
+                    // 303, and 301/302 after a POST, continue as a GET, as browsers do.
+                    if (status == 303 || (method == HttpMethod.Post && status is 301 or 302)) { method = HttpMethod.Get; body = null; }
+                    uri = nextUri;
+                    continue;
+                }
+                if (!response.IsSuccessStatusCode)
+                {
+                    var line = "HTTP Error: HTTP/" + response.Version + " " + status + " " + response.ReasonPhrase;
+                    response.Dispose();
+                    throw new RequestFailedException(line);
+                }
+                if (response.Content.Headers.ContentLength is long length && length > maxBytes)
+                {
+                    response.Dispose();
+                    throw new CapExceededException(maxBytes);
+                }
+                var stream = await response.Content.ReadAsStreamAsync(cts.Token);
+                return new OpenReply { Response = response, Body = stream, Timeout = cts, CharSet = response.Content.Headers.ContentType?.CharSet };
+            }
+        }
+        catch
+        {
+            cts.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Copies the body, failing once more than <paramref name="maxBytes"/> have come.</summary>
+    static async Task CopyCapped(OpenReply reply, Stream to, long maxBytes)
+    {
+        var chunk = new byte[81920];
+        long total = 0;
+        int n;
+        while ((n = await reply.Body.ReadAsync(chunk, reply.Timeout.Token)) > 0)
+        {
+            total += n;
+            if (total > maxBytes) throw new CapExceededException(maxBytes);
+            await to.WriteAsync(chunk.AsMemory(0, n), reply.Timeout.Token);
+        }
+    }
+
+    /// <summary>The log line's text (after the key) for a failed request.</summary>
+    static string Describe(Exception e, OpenReply reply, TimeSpan timeout) => e switch
+    {
+        RequestFailedException f => f.Message,
+        // Before the reply (its time-out is disposed with it) or while reading it: the whole request is over time.
+        OperationCanceledException when reply == null || reply.Timeout.IsCancellationRequested => "Error: no complete reply within " + timeout.TotalSeconds + " s",
+        _ => "Error: " + e.Message,
+    };
 
     static string Decode(byte[] body, string charSet)
     {

@@ -20,8 +20,11 @@ public static class ReadFile
     {
         var full = PackedPath(fileName);
         if (full == null) return null;
-        try { return await File.ReadAllBytesAsync(full); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        return await BackgroundWork.Run(() =>
+        {
+            try { return File.ReadAllBytes(full); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        });
     }
 
     /// <summary>The full path of a packed file; null when the name would leave the packed folder.</summary>
@@ -44,7 +47,7 @@ public static class ReadFile
         var bytes = await ReadBytes(file);
         if (bytes == null) return new OrderedDictionary<string, string[]>();
         // Big tables are split off the main thread; the warnings are written back on it.
-        var (map, duplicates) = await Task.Run(() =>
+        var (map, duplicates) = await BackgroundWork.Run(() =>
         {
             var rows = SplitRows(AsUtf8(bytes), ignore);
             var m = new OrderedDictionary<string, string[]>(rows.Count, StringComparer.Ordinal);
@@ -63,7 +66,7 @@ public static class ReadFile
     {
         var bytes = await ReadBytes(file);
         if (bytes == null) return new List<string[]>();
-        return await Task.Run(() => SplitRows(AsUtf8(bytes), ignore));
+        return await BackgroundWork.Run(() => SplitRows(AsUtf8(bytes), ignore));
     }
 
     /// <summary>

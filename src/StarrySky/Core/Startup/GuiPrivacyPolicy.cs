@@ -44,6 +44,8 @@ public sealed class GuiPrivacyPolicy : Behaviour
             return;
         }
         sole.Finish = finish;
+        // Headless nobody sees the dialog: say why nothing happens.
+        Log.Info("Waiting for the privacy consent: the dialog's \"同意\" button (ButtonAgree) starts the program");
     }
 
     public static string SdkListAddress => AppSettings.Current.GetString("maker_host").TrimEnd('/') + ExternalInformationPath;
