@@ -17,12 +17,37 @@ public static class SearchLists
     public static bool Designated(string[] star) =>
         G.BayerName(Field(star, 11)).Length > 0 || (TryInt(Field(star, 12), out int f) && f > 0);
 
+    /// <summary>
+    /// Marks every star of the table, in one pass that runs in parallel over ranges of the table
+    /// (the rows are many and only read), with <paramref name="mark"/>'s answer; 0 is left out.
+    /// </summary>
+    static byte[] Marks(Func<string[], byte> mark)
+    {
+        var stars = G.DataFixedStar;
+        var marks = new byte[stars?.Count ?? 0];
+        if (stars != null)
+            ForRanges(marks.Length, (from, to) =>
+            {
+                for (int i = from; i < to; i++) marks[i] = mark(stars.GetAt(i).Value);
+            });
+        return marks;
+    }
+
+    /// <summary>The stars marked <paramref name="wanted"/>, in table order.</summary>
+    static void AddMarked(OrderedDictionary<string, string[]> list, byte[] marks, byte wanted)
+    {
+        for (int i = 0; i < marks.Length; i++)
+            if (marks[i] == wanted)
+            {
+                var (key, row) = G.DataFixedStar.GetAt(i);
+                list.Add(key, row);
+            }
+    }
+
     static OrderedDictionary<string, string[]> Stars(Func<string[], bool> take)
     {
         var list = Empty();
-        if (G.DataFixedStar == null) return list;
-        foreach (var (key, row) in G.DataFixedStar)
-            if (take(row)) list.Add(key, row);
+        AddMarked(list, Marks(row => take(row) ? (byte)1 : (byte)0), 1);
         return list;
     }
 
@@ -36,15 +61,11 @@ public static class SearchLists
     public static OrderedDictionary<string, string[]> ConstellationStars(string key)
     {
         var list = Empty();
-        if (G.DataFixedStar == null || !TryInt(key, out int index)) return list;
-        var others = new List<(string, string[])>();
-        foreach (var (id, row) in G.DataFixedStar)
-        {
-            if (G.GetConsIndexFromAbbreviation(Field(row, 13)) != index) continue;
-            if (Designated(row)) list.Add(id, row);
-            else others.Add((id, row));
-        }
-        foreach (var (id, row) in others) list.Add(id, row);
+        if (!TryInt(key, out int index)) return list;
+        const byte designated = 1, other = 2;
+        var marks = Marks(row => G.GetConsIndexFromAbbreviation(Field(row, 13)) != index ? (byte)0 : Designated(row) ? designated : other);
+        AddMarked(list, marks, designated);
+        AddMarked(list, marks, other);
         return list;
     }
 

@@ -33,7 +33,7 @@ public static class SearchTemplates
     const float BarHeight = 180;
 
     static readonly Color PageColor = new(0.02f, 0.04f, 0.10f, 0.97f);
-    static readonly Color ListColor = new(0.03f, 0.05f, 0.12f, 0.99f);
+    static readonly Color ListColor = new(0.03f, 0.05f, 0.12f, 1f);
     static readonly Color TileColor = new(1, 1, 1, 0.07f);
     static readonly Color QuietButton = new(1, 1, 1, 0.1f);
     static readonly Color MoreColor = new(0.22f, 0.45f, 0.85f, 0.45f);
