@@ -34,6 +34,14 @@ static double Best(int runs, Action work)
     return best;
 }
 
+{
+    // The first search of a run also pays for compiling the code and the emoji patterns.
+    var cold = Stopwatch.StartNew();
+    var q1 = CatalogueSearch.Majuscule("1");
+    double clean = cold.Elapsed.TotalMilliseconds;
+    int n1 = CatalogueSearch.Rows("1", q1).Count;
+    Console.WriteLine($"first search of the run \"1\": {n1} rows, {cold.Elapsed.TotalMilliseconds:0.0} ms, of which the cleaning {clean:0.0} ms");
+}
 foreach (var typed in new[] { "hip 5", "1", "天狼" })
 {
     var q = CatalogueSearch.Majuscule(typed);

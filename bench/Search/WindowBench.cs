@@ -10,7 +10,7 @@ using StarrySky.Menus;
 /// </summary>
 static class WindowBench
 {
-    enum Phase { Starting, Filling, Scrolling, Typing, Done }
+    enum Phase { Starting, Sky, Filling, Scrolling, Typing, Done }
 
     public static int Run()
     {
@@ -18,27 +18,44 @@ static class WindowBench
         var dir = Directory.CreateTempSubdirectory("search-bench-").FullName;
         var window = DesktopOptions.FromArgs([], out _);
         var phase = Phase.Starting;
-        var times = new Dictionary<Phase, List<double>> { [Phase.Filling] = new(), [Phase.Scrolling] = new(), [Phase.Typing] = new() };
+        var times = new Dictionary<Phase, List<double>> { [Phase.Sky] = new(), [Phase.Filling] = new(), [Phase.Scrolling] = new(), [Phase.Typing] = new() };
+        var parts = new Dictionary<Phase, List<(double render, double cameras, double ui, int graphics, int glyphs)>>();
+        foreach (var k in times.Keys) parts[k] = new();
         EntityGuiSearchFixedStar list = null;
         ScrollRect scroll = null;
         EntityGuiSearchInputField field = null;
         double searchFrame = 0;
         int settle = 0, typingFrames = 0;
-        var glyphs = 0;
 
         DesktopHost.FrameShown += (frame, dt) =>
         {
-            if (times.TryGetValue(phase, out var t)) t.Add(dt * 1000);
+            if (times.TryGetValue(phase, out var t))
+            {
+                t.Add(dt * 1000);
+                var st = DesktopHost.Renderer?.Stats;
+                if (st != null) parts[phase].Add((st.RenderMilliseconds, st.CamerasMilliseconds, st.UiMilliseconds, st.UiGraphics, st.GlyphsRasterized));
+                if (Environment.GetEnvironmentVariable("SEARCH_TRACE") == "1" && dt > 0.05)
+                    Console.WriteLine($"{phase} frame {t.Count}: {dt * 1000:0} ms, canvases {st?.UiMilliseconds:0.0} ms, glyphs {st?.GlyphsRasterized} ({st?.GlyphRasterizeMilliseconds:0} ms in all), gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
+                if (st != null && Environment.GetEnvironmentVariable("SEARCH_TRACE") == "1" && parts[phase].Count % 200 == 0)
+                {
+                    var last = parts[phase].TakeLast(200).ToList();
+                    Console.WriteLine($"{phase} {parts[phase].Count}: frame {t.TakeLast(200).Average():0.0} ms, canvases {last.Average(x => x.ui):0.0} ms, glyphs {st.GlyphsRasterized}, rows {list?.Rows().Count()}");
+                }
+            }
             switch (phase)
             {
                 case Phase.Starting:
                     if (!AppLaunch.Done || StarrySky.SkyView.StarrySkyManager.Get().AddingStars) return;
                     if (++settle < 60) return;
-                    SearchManager.Get().Show();
+                    phase = Phase.Sky;
+                    break;
+                case Phase.Sky:
+                    if (++settle == 240) SearchManager.Get().Show();
+                    // The grid first; the list is opened as a user would, a second later.
+                    if (settle < 300) return;
                     SearchManager.Get().ShowBayerFlam();
                     list = (EntityGuiSearchFixedStar)SearchManager.Get().List;
                     scroll = list.parent.parent.gameObject.GetComponent<ScrollRect>();
-                    glyphs = DesktopHost.Renderer?.Stats.GlyphsRasterized ?? 0;
                     phase = Phase.Filling;
                     Console.WriteLine($"filling {list.temp.Count} rows, one a frame…");
                     break;
@@ -81,8 +98,12 @@ static class WindowBench
             AppLaunch.Launch();
         });
         foreach (var (p, t) in times)
+        {
+            var r = parts[p];
             Console.WriteLine($"{p}: {Times(t)}");
-        Console.WriteLine($"glyphs rasterized while the lists showed: {(DesktopHost.Renderer?.Stats.GlyphsRasterized ?? 0) - glyphs}");
+            if (r.Count > 0)
+                Console.WriteLine($"    drawing: mean {r.Average(x => x.render):0.0} ms, of which cameras {r.Average(x => x.cameras):0.0} ms, canvases {r.Average(x => x.ui):0.0} ms ({r.Average(x => x.graphics):0} graphics a frame, glyph count {r.Min(x => x.glyphs)}..{r.Max(x => x.glyphs)})");
+        }
         return code;
     }
 

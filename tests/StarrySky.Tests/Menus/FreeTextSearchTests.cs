@@ -36,9 +36,38 @@ public class FreeTextSearchTests
             panel = p.Search(typed, panel);
             Assert.True(names.SequenceEqual(SearchPage.Names(panel)), $"\"{typed}\": {string.Join(" | ", SearchPage.Names(panel))}");
         }
-        panel = p.Search("1", panel);
-        Assert.Equal(1103, SearchPage.Rows(panel).Count);
         Assert.Empty(p.App.Errors);
+    }
+
+    [Fact]
+    public void A_thousand_rows_come_a_screenful_at_once_then_in_order_over_frames()
+    {
+        var p = new SearchPage().Open();
+        p.Tap("buttonInputField");
+        var panel = p.Panel<EntityGuiSearchInputField>();
+        p.Host.TestInput.Type("1");
+        p.Host.Step();
+        p.Host.TestInput.PressKey(KeyCode.Enter);
+        p.Host.Step();
+        Assert.Equal(EntityGuiSearchInputField.FirstRows, SearchPage.Rows(panel).Count);
+        p.Host.Step();
+        Assert.Equal(EntityGuiSearchInputField.FirstRows + EntityGuiSearchInputField.RowsPerFrame, SearchPage.Rows(panel).Count);
+        p.Made(panel);
+        var names = SearchPage.Names(panel);
+        Assert.Equal(1103, names.Count);
+        // The order of the search: asterisms by index first, the special names last.
+        Assert.Equal("毕宿", names[0]);
+        Assert.EndsWith("）", names[^1]);
+
+        // A new search drops the rows of the last one that were not made yet.
+        panel.inputField.text = "2";
+        panel.Search();
+        p.Host.Step();
+        Assert.True(panel.Waiting > 0);
+        panel.inputField.text = "hip 5";
+        panel.Search();
+        p.Made(panel);
+        Assert.Equal(HipFive, SearchPage.Names(panel));
     }
 
     [Fact]

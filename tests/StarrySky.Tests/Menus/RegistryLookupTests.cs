@@ -20,7 +20,7 @@ public class RegistryLookupTests
         Assert.Equal(HipFive, SearchPage.Names(panel));
 
         fake.Calls[0].Answer.SetResult([Envelope("TP_HIP5", "小明的星", 60), Envelope("TP_R1", "相关的星", -1)]);
-        p.Host.Step();
+        p.Made(panel);
         Assert.Equal([.. HipFive, "小明的星", "相关的星"], SearchPage.Names(panel));
         var found = SearchPage.Rows(panel).Skip(6).Select(r => (r.Key, r.Type, r.textInfo.text, r.imageIcon.sprite?.name));
         Assert.Equal([("TP_HIP5", BasicStarType.PlatformStar, "猎户座恒星", "ItemIcon/FixedStar_0"),
@@ -29,9 +29,9 @@ public class RegistryLookupTests
         Assert.Equal([("HIP5", "platform"), ("HIP5", "qumei")], Asked(fake));
 
         fake.Calls[1].Answer.SetResult(null);
-        p.Host.Step();
+        p.Made(panel);
         fake.Calls[2].Answer.SetResult([]);
-        p.Host.Step();
+        p.Made(panel);
         Assert.Equal(3, fake.Calls.Count);
         Assert.Equal(8, SearchPage.Rows(panel).Count);
         Assert.Equal(3, p.App.Infos.Count(m => m.StartsWith("Registry ") && m.Contains("\"HIP5\"")));
@@ -69,11 +69,11 @@ public class RegistryLookupTests
     {
         var p = new SearchPage().Open();
         var fake = Use("platform", "qumei", "doshan");
-        p.Search("天狼");
+        var panel = p.Search("天狼");
         for (int i = 0; i < 3; i++)
         {
             fake.Calls[i].Answer.SetResult([]);
-            p.Host.Step();
+            p.Made(panel);
         }
         Assert.Equal([("", "platform"), ("", "qumei"), ("", "doshan")], Asked(fake));
     }
@@ -88,13 +88,13 @@ public class RegistryLookupTests
         Assert.Equal([("HIP5", "platform"), ("HIP6", "platform")], Asked(fake));
 
         fake.Calls[0].Answer.SetResult([Envelope("TP_OLD", "旧的星", 60)]);
-        p.Host.Step();
+        p.Made(panel);
         Assert.DoesNotContain("旧的星", SearchPage.Names(panel));
         Assert.True(GameData.Get().DataPlatformStar.ContainsKey("TP_OLD"));
         Assert.Equal(2, fake.Calls.Count);
 
         fake.Calls[1].Answer.SetResult([]);
-        p.Host.Step();
+        p.Made(panel);
         Assert.Equal(("HIP6", "qumei"), Asked(fake)[2]);
         p.App.Back();
         fake.Calls[2].Answer.SetResult([Envelope("QM_LATE", "迟到的星", 60)]);
@@ -113,7 +113,7 @@ public class RegistryLookupTests
         GameData.Get().DataPlatformStar["TP_A"] = Envelope("TP_A", "第一份", 60);
         var panel = p.Search("A");
         fake.Calls[0].Answer.SetResult([Envelope("", "无名", 3), Envelope("TP_A", "第二份", 60)]);
-        p.Host.Step();
+        p.Made(panel);
         Assert.Equal("第二份", SearchPage.Names(panel).Last());
         Assert.DoesNotContain("无名", SearchPage.Names(panel));
         Assert.Contains(p.App.Infos, m => m.Contains("has no key"));

@@ -69,8 +69,15 @@ sealed class SearchPage
         Host.Step();
         Host.TestInput.PressKey(KeyCode.Enter);
         Host.Step();
-        Host.Step();
+        Made(panel);
         return panel;
+    }
+
+    /// <summary>Lets the free-text panel make the rows it has found.</summary>
+    public void Made(EntityGuiSearchInputField panel)
+    {
+        Host.Step();
+        if (!Host.RunUntil(() => !panel.IsAlive() || panel.Waiting == 0, 100)) throw new InvalidOperationException("rows still waiting");
     }
 
     /// <summary>Whether the object is shown: active, and its panel slid in.</summary>

@@ -14,6 +14,10 @@ public sealed class EntityGuiSearchInputField : EntityGuiSearchData
 {
     /// <summary>Longest text the field takes.</summary>
     public const int MaxLength = 64;
+    /// <summary>Rows made at once when a search ends: more than a screenful.</summary>
+    public const int FirstRows = 16;
+    /// <summary>Rows made in each later frame, so that a search of a thousand rows never holds up a frame.</summary>
+    public const int RowsPerFrame = 64;
 
     public InputField inputField;
     public Button buttonSearch;
@@ -24,12 +28,17 @@ public sealed class EntityGuiSearchInputField : EntityGuiSearchData
     // Each search has a number: registry answers that arrive for an earlier one add no rows.
     int searches;
     string searched;
+    // Rows found but not made yet, in their order; registry rows join the end.
+    readonly Queue<SearchRow> waiting = new();
 
     static ISearchRegistry Registry => SearchRegistry.Current;
     static GameData G => GameData.Get();
 
     /// <summary>The number of the search that runs now; 0 before the first.</summary>
     public int SearchNumber => searches;
+
+    /// <summary>Rows found and not yet made.</summary>
+    public int Waiting => waiting.Count;
 
     public override void SetData(OrderedDictionary<string, string[]> rows, BasicStarType type, Action<string, BasicStarType> click) => ActionClick = click;
 
@@ -61,6 +70,8 @@ public sealed class EntityGuiSearchInputField : EntityGuiSearchData
         base.Start();
         if (!inputField.IsAlive()) return;
         inputField.characterLimit = MaxLength;
+        // The patterns are read once now, while the panel opens, not when the first search ends.
+        FilterEmoji("");
         inputField.ActivateInputField();
         inputField.onValueChanged.AddListener(ValueChanged);
         inputField.onEndEdit.AddListener(EndEdit);
@@ -100,13 +111,22 @@ public sealed class EntityGuiSearchInputField : EntityGuiSearchData
         searched = typed;
         int search = ++searches;
         ClearRows();
+        waiting.Clear();
         var majuscule = CatalogueSearch.Majuscule(typed, FilterEmoji);
-        foreach (var row in CatalogueSearch.Rows(typed, majuscule)) AddRow(row);
+        foreach (var row in CatalogueSearch.Rows(typed, majuscule)) waiting.Enqueue(row);
         SetTPData(CatalogueSearch.LocalRegistered(typed));
+        MakeRows(FirstRows);
         Routines.Observe(SearchPlatform(majuscule, search), "registry lookup");
     }
 
-    /// <summary>Rows for registered stars, from their envelopes; an envelope without a key is left out.</summary>
+    protected override void Update() => MakeRows(RowsPerFrame);
+
+    void MakeRows(int count)
+    {
+        for (int i = 0; i < count && waiting.Count > 0; i++) AddRow(waiting.Dequeue());
+    }
+
+    /// <summary>Rows for registered stars, from their envelopes, after the rows found before; an envelope without a key is left out.</summary>
     public void SetTPData(IEnumerable<string> envelopes)
     {
         if (envelopes == null) return;
@@ -115,7 +135,7 @@ public sealed class EntityGuiSearchInputField : EntityGuiSearchData
             var key = KeyOf(envelope);
             if (key == null) continue;
             var info = SearchRows.RegistryInfo(Registry.GetConstellation(envelope));
-            AddRow(new SearchRow(key, Registry.GetStarName(envelope), info, SearchRows.RegistryIcon(key), BasicStarType.PlatformStar));
+            waiting.Enqueue(new SearchRow(key, Registry.GetStarName(envelope), info, SearchRows.RegistryIcon(key), BasicStarType.PlatformStar));
         }
     }
 

@@ -31,6 +31,8 @@ public static class SearchTemplates
     /// <summary>Over the sky's menus and the detail panel; list panels over the grid, newer ones on top.</summary>
     public const int PageOrder = 20, CloseOrder = 21, ListOrder = 22;
     const float BarHeight = 180;
+    // Few text sizes: each size the window draws keeps glyph pictures of its own.
+    const int TextSize = 48, SmallSize = 36, SymbolSize = 80, TitleSize = 60;
 
     static readonly Color PageColor = new(0.02f, 0.04f, 0.10f, 0.97f);
     static readonly Color ListColor = new(0.03f, 0.05f, 0.12f, 1f);
@@ -87,7 +89,7 @@ public static class SearchTemplates
         var offset = Ui.Stretch(root.transform, "offset");
         Ui.Fill(offset, PageColor);
         grid.offset = offset;
-        Ui.Label(Ui.At(offset, "title", new Vector2(0.5f, 1), new Vector2(900, 140), new Vector2(0, -60)), "搜索", 60, Ui.TextColor).bold = true;
+        Ui.Label(Ui.At(offset, "title", new Vector2(0.5f, 1), new Vector2(900, 140), new Vector2(0, -60)), "搜索", TitleSize, Ui.TextColor).bold = true;
         var tiles = Ui.At(offset, "categories", new Vector2(0.5f, 1), new Vector2(1020, 1290), new Vector2(0, -230));
         var layout = tiles.gameObject.AddComponent<GridLayoutGroup>();
         layout.cellSize = new Vector2(320, 300);
@@ -103,7 +105,7 @@ public static class SearchTemplates
             image.preserveAspect = true;
             image.raycastTarget = false;
             image.enabled = image.sprite != null;
-            Ui.Label(Ui.At(tile, "text", new Vector2(0.5f, 0), new Vector2(300, 80), new Vector2(0, 40)), caption, 44, Ui.TextColor);
+            Ui.Label(Ui.At(tile, "text", new Vector2(0.5f, 0), new Vector2(300, 80), new Vector2(0, 40)), caption, TextSize, Ui.TextColor);
             set(grid, button);
         }
         layout.LayoutNow();
@@ -118,7 +120,7 @@ public static class SearchTemplates
         var offset = Ui.Stretch(root.transform, "offset");
         close.offset = offset;
         var button = Ui.At(offset, "buttonHide", new Vector2(0.5f, 0), new Vector2(160, 160), new Vector2(0, 110));
-        close.buttonHide = Ui.Button(button, "×", new Color(1, 1, 1, 0.14f), 84);
+        close.buttonHide = Ui.Button(button, "×", new Color(1, 1, 1, 0.14f), SymbolSize);
         button.gameObject.GetComponent<Image>().cornerRadius = 80;
         return root;
     }
@@ -148,8 +150,8 @@ public static class SearchTemplates
         var bar = Band(offset, "topBar", BarHeight);
         Ui.Fill(bar, new Color(1, 1, 1, 0.04f));
         var back = Ui.At(bar, "buttonBack", new Vector2(0, 0.5f), new Vector2(130, 130), new Vector2(30, 0));
-        panel.buttonBack = Ui.Button(back, "‹", QuietButton, 80);
-        panel.textTitle = Ui.Label(Ui.Stretch(bar, "textTitle", 190, 0, 190, 0), title, 52, Ui.TextColor);
+        panel.buttonBack = Ui.Button(back, "‹", QuietButton, SymbolSize);
+        panel.textTitle = Ui.Label(Ui.Stretch(bar, "textTitle", 190, 0, 190, 0), title, TextSize, Ui.TextColor);
         panel.textTitle.bold = true;
         panel.textTitle.wrap = false;
 
@@ -174,7 +176,7 @@ public static class SearchTemplates
         var panel = BuildList<EntityGuiSearchFavorite>(Favorite, "我的收藏");
         var viewport = (RectTransform)panel.parent.parent;
         var hint = Ui.At(viewport, "textEmpty", new Vector2(0.5f, 0.6f), new Vector2(900, 240));
-        panel.textEmpty = Ui.Label(hint, "还没有收藏\n在星体的详情里点收藏，它就会出现在这里", 42, Ui.MutedTextColor);
+        panel.textEmpty = Ui.Label(hint, "还没有收藏\n在星体的详情里点收藏，它就会出现在这里", SmallSize, Ui.MutedTextColor);
         panel.textEmpty.lineSpacing = 1.4f;
         return panel.gameObject;
     }
@@ -189,15 +191,15 @@ public static class SearchTemplates
         var field = box.gameObject.AddComponent<InputField>();
         field.targetGraphic = boxImage;
         field.characterLimit = EntityGuiSearchInputField.MaxLength;
-        field.textComponent = Ui.Label(Ui.Stretch(box, "text", 40, 0, 110, 0), "", 46, Ui.TextColor, TextAnchor.MiddleLeft);
+        field.textComponent = Ui.Label(Ui.Stretch(box, "text", 40, 0, 110, 0), "", TextSize, Ui.TextColor, TextAnchor.MiddleLeft);
         field.textComponent.wrap = false;
-        var placeholder = Ui.Label(Ui.Stretch(box, "placeholder", 40, 0, 110, 0), "星体名称或编号，如 天狼、HIP 32349", 40, Ui.MutedTextColor, TextAnchor.MiddleLeft);
+        var placeholder = Ui.Label(Ui.Stretch(box, "placeholder", 40, 0, 110, 0), "星体名称或编号，如 天狼、HIP 32349", SmallSize, Ui.MutedTextColor, TextAnchor.MiddleLeft);
         placeholder.wrap = false;
         field.placeholder = placeholder;
         var clean = Ui.At(box, "buttonClean", new Vector2(1, 0.5f), new Vector2(90, 90), new Vector2(-12, 0));
-        panel.buttonClean = Ui.Button(clean, "×", QuietButton, 56);
+        panel.buttonClean = Ui.Button(clean, "×", QuietButton, TextSize);
         var search = Ui.At(bar, "buttonSearch", new Vector2(1, 0.5f), new Vector2(200, 116), new Vector2(-30, 0));
-        panel.buttonSearch = Ui.Button(search, "搜索", Ui.AccentColor, 44);
+        panel.buttonSearch = Ui.Button(search, "搜索", Ui.AccentColor, TextSize);
         panel.inputField = field;
         return panel.gameObject;
     }
@@ -228,13 +230,13 @@ public static class SearchTemplates
         item.imageIcon.preserveAspect = true;
         item.imageIcon.raycastTarget = false;
 
-        item.textName = Ui.Label(Ui.Stretch(root, "textName", 220, 98, 240, 22), "", 48, Ui.TextColor, TextAnchor.MiddleLeft);
+        item.textName = Ui.Label(Ui.Stretch(root, "textName", 220, 98, 240, 22), "", TextSize, Ui.TextColor, TextAnchor.MiddleLeft);
         item.textName.wrap = false;
-        item.textInfo = Ui.Label(Ui.Stretch(root, "textInfo", 220, 26, 240, 108), "", 36, Ui.MutedTextColor, TextAnchor.MiddleLeft);
+        item.textInfo = Ui.Label(Ui.Stretch(root, "textInfo", 220, 26, 240, 108), "", SmallSize, Ui.MutedTextColor, TextAnchor.MiddleLeft);
         item.textInfo.wrap = false;
 
         var more = Ui.At(root, "button2", new Vector2(1, 0.5f), new Vector2(180, 96), new Vector2(-40, 0));
-        item.button2 = Ui.Button(more, "更多", MoreColor, 38);
+        item.button2 = Ui.Button(more, "更多", MoreColor, SmallSize);
         return go;
     }
 }
