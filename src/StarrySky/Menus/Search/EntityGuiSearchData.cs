@@ -39,6 +39,14 @@ public class EntityGuiSearchData : EntityGuiRegisterBack
         base.Visible(b, time, active);
     }
 
+    // Before the grid lays out: a resized window gets rows as wide as the panel again.
+    public override int LateUpdateOrder => -1;
+
+    protected override void LateUpdate()
+    {
+        if (glg.IsAlive() && rtRoot.IsAlive() && glg.cellSize.X != rtRoot.rect.width) glg.cellSize = new Vector2(rtRoot.rect.width, RowHeight);
+    }
+
     public virtual void SetData(OrderedDictionary<string, string[]> rows, BasicStarType type, Action<string, BasicStarType> click) { }
 
     public virtual void Click(string key, BasicStarType type) => ActionClick?.Invoke(key, type);
