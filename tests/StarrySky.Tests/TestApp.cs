@@ -35,6 +35,8 @@ sealed class TestApp
         StarrySky.SkyModel.ConstellationFigures.Reset();
         StarrySky.Menus.SearchManager.ResetForTests();
         StarrySky.Menus.SearchRegistry.Current = StarrySky.Menus.SearchRegistry.Registries;
+        StarrySky.Menus.MoonPhaseManager.ResetForTests();
+        StarrySky.Menus.GuiAstronomical.sole = null;
         StarrySky.SkyView.GuiPhotograph.ResetForTests();
         StarrySky.Registries.CameraViewStandIn.ResetForTests();
         StarrySky.Core.Scene.current = "";

@@ -58,6 +58,7 @@ public class EngineHost
         Light.ResetAll();
         Resources.Reset();
         FrameCapture.Reset();
+        VideoPlayer.ResetRun();
         Time.timeAsDouble = 0;
         Time.deltaTime = 0;
         Time.frameCount = 0;

@@ -9,6 +9,7 @@ public static class Resources
     static readonly HashSet<string> reportedMissing = new();
     static readonly string[] pictureSuffixes = [".png", ".jpg", ".jpeg"];
     static readonly string[] soundSuffixes = [".wav", ".ogg", ".mp3"];
+    static readonly string[] videoSuffixes = [".mp4", ".webm", ".mov", ".mkv"];
 
     internal static void Reset()
     {
@@ -56,5 +57,12 @@ public static class Resources
         c = new AudioClip(name, path);
         clips[name] = c;
         return c;
+    }
+
+    /// <summary>The video, or null when there is none.</summary>
+    public static VideoClip LoadVideoClip(string name)
+    {
+        var path = FindFile(name, videoSuffixes);
+        return path == null ? null : new VideoClip(name, path);
     }
 }

@@ -60,6 +60,12 @@ public sealed class Texture2D : EngineObject
         Version++;
     }
 
+    /// <summary>Makes every pixel transparent, keeping the size.</summary>
+    public void Clear()
+    {
+        if (width > 0 && height > 0) SetPixels(new byte[width * height * 4], width, height);
+    }
+
     public static event Action<Texture2D> Released;
 
     internal override void DestroyNow()

@@ -32,6 +32,9 @@ public static class AppBoot
         Engine.Platform.Gyroscope = new SimulatedGyroscope();
         Engine.Platform.Microphone = new SilentMicrophone();
         Ffmpeg.ConfiguredPath = FfmpegSetting(settings);
+        FfmpegVideoDecoder.AllowAddress = url => Download.IsAllowed(url, out _, out _);
+        VideoPlayer.CannotPlay -= TellCannotPlay;
+        VideoPlayer.CannotPlay += TellCannotPlay;
         UtilityAndroidSdk.ResetForTests();
 
         // A place on the command line counts as a location fix, kept like one.
@@ -44,6 +47,10 @@ public static class AppBoot
         RegisterTemplates();
         Log.Info($"Starry Sky {Application.version}, data folder {dataDir}");
     }
+
+    public const string CannotPlayVideo = "无法播放视频";
+
+    static void TellCannotPlay(string why) => GuiDialogText.Add(CannotPlayVideo, "GuiDialogAlertText", 2);
 
     /// <summary>The "ffmpeg_path" setting: empty looks on the PATH; a path that is not a program there is logged.</summary>
     static string FfmpegSetting(AppSettings settings)
@@ -67,5 +74,7 @@ public static class AppBoot
         GuiText.RegisterTemplates();
         GuiWebview.RegisterTemplates();
         SearchTemplates.Register();
+        AstronomyTemplates.Register();
+        MoonPhaseTemplates.Register();
     }
 }

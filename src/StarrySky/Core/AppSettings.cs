@@ -32,6 +32,8 @@ public sealed class AppSettings
         ["http_timeout_seconds"] = 30.0,
         // Plain http and loopback addresses are refused unless this is true (tests).
         ["allow_loopback"] = false,
+        // The second star-naming registry's shared signing key (32 hexadecimal characters, issued by the registry). Empty: that registry is not asked.
+        ["qumei_sign_key"] = "",
         // Permissions the desktop should answer as denied: CAMERA, LOCATION, MICROPHONE, STORAGE or Android names.
         ["denied_permissions"] = new JsonArray(),
         // Permissions that are missing until first requested, then granted (to try a first run).

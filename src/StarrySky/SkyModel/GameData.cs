@@ -604,19 +604,24 @@ public sealed class GameData
     }
 
     /// <summary>
-    /// The first star row (file order) whose HIP, else HD, else HR number is the one given; null
-    /// when none. A linear scan, for the rare registered stars.
+    /// The first star row (file order) whose HIP, or HD, or HR number is the one given; null when
+    /// none. Answered from the number indexes, each of which keeps a number's first star.
     /// </summary>
     public string[] GetFixedStarData(int hip, int hd, int hr)
     {
-        if (DataFixedStar == null) return null;
-        foreach (var row in DataFixedStar.Values)
-        {
-            if (TryInt(row[1], out int n) && n == hip) return row;
-            if (TryInt(row[2], out n) && n == hd) return row;
-            if (TryInt(row[3], out n) && n == hr) return row;
-        }
-        return null;
+        if (DataFixedStar == null || SearchDataHIP == null) return null;
+        int first = int.MaxValue;
+        Earliest(SearchDataHIP, hip, ref first);
+        Earliest(SearchDataHD, hd, ref first);
+        Earliest(SearchDataHR, hr, ref first);
+        return first == int.MaxValue ? null : DataFixedStar.GetAt(first).Value;
+    }
+
+    void Earliest(OrderedDictionary<int, string> index, int number, ref int first)
+    {
+        if (index == null || !index.TryGetValue(number, out var id)) return;
+        int at = DataFixedStar.IndexOf(id);
+        if (at >= 0 && at < first) first = at;
     }
 
     /// <summary>The Chinese-star row of a catalogue star; null when it has none. The numbers are not used.</summary>

@@ -186,6 +186,20 @@ public static class Download
     public static string FormBody(IEnumerable<KeyValuePair<string, string>> fields) =>
         string.Join("&", fields.Select(f => Uri.EscapeDataString(f.Key) + "=" + Uri.EscapeDataString(f.Value ?? "")));
 
+    /// <summary>How much of a reply <see cref="LogReply"/> writes.</summary>
+    public const int LoggedReplyChars = 2000;
+
+    /// <summary>
+    /// Logs a received reply at information level: its length and its first
+    /// <see cref="LoggedReplyChars"/> characters, so a long reply cannot flood the log.
+    /// </summary>
+    public static void LogReply(string key, string text)
+    {
+        text ??= "";
+        var shown = text.Length <= LoggedReplyChars ? text : text[..LoggedReplyChars] + "…";
+        Log.Info(key + ":\nReceived: " + text.Length + " characters\n" + shown);
+    }
+
     /// <summary>
     /// Streams a GET reply to a file: written under a temporary name, renamed when whole, deleted
     /// when the request fails or passes <paramref name="maxBytes"/>. True when the file is there.

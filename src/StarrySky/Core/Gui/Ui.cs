@@ -79,4 +79,22 @@ public static class Ui
         var rt = Stretch(parent, "dimmer");
         return Fill(rt, new Color(0, 0, 0, alpha));
     }
+
+    /// <summary>
+    /// A vertical scroll view filling <paramref name="parent"/> inside the margins; answers its
+    /// content, anchored to the top, whose height the caller sets.
+    /// </summary>
+    public static RectTransform ScrollContent(Transform parent, string name, float left = 0, float bottom = 0, float right = 0, float top = 0)
+    {
+        var view = Stretch(parent, name, left, bottom, right, top);
+        view.gameObject.AddComponent<RectMask>();
+        Fill(view, new Color(0, 0, 0, 0.01f));
+        var content = Rect(view, "content");
+        content.anchorMin = new Vector2(0, 1);
+        content.anchorMax = new Vector2(1, 1);
+        content.pivot = new Vector2(0.5f, 1);
+        content.anchoredPosition = Vector2.Zero;
+        view.gameObject.AddComponent<ScrollRect>().content = content;
+        return content;
+    }
 }

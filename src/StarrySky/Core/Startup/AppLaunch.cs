@@ -108,6 +108,7 @@ public static class AppLaunch
         var searchManager = SearchManager.Get();
         search?.onClick.AddListener(() => searchManager.Show());
         SolarEclipseManager.Get().Init();
+        PlatformManager.Connect();
 
         Step = 11;
         await StarrySkyManager.Get().InitScene();

@@ -1,0 +1,219 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// Plays a video through Debian's ffmpeg: ffprobe gives the size, ffmpeg (at the video's own pace)
+/// gives raw RGBA frames already fitted into the target's size, read by a worker thread that keeps
+/// only the newest; the sound is decoded once into a temporary WAV file. Every process is started
+/// without a shell and ended by its own handle.
+/// </summary>
+public sealed class FfmpegVideoDecoder : IVideoDecoder
+{
+    /// <summary>Frames are at most this many pixels on their long side.</summary>
+    public const int MaxSide = 1280;
+
+    /// <summary>Which web addresses may be opened; https only unless the program says otherwise.</summary>
+    public static Func<string, bool> AllowAddress { get; set; } = url => url.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
+
+    string input;
+    bool remote;
+    Process frames;
+    Thread reader;
+    byte[] newest;
+    readonly object gate = new();
+    volatile bool stopping;
+    string soundFile;
+    bool disposed;
+
+    public bool Prepared { get; private set; }
+    public bool Failed { get; private set; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public string SoundFile => soundFile;
+
+    public void Open(string location)
+    {
+        if (!Ffmpeg.Available || Ffmpeg.FfprobePath == null) { Fail("ffmpeg is not installed"); return; }
+        if (location.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || location.StartsWith("https://", StringComparison.OrdinalIgnoreCase))
+        {
+            if (!AllowAddress(location)) { Fail("refused address " + location); return; }
+            input = location;
+            remote = true;
+        }
+        else if (File.Exists(location))
+        {
+            input = "file:" + Path.GetFullPath(location);
+        }
+        else { Fail("no video file " + location); return; }
+        Routines.Run(Probe, "video " + location);
+    }
+
+    void Fail(string why)
+    {
+        Failed = true;
+        Log.Error("Cannot play the video: " + why);
+        VideoPlayer.ReportCannotPlay(why);
+    }
+
+    List<string> InputArgs(params string[] before)
+    {
+        var args = new List<string>(before);
+        if (remote) { args.Add("-protocol_whitelist"); args.Add("https,tls,tcp,http"); }
+        args.Add("-i");
+        args.Add(input);
+        return args;
+    }
+
+    async Task Probe()
+    {
+        var args = new List<string> { "-v", "error", "-show_entries", "stream=codec_type,width,height", "-of", "json" };
+        if (remote) { args.Add("-protocol_whitelist"); args.Add("https,tls,tcp,http"); }
+        args.Add(input);
+        var (text, error) = await BackgroundWork.Run(() => Run(Ffmpeg.FfprobePath, args, TimeSpan.FromSeconds(30)));
+        if (disposed) return;
+        if (error != null) { Fail(error); return; }
+        bool sound = false;
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            foreach (var st in doc.RootElement.GetProperty("streams").EnumerateArray())
+            {
+                var type = st.TryGetProperty("codec_type", out var t) ? t.GetString() : "";
+                if (type == "video" && Width == 0) { Width = st.GetProperty("width").GetInt32(); Height = st.GetProperty("height").GetInt32(); }
+                if (type == "audio") sound = true;
+            }
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            Fail("ffprobe's answer does not read: " + e.Message);
+            return;
+        }
+        if (Width <= 0 || Height <= 0) { Fail("no picture in " + input); return; }
+        Prepared = true;
+        if (sound) Routines.Run(DecodeSound, "video sound");
+    }
+
+    async Task DecodeSound()
+    {
+        var wav = Path.Combine(Path.GetTempPath(), $"starry-sky-video-{Environment.ProcessId}-{Guid.NewGuid():N}.wav");
+        var args = InputArgs("-hide_banner", "-loglevel", "error", "-y");
+        args.AddRange(["-vn", "-ac", "2", "-ar", "48000", "-f", "wav", wav]);
+        var (_, error) = await BackgroundWork.Run(() => Run(Ffmpeg.FfmpegPath, args, TimeSpan.FromMinutes(2)));
+        if (error != null || disposed)
+        {
+            if (error != null) Log.Warning("The video's sound cannot be decoded: " + error);
+            TryDelete(wav);
+            return;
+        }
+        soundFile = wav;
+    }
+
+    /// <summary>Runs a program to its end; its standard output, or why it failed.</summary>
+    static (string output, string error) Run(string program, List<string> args, TimeSpan limit)
+    {
+        var p = ChildProcesses.Start(program, args, stdout: true, stderr: true);
+        if (p == null) return (null, program + " does not start");
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(limit))
+        {
+            ChildProcesses.Kill(p);
+            return (null, Path.GetFileName(program) + " took longer than " + limit.TotalSeconds + " s");
+        }
+        p.WaitForExit();
+        if (p.ExitCode != 0)
+        {
+            var tail = string.Join(" | ", errors.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).TakeLast(3));
+            return (null, Path.GetFileName(program) + " failed: " + tail);
+        }
+        return (output.Result, null);
+    }
+
+    public void Start(int targetWidth, int targetHeight, VideoAspectRatio fit, bool loop)
+    {
+        Stop();
+        if (!Prepared || disposed) return;
+        (int w, int h) = Bounded(targetWidth, targetHeight);
+        // Fit one side, crop what overflows the other, pad the rest with transparency.
+        string filter = fit == VideoAspectRatio.FitVertically
+            ? $"scale=-2:{h},crop='min(iw,{w})':{h},pad={w}:{h}:(ow-iw)/2:0:color=black@0"
+            : $"scale={w}:-2,crop={w}:'min(ih,{h})',pad={w}:{h}:0:(oh-ih)/2:color=black@0";
+        var args = InputArgs("-hide_banner", "-loglevel", "error", "-re");
+        args.AddRange(["-an", "-vf", "format=rgba," + filter, "-pix_fmt", "rgba", "-f", "rawvideo", "-"]);
+        stopping = false;
+        var size = w * h * 4;
+        reader = new Thread(() => ReadFrames(args, size, loop)) { IsBackground = true, Name = "video frames" };
+        reader.Start();
+    }
+
+    /// <summary>The target's size with the long side at most <see cref="MaxSide"/>, both even.</summary>
+    public static (int w, int h) Bounded(int w, int h)
+    {
+        w = Math.Max(2, w);
+        h = Math.Max(2, h);
+        double k = Math.Min(1.0, (double)MaxSide / Math.Max(w, h));
+        return ((int)(w * k) & ~1, (int)(h * k) & ~1);
+    }
+
+    void ReadFrames(List<string> args, int size, bool loop)
+    {
+        do
+        {
+            var p = ChildProcesses.Start(Ffmpeg.FfmpegPath, args, stdout: true, stderr: true);
+            if (p == null) return;
+            lock (gate) frames = p;
+            _ = p.StandardError.ReadToEndAsync();
+            var stream = p.StandardOutput.BaseStream;
+            try
+            {
+                while (!stopping)
+                {
+                    var buffer = new byte[size];
+                    int got = 0;
+                    while (got < size)
+                    {
+                        int n = stream.Read(buffer, got, size - got);
+                        if (n == 0) break;
+                        got += n;
+                    }
+                    if (got < size) break;
+                    Interlocked.Exchange(ref newest, buffer);
+                }
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException) { }
+            ChildProcesses.Kill(p);
+            p.WaitForExit(1000);
+        }
+        while (loop && !stopping);
+    }
+
+    public void Stop()
+    {
+        stopping = true;
+        Process p;
+        lock (gate) { p = frames; frames = null; }
+        if (p != null) ChildProcesses.Kill(p);
+        reader?.Join(2000);
+        reader = null;
+        Interlocked.Exchange(ref newest, null);
+    }
+
+    public byte[] TakeFrame() => Interlocked.Exchange(ref newest, null);
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Stop();
+        if (soundFile != null) TryDelete(soundFile);
+        soundFile = null;
+    }
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}
