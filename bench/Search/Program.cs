@@ -65,13 +65,15 @@ foreach (var (name, pass) in new (string, Func<int>)[]
     Console.WriteLine($"filter pass {name}: {n} stars, first {cold:0.00} ms, best {ms:0.00} ms (target < 30)");
 }
 
-// End of editing to rows shown: the search, its rows, and the frame that lays them out.
+// End of editing to rows shown: the search, its first rows and the frame that lays them out;
+// then the frames that make the rest, and the longest of them.
 SearchManager.Get().Show();
 host.RunFrames(30);
 SearchManager.Get().ShowInputField();
 host.Step();
 var panel = host.FindAll<EntityGuiSearchInputField>().Single();
-double best = double.MaxValue;
+double best = double.MaxValue, longest = 0;
+int frames = 0;
 for (int i = 0; i < 10; i++)
 {
     panel.inputField.text = i % 2 == 0 ? "1" : "2";
@@ -79,12 +81,31 @@ for (int i = 0; i < 10; i++)
     panel.Search();
     host.Step();
     best = Math.Min(best, sw.Elapsed.TotalMilliseconds);
-    panel.inputField.text = "hip 5";
-    panel.Search();
-    host.RunFrames(2);
+    frames = 1;
+    while (panel.Waiting > 0)
+    {
+        sw.Restart();
+        host.Step();
+        frames++;
+        if (i > 0) longest = Math.Max(longest, sw.Elapsed.TotalMilliseconds);
+    }
 }
 panel.inputField.text = "1";
+var each = new List<string>();
+var all = Stopwatch.StartNew();
 panel.Search();
 host.Step();
-Console.WriteLine($"\"1\" to {panel.Rows().Count()} rows laid out: best {best:0.0} ms (target < 50; headless, no drawing)");
+each.Add($"{all.Elapsed.TotalMilliseconds:0.0}");
+frames = 1;
+while (panel.Waiting > 0)
+{
+    var sw = Stopwatch.StartNew();
+    int gc = GC.CollectionCount(0);
+    host.Step();
+    frames++;
+    each.Add($"{sw.Elapsed.TotalMilliseconds:0.0}{(GC.CollectionCount(0) != gc ? "gc" : "")}");
+}
+if (args.Contains("--frames")) Console.WriteLine("frames of \"1\" (ms): " + string.Join(" ", each));
+Console.WriteLine($"\"1\": end of editing to the first {EntityGuiSearchInputField.FirstRows} rows laid out best {best:0.0} ms (target < 50; headless, no drawing); "
+    + $"all {panel.Rows().Count()} rows in {frames} frames, the longest frame of the rest {longest:0.0} ms");
 return 0;

@@ -35,7 +35,7 @@ static class WindowBench
                 var st = DesktopHost.Renderer?.Stats;
                 if (st != null) parts[phase].Add((st.RenderMilliseconds, st.CamerasMilliseconds, st.UiMilliseconds, st.UiGraphics, st.GlyphsRasterized));
                 if (Environment.GetEnvironmentVariable("SEARCH_TRACE") == "1" && dt > 0.05)
-                    Console.WriteLine($"{phase} frame {t.Count}: {dt * 1000:0} ms, canvases {st?.UiMilliseconds:0.0} ms, glyphs {st?.GlyphsRasterized} ({st?.GlyphRasterizeMilliseconds:0} ms in all), gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
+                    Console.WriteLine($"{phase} frame {t.Count} at {Environment.TickCount64 / 1000.0 % 1000:0.0} s, sky time {StarrySky.SkyModel.GameData.Get().dateTime:HH:mm:ss}: {dt * 1000:0} ms, canvases {st?.UiMilliseconds:0.0} ms, glyphs {st?.GlyphsRasterized} ({st?.GlyphRasterizeMilliseconds:0} ms in all), gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
                 if (st != null && Environment.GetEnvironmentVariable("SEARCH_TRACE") == "1" && parts[phase].Count % 200 == 0)
                 {
                     var last = parts[phase].TakeLast(200).ToList();
