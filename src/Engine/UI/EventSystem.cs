@@ -13,8 +13,14 @@ public static class EventSystem
     static PointerEventData pointer;
     static GameObject pressed, dragTarget;
 
-    /// <summary>The UI element that has the keyboard (an input field).</summary>
-    public static GameObject selected { get; set; }
+    static GameObject focus;
+
+    /// <summary>The UI element that has the keyboard (an input field); none once that element is destroyed.</summary>
+    public static GameObject selected
+    {
+        get => focus.IsAlive() ? focus : null;
+        set => focus = value;
+    }
 
     /// <summary>True when the pointer went down on the UI this frame or is held on it.</summary>
     public static bool PointerIsOnUI => pressed.IsAlive();

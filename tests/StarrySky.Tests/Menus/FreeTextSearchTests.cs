@@ -151,7 +151,17 @@ public class FreeTextSearchTests
         Assert.Single(p.BackStack);
         // Every open makes a new panel.
         p.Tap("buttonInputField");
-        Assert.NotSame(panel, p.Panel<EntityGuiSearchInputField>());
+        var second = p.Panel<EntityGuiSearchInputField>();
+        Assert.NotSame(panel, second);
+
+        // Closed while its field has the keyboard: the keyboard goes with it, so Backspace is the back key again.
+        Assert.True(second.inputField.isFocused);
+        p.App.Back();
+        p.Settle(2);
+        Assert.Null(EventSystem.selected);
+        p.Host.TestInput.PressKey(KeyCode.Backspace);
+        p.Host.Step();
+        Assert.Empty(p.BackStack);
     }
 
     [Fact]
