@@ -39,7 +39,8 @@ public sealed class InputField : Selectable, IPointerClickHandler
     void Show()
     {
         if (textComponent.IsAlive()) textComponent.text = value + (isFocused && (int)(Time.time * 2) % 2 == 0 ? "|" : "");
-        if (placeholder.IsAlive()) placeholder.gameObject.SetActive(value.Length == 0 && !isFocused);
+        // The hint stays until something is typed, also while the field has the keyboard.
+        if (placeholder.IsAlive()) placeholder.gameObject.SetActive(value.Length == 0);
     }
 
     public void ActivateInputField() => EventSystem.selected = gameObject;

@@ -193,7 +193,7 @@ public static class SearchTemplates
         field.characterLimit = EntityGuiSearchInputField.MaxLength;
         field.textComponent = Ui.Label(Ui.Stretch(box, "text", 40, 0, 110, 0), "", TextSize, Ui.TextColor, TextAnchor.MiddleLeft);
         field.textComponent.wrap = false;
-        var placeholder = Ui.Label(Ui.Stretch(box, "placeholder", 40, 0, 110, 0), "星体名称或编号，如 天狼、HIP 32349", SmallSize, Ui.MutedTextColor, TextAnchor.MiddleLeft);
+        var placeholder = Ui.Label(Ui.Stretch(box, "placeholder", 56, 0, 110, 0), "输入名称或编号，如 天狼、HIP 5", SmallSize, Ui.MutedTextColor, TextAnchor.MiddleLeft);
         placeholder.wrap = false;
         field.placeholder = placeholder;
         var clean = Ui.At(box, "buttonClean", new Vector2(1, 0.5f), new Vector2(90, 90), new Vector2(-12, 0));
