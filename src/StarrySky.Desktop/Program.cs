@@ -56,6 +56,7 @@ static class Program
     {
         var host = new HeadlessHost(options.Utc ?? DateTime.UtcNow);
         AppBoot.Prepare(options, host.Clock);
+        Application.reachabilityProbe = Application.AnyNetworkInterfaceUp;
         if (options.Screenshot != null) Log.Warning("--screenshot needs a window; ignored with --headless");
         var runner = StartScript(options, script, null);
         AppLaunch.Launch();
@@ -94,6 +95,7 @@ static class Program
         int code = Engine.Desktop.DesktopHost.Run(window, () =>
         {
             AppBoot.Prepare(options);
+            Application.reachabilityProbe = Application.AnyNetworkInterfaceUp;
             Engine.Platform.Browser = new XdgUrlOpener();
             runner = StartScript(options, script, path => Engine.Desktop.DesktopHost.NextScreenshot = path);
             AppLaunch.Launch();

@@ -35,6 +35,7 @@ sealed class TestApp
         StarrySky.SkyModel.ConstellationFigures.Reset();
         StarrySky.Menus.SearchManager.ResetForTests();
         StarrySky.Menus.SearchRegistry.Current = StarrySky.Menus.SearchRegistry.Registries;
+        StarrySky.Horoscope.GameData.ResetForTests();
         StarrySky.Menus.MoonPhaseManager.ResetForTests();
         StarrySky.Menus.GuiAstronomical.sole = null;
         StarrySky.SkyView.GuiPhotograph.ResetForTests();

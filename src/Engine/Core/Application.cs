@@ -14,7 +14,34 @@ public static class Application
     /// <summary>True once something asked the screen never to dim.</summary>
     public static bool keepScreenOn { get; set; }
     public static bool isQuitting { get; private set; }
-    public static bool internetReachable { get; set; } = true;
+    static bool? reachableSet;
+
+    /// <summary>
+    /// Whether the network can be reached: what a test set, else what <see cref="reachabilityProbe"/>
+    /// says (the executable installs <see cref="AnyNetworkInterfaceUp"/>), else true.
+    /// </summary>
+    public static bool internetReachable
+    {
+        get => reachableSet ?? reachabilityProbe?.Invoke() ?? true;
+        set => reachableSet = value;
+    }
+
+    public static Func<bool> reachabilityProbe { get; set; }
+
+    /// <summary>True when a network interface other than loopback is up.</summary>
+    public static bool AnyNetworkInterfaceUp()
+    {
+        try
+        {
+            return System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces().Any(n =>
+                n.OperationalStatus == System.Net.NetworkInformation.OperationalStatus.Up
+                && n.NetworkInterfaceType != System.Net.NetworkInformation.NetworkInterfaceType.Loopback);
+        }
+        catch (System.Net.NetworkInformation.NetworkInformationException)
+        {
+            return true;
+        }
+    }
 
     public static event Action Quitting;
 
@@ -31,5 +58,6 @@ public static class Application
     {
         isQuitting = false;
         Quitting = null;
+        reachableSet = null;
     }
 }

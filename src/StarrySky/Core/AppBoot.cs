@@ -29,6 +29,8 @@ public static class AppBoot
             }
         Engine.Platform.Permissions = permissions;
         Engine.Platform.ArTracker = new SimulatedArTracker();
+        ArCameraPicture.ResetForTests();
+        ArCameraPicture.CommandLinePath = options.CameraImage;
         Engine.Platform.Gyroscope = new SimulatedGyroscope();
         Engine.Platform.Microphone = new SilentMicrophone();
         Ffmpeg.ConfiguredPath = FfmpegSetting(settings);
@@ -74,7 +76,10 @@ public static class AppBoot
         GuiText.RegisterTemplates();
         GuiWebview.RegisterTemplates();
         SearchTemplates.Register();
+        MenuBarTemplates.Register();
+        MenuPanelTemplates.Register();
         AstronomyTemplates.Register();
         MoonPhaseTemplates.Register();
+        StarrySky.Horoscope.HoroscopeTemplates.Register();
     }
 }

@@ -34,6 +34,11 @@ public sealed class AppSettings
         ["allow_loopback"] = false,
         // The second star-naming registry's shared signing key (32 hexadecimal characters, issued by the registry). Empty: that registry is not asked.
         ["qumei_sign_key"] = "",
+        // The horoscope web service: the fortune and the pairing host (with scheme) and their access keys. Empty: no request.
+        ["horoscope_fortune_host"] = "",
+        ["horoscope_fortune_key"] = "",
+        ["horoscope_pair_host"] = "",
+        ["horoscope_pair_key"] = "",
         // Permissions the desktop should answer as denied: CAMERA, LOCATION, MICROPHONE, STORAGE or Android names.
         ["denied_permissions"] = new JsonArray(),
         // Permissions that are missing until first requested, then granted (to try a first run).
@@ -45,6 +50,8 @@ public sealed class AppSettings
         ["ffmpeg_path"] = "",
         // The platform level the program behaves as; below 30 a recording asks for the storage permission.
         ["api_level"] = 33,
+        // The picture the AR camera sees (a PNG or JPG file); empty: the still picture.
+        ["ar_camera_image"] = "",
     };
 
     /// <summary>Loads the file from the folder; a broken file is logged and the defaults are used.</summary>
@@ -117,6 +124,9 @@ public sealed class AppSettings
         }
         return fallback;
     }
+
+    /// <summary>A page on the maker's web host ("maker_host" + path); an empty host gives the bare path, which no web view opens.</summary>
+    public static string MakerAddress(string path) => Current.GetString("maker_host").Trim().TrimEnd('/') + path;
 
     public string[] GetStrings(string key) =>
         Node(key) is JsonArray a ? a.Select(x => x is JsonValue v && v.TryGetValue(out string s) ? s : null).Where(s => s != null).ToArray() : [];

@@ -13,10 +13,12 @@ public sealed class LaunchOptions
     public (float lon, float lat)? Place;
     /// <summary>A script of taps, keys, waits and pictures to play into the run.</summary>
     public string Script;
+    /// <summary>The AR camera's picture for this run, over the setting "ar_camera_image".</summary>
+    public string CameraImage;
     public bool ShowHelp;
 
     public const string Usage =
-        "starry-sky [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE.png] [--utc 2026-12-26T20:00:00Z] [--place LON,LAT] [--script FILE]";
+        "starry-sky [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE.png] [--utc 2026-12-26T20:00:00Z] [--place LON,LAT] [--script FILE] [--camera-image FILE]";
 
     /// <summary>Parses the arguments; an error text for anything it cannot read.</summary>
     public static LaunchOptions Parse(string[] args, out string error)
@@ -54,6 +56,7 @@ public sealed class LaunchOptions
                         o.Place = (lon, lat);
                         break;
                     case "--script": o.Script = Next(); break;
+                    case "--camera-image": o.CameraImage = Next(); break;
                     case "-h":
                     case "--help": o.ShowHelp = true; break;
                     default: throw new FormatException($"unknown option {a}");

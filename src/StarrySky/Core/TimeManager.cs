@@ -64,6 +64,10 @@ public sealed class TimeManager
         EventManager.GetEvent<EventPauseDateTime>().Raise(false);
     }
 
+    /// <summary>A UTC instant in the device's local time, for display.</summary>
+    public static DateTime ToLocal(DateTime utc) =>
+        TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(utc, DateTimeKind.Utc), DeviceClock.Current.LocalZone);
+
     /// <summary>The sky time now shown: the last published time.</summary>
     public DateTime GetDateTime() => EventManager.GetEvent<EventUpdateDateTime>().value;
 }

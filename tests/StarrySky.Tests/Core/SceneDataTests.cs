@@ -193,7 +193,9 @@ public class SceneDataTests
         EventManager.GetEvent<EventSetPureMode>().Raise(true);
         Assert.True(sky.Data.PureMode);
         Assert.Null(GameObject.Find("RECT_PURE_ROOT"));
-        Assert.Null(GameObject.Find("SearchButton"));
+        Assert.Null(GameObject.Find("GuiTopMenu"));
+        // The bottom bar stays: its settings button is the way out of pure mode.
+        Assert.NotNull(GameObject.Find("ButtonSetting"));
         Assert.Null(GameObject.Find("TheEclipticLine"));
         Assert.Equal([false], lines);
         Assert.Equal([false], figures);

@@ -1,5 +1,5 @@
 using Engine;
-using StarrySky.Horoscope;
+using HoroscopeManager = StarrySky.Horoscope.HoroscopeManager;
 using StarrySky.Menus;
 using StarrySky.Registries;
 using StarrySky.SkyModel;
