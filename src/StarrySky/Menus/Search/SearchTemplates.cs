@@ -34,7 +34,7 @@ public static class SearchTemplates
     // Few text sizes: each size the window draws keeps glyph pictures of its own.
     const int TextSize = 48, SmallSize = 36, SymbolSize = 80, TitleSize = 60;
 
-    static readonly Color PageColor = new(0.02f, 0.04f, 0.10f, 0.97f);
+    static readonly Color PageColor = new(0.02f, 0.04f, 0.10f, 1f);
     static readonly Color ListColor = new(0.03f, 0.05f, 0.12f, 1f);
     static readonly Color TileColor = new(1, 1, 1, 0.07f);
     static readonly Color QuietButton = new(1, 1, 1, 0.1f);
