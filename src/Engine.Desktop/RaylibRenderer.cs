@@ -41,6 +41,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameReader, IDisposable
         text = new TextDrawer(font, pages);
         scene = new SceneDrawer(textures, text);
         ui = new UiDrawer(textures, text);
+        // Layout measures texts with the font they are drawn with, at the window's scale.
+        if (font != null)
+            TextMetrics.Measurer = (t, width) =>
+            {
+                float k = Canvas.ScaleFactor;
+                return k <= 0 ? 0 : text.BoxHeight(t.text, t.fontSize * k, width * k, t.wrap, t.lineSpacing, t.bold) / k;
+            };
         if (font != null && preloadPath != null && File.Exists(preloadPath)) font.AddPreload(File.ReadAllText(preloadPath));
     }
 

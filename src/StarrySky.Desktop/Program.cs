@@ -19,6 +19,11 @@ static class Program
             Console.WriteLine("usage: " + LaunchOptions.Usage);
             return 0;
         }
+        if (!AppBoot.CheckDataFolder(options, out var folderError))
+        {
+            Console.Error.WriteLine("starry-sky: " + folderError);
+            return 2;
+        }
         List<ScriptCommand> script = null;
         if (options.Script != null && !ReadScript(options.Script, out script)) return ScriptRunner.FailureExitCode;
         return options.Headless ? RunHeadless(options, script) : RunWindow(options, script);
@@ -56,6 +61,7 @@ static class Program
     {
         var host = new HeadlessHost(options.Utc ?? DateTime.UtcNow);
         AppBoot.Prepare(options, host.Clock);
+        Application.reachabilityProbe = Application.AnyNetworkInterfaceUp;
         if (options.Screenshot != null) Log.Warning("--screenshot needs a window; ignored with --headless");
         var runner = StartScript(options, script, null);
         AppLaunch.Launch();
@@ -94,6 +100,7 @@ static class Program
         int code = Engine.Desktop.DesktopHost.Run(window, () =>
         {
             AppBoot.Prepare(options);
+            Application.reachabilityProbe = Application.AnyNetworkInterfaceUp;
             Engine.Platform.Browser = new XdgUrlOpener();
             runner = StartScript(options, script, path => Engine.Desktop.DesktopHost.NextScreenshot = path);
             AppLaunch.Launch();

@@ -101,6 +101,8 @@ internal sealed unsafe class TextureCache : IDisposable
                 img = RaylibImageDecoder.Decode(t.Encoded);
                 owned = img.Data != null;
                 if (!owned) throw new InvalidDataException("the picture does not decode");
+                // One format for every picture: the smaller levels are made the same way for all.
+                if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
             }
             else
             {

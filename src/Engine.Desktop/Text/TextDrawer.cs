@@ -125,6 +125,16 @@ internal sealed class TextDrawer
         }
     }
 
+    /// <summary>Height in pixels of a text laid out in a box <paramref name="width"/> pixels wide, as <see cref="DrawBox"/> lays it out.</summary>
+    public float BoxHeight(string text, float em, float width, bool wrap, float lineSpacing, bool bold)
+    {
+        if (font == null || string.IsNullOrEmpty(text) || em < 0.5f) return 0;
+        var layout = Layout(text, em, font.AtlasFor(em), width, wrap, bold);
+        float lineHeight = LineHeight(em);
+        float step = lineHeight * (lineSpacing <= 0 ? 1 : lineSpacing);
+        return layout.Lines.Count == 0 ? 0 : (layout.Lines.Count - 1) * step + lineHeight;
+    }
+
     /// <summary>Size in pixels of a one-line text.</summary>
     public Vector2 Measure(string text, float em)
     {

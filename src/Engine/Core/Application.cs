@@ -5,6 +5,8 @@ public static class Application
 {
     /// <summary>The folder the program keeps its files in (preferences, log, download cache).</summary>
     public static string persistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "starry-sky");
+    /// <summary>False when the data folder cannot be written: the program then runs without saving, and says so once.</summary>
+    public static bool persistentDataWritable { get; set; } = true;
     /// <summary>The read-only packed files beside the executable.</summary>
     public static string dataPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "data");
     public static string version { get; set; } = "1.0.0";
@@ -14,7 +16,34 @@ public static class Application
     /// <summary>True once something asked the screen never to dim.</summary>
     public static bool keepScreenOn { get; set; }
     public static bool isQuitting { get; private set; }
-    public static bool internetReachable { get; set; } = true;
+    static bool? reachableSet;
+
+    /// <summary>
+    /// Whether the network can be reached: what a test set, else what <see cref="reachabilityProbe"/>
+    /// says (the executable installs <see cref="AnyNetworkInterfaceUp"/>), else true.
+    /// </summary>
+    public static bool internetReachable
+    {
+        get => reachableSet ?? reachabilityProbe?.Invoke() ?? true;
+        set => reachableSet = value;
+    }
+
+    public static Func<bool> reachabilityProbe { get; set; }
+
+    /// <summary>True when a network interface other than loopback is up.</summary>
+    public static bool AnyNetworkInterfaceUp()
+    {
+        try
+        {
+            return System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces().Any(n =>
+                n.OperationalStatus == System.Net.NetworkInformation.OperationalStatus.Up
+                && n.NetworkInterfaceType != System.Net.NetworkInformation.NetworkInterfaceType.Loopback);
+        }
+        catch (System.Net.NetworkInformation.NetworkInformationException)
+        {
+            return true;
+        }
+    }
 
     public static event Action Quitting;
 
@@ -31,5 +60,7 @@ public static class Application
     {
         isQuitting = false;
         Quitting = null;
+        persistentDataWritable = true;
+        reachableSet = null;
     }
 }

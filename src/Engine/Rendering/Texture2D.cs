@@ -5,6 +5,13 @@ public interface IImageDecoder
 {
     /// <summary>Width and height of an encoded picture, or null when it does not decode.</summary>
     (int width, int height)? Probe(byte[] encoded);
+
+    /// <summary>RGBA pixels, rows from the top, or null when this decoder reads sizes only.</summary>
+    byte[] DecodePixels(byte[] encoded, out int width, out int height)
+    {
+        width = height = 0;
+        return null;
+    }
 }
 
 /// <summary>A picture: encoded bytes (PNG or JPG) or raw RGBA pixels. The backend uploads it when drawn.</summary>

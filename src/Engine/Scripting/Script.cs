@@ -25,7 +25,7 @@ public static class Script
     {
         ["Esc"] = KeyCode.Escape, ["Enter"] = KeyCode.Enter, ["Backspace"] = KeyCode.Backspace,
         ["Left"] = KeyCode.LeftArrow, ["Right"] = KeyCode.RightArrow, ["Up"] = KeyCode.UpArrow, ["Down"] = KeyCode.DownArrow,
-        ["W"] = KeyCode.W, ["A"] = KeyCode.A, ["S"] = KeyCode.S, ["D"] = KeyCode.D,
+        ["W"] = KeyCode.W, ["A"] = KeyCode.A, ["S"] = KeyCode.S, ["D"] = KeyCode.D, ["C"] = KeyCode.C,
     };
 
     public static string KeyNames => string.Join("|", keys.Keys);

@@ -10,6 +10,11 @@ public sealed class BackgroundCamera
 {
     /// <summary>The AR camera's render layer.</summary>
     public const int ArLayer = 7;
+    /// <summary>Layers of AR content kept before the main camera (8) or on the image (9) that only one camera draws.</summary>
+    public const int MainOnlyLayer = 8, ArOnlyLayer = 9;
+    /// <summary>The AR camera draws layers 7 and 9; the main camera every other layer, 0 and 8 among them.</summary>
+    public const int ArCameraMask = (1 << ArLayer) | (1 << ArOnlyLayer);
+    public const int MainCameraMask = ~ArCameraMask;
 
     static BackgroundCamera instance = new();
     public static BackgroundCamera Get() => instance;

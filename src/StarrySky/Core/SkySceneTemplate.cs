@@ -7,7 +7,7 @@ namespace StarrySky.Core;
 /// <summary>
 /// The sky scene's nodes: the camera pivot "Origin" with the main camera, the AR camera
 /// with its camera picture, the sky and detail content nodes, the sounds, and the UI
-/// roots of the labels, the detail view and the menus with their buttons.
+/// roots of the labels, the detail view and the menus with their two bars.
 /// </summary>
 public static class SkySceneTemplate
 {
@@ -24,7 +24,7 @@ public static class SkySceneTemplate
         cam.nearClipPlane = 0.1f;
         cam.farClipPlane = 1000;
         cam.backgroundColor = new Color(0.01f, 0.02f, 0.06f);
-        cam.cullingMask = ~(1 << BackgroundCamera.ArLayer);
+        cam.cullingMask = BackgroundCamera.MainCameraMask;
         cam.depth = 0;
         new GameObject("compass", parent: origin.transform);
         // The view-centre trigger: a small ball on the sky sphere straight ahead.
@@ -39,10 +39,10 @@ public static class SkySceneTemplate
         var arGo = new GameObject("ARCamera") { layer = BackgroundCamera.ArLayer };
         var ar = arGo.AddComponent<Camera>();
         ar.depth = -1;
-        ar.cullingMask = 1 << BackgroundCamera.ArLayer;
+        ar.cullingMask = BackgroundCamera.ArCameraMask;
         ar.clearFlags = CameraClearFlags.SolidColor;
         ar.backgroundColor = Color.black;
-        ar.backgroundTexture = Resources.LoadTexture(CameraStillPicture);
+        ArCameraPicture.Get().Attach(ar);
         arGo.SetActive(false);
 
         var starry = new GameObject("NodeStarry");
@@ -66,8 +66,7 @@ public static class SkySceneTemplate
         // The focus marker and the arrow, below the menus' buttons.
         Templates.Instantiate(SkyView.SelectionTemplates.SelectStar, pure);
         Templates.Instantiate(SkyView.SelectionTemplates.Arrow, pure);
-        Ui.Button(Ui.At(pure, "SearchButton", new Vector2(1, 0), new Vector2(150, 150), new Vector2(-120, 140)), "搜", new Color(1, 1, 1, 0.12f), 56);
-        Ui.Button(Ui.At(pure, "ScanningARButton", new Vector2(0, 0), new Vector2(150, 150), new Vector2(120, 140)), "AR", new Color(1, 1, 1, 0.12f), 48);
+        StarrySky.Menus.MenuBarTemplates.BuildBars(guiMain, pure);
         StarrySky.SkyView.SceneScriptsTemplate.Build();
     }
 }

@@ -1,10 +1,24 @@
+using Engine;
+using StarrySky.Core;
+
 namespace StarrySky.Horoscope;
 
-/// <summary>Opens the horoscope page on request.</summary>
+/// <summary>Opens a new horoscope page every time one is asked for.</summary>
 public sealed class HoroscopeManager
 {
     static readonly HoroscopeManager instance = new();
     public static HoroscopeManager Get() => instance;
 
-    public void Init() { }
+    public void Init()
+    {
+        var e = EventManager.GetEvent<EventAddHoroscope>();
+        e.onReceived -= Add;
+        e.onReceived += Add;
+    }
+
+    public void Add()
+    {
+        var page = new UIHoroscope();
+        Routines.Observe(page.Add(), "horoscope page");
+    }
 }

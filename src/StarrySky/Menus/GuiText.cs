@@ -4,10 +4,18 @@ using StarrySky.Core;
 
 namespace StarrySky.Menus;
 
-/// <summary>A full-screen text page (user agreement, privacy policy, permission list) with a close button on the back-key stack.</summary>
+/// <summary>
+/// A full-screen text page (user agreement, privacy policy, permission list) whose text lives in
+/// its template. With a close button it is on the back-key stack; without one only its creator removes it.
+/// </summary>
 public sealed class GuiText : Behaviour
 {
-    public Action closeAction;
+    /// <summary>Runs when the page closes; may be none.</summary>
+    public Action ActionClose;
+    /// <summary>May be absent.</summary>
+    public Button ButtonClose;
+
+    bool closed;
 
     public static readonly IReadOnlyDictionary<string, (string title, string body)> Pages = new Dictionary<string, (string, string)>
     {
@@ -22,22 +30,31 @@ public sealed class GuiText : Behaviour
             Templates.Register(name, _ => Build(name, title, body));
     }
 
-    /// <summary>Opens the page; <paramref name="close"/> runs after it has closed.</summary>
+    /// <summary>Opens the page; <paramref name="close"/> runs when it closes.</summary>
     public static GuiText Add(string templateName, Action close)
     {
         var go = Templates.Instantiate(templateName);
         var page = go?.GetComponent<GuiText>();
         if (page == null) return null;
-        page.closeAction = close;
-        ScreenBackManager.Get().Register(page.Close);
+        page.Set(templateName, close, page);
         return page;
+    }
+
+    public void Set(string templateName, Action close, GuiText page)
+    {
+        page.ActionClose = close;
+        if (!page.ButtonClose.IsAlive()) return;
+        page.ButtonClose.onClick.AddListener(page.Close);
+        ScreenBackManager.Get().Register(page.Close);
     }
 
     public void Close()
     {
-        ScreenBackManager.Get().Recycle(Close);
+        if (closed) return;
+        closed = true;
+        ActionClose?.Invoke();
         Destroy(gameObject);
-        closeAction?.Invoke();
+        ScreenBackManager.Get().Recycle(Close);
     }
 
     static GameObject Build(string name, string title, string body)
@@ -59,9 +76,9 @@ public sealed class GuiText : Behaviour
         Ui.Label(content, body, 40, Ui.MutedTextColor, TextAnchor.UpperLeft).lineSpacing = 1.3f;
         var scroll = view.gameObject.AddComponent<ScrollRect>();
         scroll.content = content;
-        var close = Ui.At(root.transform, "buttonClose", new Vector2(0, 1), new Vector2(120, 120), new Vector2(80, -110));
+        var close = Ui.At(root.transform, "ButtonClose", new Vector2(0, 1), new Vector2(120, 120), new Vector2(80, -110));
         var page = root.AddComponent<GuiText>();
-        Ui.Button(close, "‹", new Color(1, 1, 1, 0.08f), 72).onClick.AddListener(page.Close);
+        page.ButtonClose = Ui.Button(close, "‹", new Color(1, 1, 1, 0.08f), 72);
         return root;
     }
 }

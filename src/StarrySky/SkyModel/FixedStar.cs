@@ -172,10 +172,13 @@ public class FixedStar : BasicStar
         else if (instantiated) Uninstantiate();
     }
 
+    /// <summary>The spectral index of the star's mesh and point colour: the brightest meshes come in seven colours.</summary>
+    protected virtual int MeshSpectral => detailSkin;
+
     public override void Instantiate()
     {
         if (instantiated) return;
-        var mesh = StarMeshPool.Get(skySkin, detailSkin);
+        var mesh = StarMeshPool.Get(skySkin, MeshSpectral);
         if (mesh == null) return;
         mesh.gameObject.name = EntityKey;
         mesh.EulerAngles = eulerAngle;
@@ -183,7 +186,7 @@ public class FixedStar : BasicStar
         if (point != null)
         {
             point.magnitude = Magnitude;
-            point.spectral = detailSkin;
+            point.spectral = MeshSpectral;
         }
         mesh.gameObject.SetActive(true);
         root = mesh;
@@ -197,7 +200,7 @@ public class FixedStar : BasicStar
         {
             if (skySkin >= 2) AddTail(false);
             if (boxCollider.IsAlive()) boxCollider.enabled = true;
-            StarMeshPool.Recycle(skySkin, detailSkin, root);
+            StarMeshPool.Recycle(skySkin, MeshSpectral, root);
             root = null;
             boxCollider = null;
             point = null;

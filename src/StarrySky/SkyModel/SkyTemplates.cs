@@ -46,6 +46,9 @@ public static class SkyTemplates
     /// <summary>The bodies' sky models stand just inside the sky sphere, in front of the stars they cover.</summary>
     public const float BodyDistance = 120f;
 
+    /// <summary>The z turn of screen texts in the landscape layout: the phone lies on its left side.</summary>
+    public const float LandscapeTurn = -90;
+
     public static void Register()
     {
         Templates.Register(BasicStar.LabelTemplate, parent => Label(parent));
@@ -103,6 +106,10 @@ public static class SkyTemplates
         text.raycastTarget = true;
         var button = textRt.gameObject.AddComponent<Button>();
         button.targetGraphic = text;
+        // The screen stays portrait; in the landscape layout the name turns to read along the long side.
+        var turn = rt.gameObject.AddComponent<SkyView.AutoHorizontal>();
+        turn.rectTarget = rt;
+        turn.taregt = new Vector3(0, 0, LandscapeTurn);
         return rt.gameObject;
     }
 

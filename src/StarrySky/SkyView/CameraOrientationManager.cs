@@ -93,6 +93,8 @@ public sealed class CameraOrientationManager
     {
         if (!active || handle == null) return;
         if (inDetail && Utility.IsClickOnGUI()) return;
+        // A straight vertical drag on a slider turns nothing, so the pose is not published again.
+        if (banVertical && delta.X == 0 && delta.Y != 0) return;
         if (banVertical) delta.Y = 0;
         handle.Rotate(delta);
         rotateValue = delta;

@@ -89,10 +89,19 @@ public sealed class SkyViewManager
 
     static void Move<T>(Dictionary<string, T> table, float longitude, float latitude, DateTime time) where T : BasicStar
     {
-        var stars = new T[table.Count];
-        table.Values.CopyTo(stars, 0);
-        foreach (var s in stars)
-            if (s.registered) s.UpdateAzimuth(longitude, latitude, time);
+        // A snapshot, since a move may change the table; rented, since a drag of the time wheel moves the sky every frame.
+        int n = table.Count;
+        var stars = System.Buffers.ArrayPool<T>.Shared.Rent(n);
+        try
+        {
+            table.Values.CopyTo(stars, 0);
+            for (int i = 0; i < n; i++)
+                if (stars[i].registered) stars[i].UpdateAzimuth(longitude, latitude, time);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<T>.Shared.Return(stars, clearArray: true);
+        }
     }
 
     /// <summary>A tap on a collider: the catalogue star, body or registered star of that name is selected.</summary>

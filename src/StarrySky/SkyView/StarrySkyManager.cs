@@ -26,8 +26,12 @@ public sealed class StarrySkyManager
     public const int BatchSize = 100000;
     /// <summary>Wall time the background routine spends per frame in a window before it lets the frame go on.</summary>
     public static double FrameBudgetMs = 4;
-    /// <summary>Stars, asteroids and asterisms the paced builds add per frame headless: about what the window's budgets take.</summary>
-    public const int HeadlessStarsPerFrame = 1500, HeadlessAsteroidsPerFrame = 64, HeadlessFiguresPerFrame = 40, HeadlessRenamesPerFrame = 20000;
+    /// <summary>
+    /// What the paced builds do per frame headless: the background stars and the asteroids about
+    /// what the window's budgets take; the builds behind a cover in a few frames, as nobody sees them.
+    /// </summary>
+    public const int HeadlessStarsPerFrame = 1500, HeadlessAsteroidsPerFrame = 64;
+    public const int HeadlessBrightStarsPerFrame = 50000, HeadlessFiguresPerFrame = 100, HeadlessRenamesPerFrame = 20000;
 
     public readonly Dictionary<string, BasicStar> EntityConstellation = new(StringComparer.Ordinal);
     public readonly Dictionary<string, BasicStar> EntityXingguan = new(StringComparer.Ordinal);
@@ -213,7 +217,7 @@ public sealed class StarrySkyManager
     /// <summary>The same as <see cref="AddFixedStar(OrderedDictionary{string, string[]}, float, Snapshot)"/>, a frame's share at a time.</summary>
     async Task AddBrightStars(OrderedDictionary<string, string[]> rows, float magnitude, Snapshot s)
     {
-        var budget = new FrameBudget(BuildSliceMs, HeadlessStarsPerFrame, clockEvery: 64);
+        var budget = new FrameBudget(BuildSliceMs, HeadlessBrightStarsPerFrame, clockEvery: 64);
         foreach (var (key, row) in rows)
         {
             if (row.Length <= 8 || Fainter(row[8], magnitude) || EntityFixedStar.ContainsKey(key)) continue;

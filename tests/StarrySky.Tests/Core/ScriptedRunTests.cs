@@ -31,7 +31,7 @@ public class ScriptedRunTests
         Assert.True(Application.isQuitting);
         Assert.True(GuiPrivacyPolicy.UserAgreePrivacy);
         var lines = File.ReadAllLines(texts);
-        Assert.Contains("MainUI/GuiMain/RECT_PURE_ROOT/SearchButton/text\t搜", lines);
+        Assert.Contains("MainUI/GuiMain/GuiBottomMenu/visible/SearchButton/text\t搜", lines);
         Assert.DoesNotContain(lines, l => l.Contains("同意"));
         Assert.Empty(app.Errors);
     }

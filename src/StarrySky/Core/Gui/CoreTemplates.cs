@@ -19,6 +19,7 @@ public static class CoreTemplates
         Templates.Register("GuiSpalsh", _ => Splash());
         Templates.Register("GuiPrivacyPolicy", _ => PrivacyPolicyDialog.Build());
         SceneViewTemplates.Register();
+        SkyModeSheetTemplate.Register();
     }
 
     /// <summary>A rounded message near the bottom of the screen, with an optional picture.</summary>

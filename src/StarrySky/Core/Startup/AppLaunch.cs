@@ -1,5 +1,5 @@
 using Engine;
-using StarrySky.Horoscope;
+using HoroscopeManager = StarrySky.Horoscope.HoroscopeManager;
 using StarrySky.Menus;
 using StarrySky.Registries;
 using StarrySky.SkyModel;
@@ -108,6 +108,7 @@ public static class AppLaunch
         var searchManager = SearchManager.Get();
         search?.onClick.AddListener(() => searchManager.Show());
         SolarEclipseManager.Get().Init();
+        PlatformManager.Connect();
 
         Step = 11;
         await StarrySkyManager.Get().InitScene();

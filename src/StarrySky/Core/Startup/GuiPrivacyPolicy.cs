@@ -48,7 +48,7 @@ public sealed class GuiPrivacyPolicy : Behaviour
         Log.Info("Waiting for the privacy consent: the dialog's \"同意\" button (ButtonAgree) starts the program");
     }
 
-    public static string SdkListAddress => AppSettings.Current.GetString("maker_host").TrimEnd('/') + ExternalInformationPath;
+    public static string SdkListAddress => AppSettings.MakerAddress(ExternalInformationPath);
 
     protected override void Start()
     {
@@ -57,7 +57,7 @@ public sealed class GuiPrivacyPolicy : Behaviour
         foreach (var b in new[] { ButtonUserPolicy, ButtonUserPolicy1 }) b?.onClick.AddListener(() => GuiText.Add("GuiUserPolicy", null));
         foreach (var b in new[] { ButtonPrivacyAgreement, ButtonPrivacyAgreement1 }) b?.onClick.AddListener(() => GuiText.Add("GuiPrivacyAgreement", null));
         foreach (var b in new[] { ButtonInfoList, ButtonInfoList1 }) b?.onClick.AddListener(() => GuiText.Add("GuiPermissionList", null));
-        ButtonSdkList?.onClick.AddListener(() => GuiWebview.Set(SdkListAddress, "GuiWebviewCloseButton"));
+        ButtonSdkList?.onClick.AddListener(() => GuiWebview.Set(SdkListAddress, GuiWebview.TemplateName));
     }
 
     void Agree()

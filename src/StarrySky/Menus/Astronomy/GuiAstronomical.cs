@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Tweening;
 using StarrySky.Core;
 using StarrySky.SkyModel;
 
@@ -67,25 +66,7 @@ public sealed class GuiAstronomical : Behaviour
     }
 
     /// <summary>Slides the sheet in (then the back key closes it) or out (then the panel goes).</summary>
-    public void Set(bool v, float t)
-    {
-        if (!offset.IsAlive()) return;
-        float h = PanelHeight;
-        // A close during the slide-in stops it there, so the slide-in never lands on a closed panel.
-        Tweens.Kill(offset, "anchorPos");
-        if (v)
-        {
-            offset.anchoredPosition = new Vector2(0, -h);
-            Tweens.AnchorPos(offset, Vector2.Zero, t).SetEase(Ease.Linear)
-                .OnComplete(() => ScreenBackManager.Get().Register(Close));
-        }
-        else
-        {
-            if (offset.anchoredPosition.Y >= 0) offset.anchoredPosition = Vector2.Zero;
-            Tweens.AnchorPos(offset, new Vector2(0, -h), t).SetEase(Ease.Linear)
-                .OnComplete(() => { if (this.IsAlive()) Destroy(gameObject); });
-        }
-    }
+    public void Set(bool v, float t) => SlideSheet.Set(this, offset, v, t, Close);
 
     public void Close()
     {

@@ -1,0 +1,109 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using StarrySky.Core;
+using StarrySky.SkyModel;
+
+namespace StarrySky.Registries;
+
+/// <summary>
+/// A registered star in the sky: a catalogue star that keeps its registry record and shows its
+/// registered name. Unlike a catalogue star it is shown at any faint-star limit and next to the
+/// Moon. One subclass per registry fills it from that registry's record.
+/// </summary>
+public class PlatformStar : FixedStar
+{
+    /// <summary>Spectral index of the mesh of a star whose record gives no spectral type: class A.</summary>
+    public const int DefaultMeshSpectral = 2;
+
+    /// <summary>The registry record.</summary>
+    public object dataStar;
+    /// <summary>The registry row of the star's envelope.</summary>
+    public JdPlatform jdPlatform;
+    /// <summary>The constellation's Chinese name as the record gives it (second and third registries).</summary>
+    public string ConstellationText;
+
+    /// <summary>The label of a first-registry star, in the registered-star colour.</summary>
+    public override FocusStarData GetFsd() =>
+        new(GetLocalName(), Constants.UI.FONT_SIZE_FIXED_STAR, -35, Constants.UI.FONT_COLOR_PLATFORM_STAR, true, null, -SkyRadius);
+
+    /// <summary>The label of a second- or third-registry star, in the catalogue-star colour.</summary>
+    protected static FocusStarData CatalogueLook(string name) =>
+        new(name, Constants.UI.FONT_SIZE_FIXED_STAR, -35, Constants.UI.FONT_COLOR_FIXED_STAR, true, null, -SkyRadius);
+
+    /// <summary>Places a star of the second or third registry; false when its place does not read.</summary>
+    public virtual bool Set(string key, JdPlatform jtp, object record, Vector3 cameraPosition, Vector3 cameraForward, float fovAngle,
+        float longitude, float latitude, DateTime dateTime) => false;
+
+    /// <summary>Places a first-registry star from its catalogue row.</summary>
+    public virtual bool Set(string key, string[] row, JdPlatform jtp, object record, Vector3 cameraPosition, Vector3 cameraForward, float fovAngle,
+        float longitude, float latitude, DateTime dateTime) => false;
+
+    // The record's name stays: a registered star has the same label in both skies.
+    public override void SetSkyMode(SkyMode sm) { }
+
+    protected override int MeshSpectral => DefaultMeshSpectral;
+
+    /// <summary>The constellation's Chinese name: from the constellation table, else as the record gives it.</summary>
+    public string GetConstellationName()
+    {
+        if (ConsIndex <= 0) return ConstellationText;
+        var table = GameData.Get().DataConstellation;
+        var key = ConsIndex.ToString(CultureInfo.InvariantCulture);
+        return table != null && table.TryGetValue(key, out var row) && row.Length > 6 ? row[6] : ConstellationText;
+    }
+
+    /// <summary>
+    /// Right ascension (marked "h", "m", "s") and declination (marked "°" and the two marks given)
+    /// of a record's texts; false, with a warning, when either does not read.
+    /// </summary>
+    protected static bool ReadPlace(string key, string raText, string decText, string minutes, string seconds, out float ra, out float dec)
+    {
+        ra = Convert(raText, "h", "m", "s");
+        dec = Convert(decText, "°", minutes, seconds);
+        if (!float.IsNaN(ra) && !float.IsNaN(dec)) return true;
+        Log.Warning($"{key}: the place \"{PlatformDownload.Shorten(raText, 40)}\" \"{PlatformDownload.Shorten(decText, 40)}\" does not read; no star");
+        return false;
+    }
+
+    /// <summary>The sky mesh of a record: its own index when it is 0 to 4, else by magnitude.</summary>
+    protected static int SkySkin(int recorded, float magnitude) => recorded is >= 0 and <= 4 ? recorded : SkinOf(magnitude);
+
+    /// <summary>No faint-star limit here: a registered star is looked for on purpose.</summary>
+    public override void OnUpdateVisible(Vector3 cameraPosition, Vector3 cameraForward, float fovHalf)
+    {
+        visible = InView(cameraPosition, cameraForward, fovHalf);
+        IsInCameraView(visible);
+    }
+
+    /// <summary>Makes or releases the mesh; the trail of a bright star comes while the time is being set.</summary>
+    public override void IsInCameraView(bool visible)
+    {
+        if (visible || isSelected)
+        {
+            if (!instantiated && !inDetail) Instantiate();
+            if (skySkin > 1 && !inDetail && EventManager.GetEvent<EventSettingDateTime>().value) AddTail(true);
+        }
+        else if (instantiated) Uninstantiate();
+    }
+
+    /// <summary>
+    /// Reads a sexagesimal text such as 5h35m17.3s or -5°23'28'' with the three unit marks given;
+    /// NaN when it does not read. A minus sign on the first field makes the whole value negative,
+    /// also when that field is zero.
+    /// </summary>
+    public static float Convert(string value, string s1, string s2, string s3)
+    {
+        if (value == null) return float.NaN;
+        var first = value.ToLowerInvariant().Split(s1);
+        if (first.Length < 2) return float.NaN;
+        var second = first[1].ToLowerInvariant().Split(s2);
+        if (second.Length < 2) return float.NaN;
+        if (!Number(first[0], out float a) || !Number(second[0], out float b) || !Number(second[1].Replace(s3, ""), out float c))
+            return float.NaN;
+        return first[0].TrimStart().StartsWith('-') ? a - b / 60 - c / 3600 : a + b / 60 + c / 3600;
+    }
+
+    static bool Number(string text, out float value) =>
+        float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+}

@@ -1,0 +1,38 @@
+using System.Globalization;
+using System.Numerics;
+using StarrySky.Core;
+using StarrySky.SkyModel;
+
+namespace StarrySky.Registries;
+
+/// <summary>A second-registry star, placed from the sexagesimal texts of its record.</summary>
+public sealed class QumeiFixedStar : PlatformStar
+{
+    /// <summary>Detail skins of this registry: without and with a positive colour index.</summary>
+    public const int DetailSkin = 31, DetailSkinColoured = 32;
+
+    public bool groupStar;
+    public JdQumeiStar qumeiRecord;
+
+    public override string GetLocalName() => qumeiRecord?.register_name ?? "";
+
+    public override bool Set(string key, JdPlatform jtp, object record, Vector3 cameraPosition, Vector3 cameraForward, float fovAngle,
+        float longitude, float latitude, DateTime dateTime)
+    {
+        if (record is not JdQumeiStar r) return false;
+        if (!ReadPlace(key, r.ra, r.dec, "'", "''", out float ra, out float dec)) return false;
+        jdPlatform = jtp;
+        dataStar = r;
+        qumeiRecord = r;
+        groupStar = r.group;
+        GetBasicStarType = BasicStarType.PlatformStar;
+        Magnitude = r.apparent;
+        detailSkin = DetailSkin;
+        ConsIndex = GameData.Get().GetConsIndexFromName(r.constellation_chs);
+        ConstellationText = r.constellation_chs;
+        if (float.TryParse(r.bv, NumberStyles.Float, CultureInfo.InvariantCulture, out var bv) && bv > 0) detailSkin = DetailSkinColoured;
+        skySkin = groupStar ? 0 : SkinOf(Magnitude);
+        Init(key, ra, dec, CatalogueLook(r.register_name), cameraPosition, cameraForward, fovAngle, longitude, latitude, dateTime, true);
+        return true;
+    }
+}
