@@ -8,7 +8,7 @@ using StarrySky.SkyView;
 
 // The whole program in a window, timed, and turned to look somewhere once it has started:
 //   dotnet run -c Release --project bench/SkyWindow -- [program options] [--look ALT,AZ] [--fov F] [--size WxH] [--frames N] [--screenshot FILE]
-// --look-at KEY looks at a star by catalogue id or a body ("SolarSystem_1" is the Moon).
+// --look-at KEY looks at a star by catalogue id or a body ("SolarSystem_3" is the Moon).
 // Program options are the executable's (--data-dir, --utc, --place). Prints the time to the first
 // camera pose, frame times while the background routine adds stars and afterwards, and peak memory.
 // With SKY_FRAMES=1 every frame over 35 ms is listed with its step, the collector's counts and the render times.
@@ -49,7 +49,7 @@ DesktopHost.FrameShown += (frame, dt) =>
     if (Environment.GetEnvironmentVariable("SKY_FRAMES") == "1" && dt > 0.035)
     {
         var st = DesktopHost.Renderer?.Stats;
-        Console.WriteLine($"frame {frame}: {dt * 1000:0} ms at step {AppLaunch.Step}, adding {StarrySkyManager.Get().AddingStars}, gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, render {st?.RenderMilliseconds:0.0} (gather {st?.GatherMilliseconds:0.0}, ui {st?.UiMilliseconds:0.0}, glyphs {st?.GlyphsRasterized})");
+        Console.WriteLine($"frame {frame}: {dt * 1000:0} ms at step {AppLaunch.Step}, adding {StarrySkyManager.Get().AddingStars}, gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, render {st?.RenderMilliseconds:0.0} (gather {st?.GatherMilliseconds:0.0}, ui {st?.UiMilliseconds:0.0}, glyphs {st?.GlyphsRasterized} in {st?.GlyphRasterizeMilliseconds:0} ms, pictures {st?.TextureUploads} in {st?.TextureUploadMilliseconds:0} ms so far)");
     }
     if (StarrySkyManager.Get().AddingStars) during.Add(dt);
     else if (firstPose >= 0) after.Add(dt);

@@ -22,8 +22,14 @@ public static class DesktopHost
     /// <summary>Seconds from process start to the end of the first frame drawn.</summary>
     public static double FirstFrameSeconds { get; private set; }
 
-    /// <summary>Raised after each frame is shown, with its number (from 1) and its length in seconds.</summary>
+    /// <summary>
+    /// Raised after each frame, with its number (from 1) and its length in seconds. A frame that
+    /// has nothing new to show is not drawn again (<see cref="LastFrameDrawn"/> false).
+    /// </summary>
     public static event Action<int, double> FrameShown;
+
+    /// <summary>The last frame was drawn and shown, not skipped as unchanged.</summary>
+    public static bool LastFrameDrawn { get; private set; }
 
     /// <summary>A file to write the next drawn frame to; cleared once written. For scripted looks at a running program.</summary>
     public static string NextScreenshot { get; set; }
@@ -67,7 +73,7 @@ public static class DesktopHost
         try
         {
             Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            var host = new EngineHost { InputSource = new RaylibInput() };
+            var host = new EngineHost { InputSource = new RaylibInput(), DrawOnlyChanges = true };
             Texture2D.Decoder = new RaylibImageDecoder();
             ImageEncoding.Jpg = new RaylibJpgEncoder();
             audio = new RaylibAudio();
@@ -110,7 +116,7 @@ public static class DesktopHost
         int limit = options.FrameLimit;
         var clock = Stopwatch.StartNew();
         double last = 0;
-        int frame = 0;
+        int frame = 0, drawn = 0;
         int exitCode = 0;
         while (true)
         {
@@ -134,10 +140,23 @@ public static class DesktopHost
             Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             options.BeforeFrame?.Invoke();
             if (Application.isQuitting) break;
+            bool screenshotFrame = (limit > 0 && frame + 1 >= limit && options.ScreenshotPath != null) || NextScreenshot != null;
+            if (screenshotFrame) host.RequestDraw();
             Raylib.BeginDrawing();
             host.Step((float)dt);
             frame++;
             bool lastFrame = (limit > 0 && frame >= limit) || Application.isQuitting;
+            if (!host.FrameDrawn)
+            {
+                // Nothing new to show: no swap, only the input, and the rest of the frame's time asleep.
+                Raylib.PollInputEvents();
+                double rest = 1.0 / (targetFps > 0 ? targetFps : 60) - (clock.Elapsed.TotalSeconds - now);
+                if (rest > 0.001) Thread.Sleep(TimeSpan.FromSeconds(rest));
+                LastFrameDrawn = false;
+                FrameShown?.Invoke(frame, dt);
+                if (lastFrame) break;
+                continue;
+            }
             if (lastFrame && options.ScreenshotPath != null)
             {
                 renderer.Flush();
@@ -150,12 +169,14 @@ public static class DesktopHost
                 NextScreenshot = null;
             }
             Raylib.EndDrawing();
+            drawn++;
 
-            if (frame == 1)
+            if (drawn == 1)
             {
                 FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
                 Log.Info($"First frame shown {FirstFrameSeconds:0.000} s after the process started");
             }
+            LastFrameDrawn = true;
             FrameShown?.Invoke(frame, dt);
             if (lastFrame) break;
         }

@@ -121,6 +121,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameReader, IDisposable
         Stats.GlyphRasterizeMilliseconds = font?.RasterizeMilliseconds ?? 0;
         Stats.Textures = textures.Count;
         (Stats.TextureRewriteMilliseconds, Stats.TextureRewrites) = textures.TakeUploadTime();
+        Stats.TextureUploads = textures.Uploads;
+        Stats.TextureUploadMilliseconds = textures.UploadMilliseconds;
     }
 
     public CapturedFrame ReadWindow()

@@ -25,4 +25,7 @@ public sealed class RenderStats
     /// <summary>Pictures that changed in place (video frames) written to the GPU in the last frame, and the time that took.</summary>
     public int TextureRewrites { get; internal set; }
     public double TextureRewriteMilliseconds { get; internal set; }
+    /// <summary>Pictures decoded and sent to the GPU, and the time that took, since the start.</summary>
+    public int TextureUploads { get; internal set; }
+    public double TextureUploadMilliseconds { get; internal set; }
 }

@@ -107,4 +107,23 @@ public class SceneGraphTests
         Assert.Equal(2, good.Calls.Count(c => c == "Update"));
         Assert.Contains(errors, e => e.Contains("boom"));
     }
+
+    sealed class PostsWhenDestroyed : Behaviour
+    {
+        public List<string> Trace;
+        protected override void OnDestroy() => SynchronizationContext.Current?.Post(_ => Trace.Add("ran"), null);
+    }
+
+    [Fact]
+    public void What_the_last_hosts_objects_post_while_torn_down_runs_in_the_new_host()
+    {
+        var trace = new List<string>();
+        var first = new HeadlessHost();
+        new GameObject("old").AddComponent<PostsWhenDestroyed>().Trace = trace;
+        first.Step();
+        var second = new HeadlessHost();
+        Assert.Empty(trace);
+        second.Step();
+        Assert.Equal(["ran"], trace);
+    }
 }

@@ -7,6 +7,8 @@
   RosyClouds/0..11.png    the twilight clouds near the horizon (RGBA)
   HorizonHaze.png         the glow that fades upwards from the horizon (grey + alpha)
   SunGlow.png, SunEffect.png, EclipseCorona.png   glow sprites (grey, drawn additively)
+  Skyline.csv             the altitude of both hill sets' upper edge every half degree of
+                          azimuth, so the program hides what the hills hide (labels too)
 
 Everything is procedural: value noise and a few shapes, no photograph or survey is used.
 The Milky Way is a painting after its well-known outline (bright towards the galactic
@@ -261,6 +263,28 @@ def chinese_hill(az, alt, pixel):
     return bytes((byte(grey), byte(255 * alpha)))
 
 
+def western_top(az):
+    near, far = western_skyline(az)
+    tree = tree_top(az)
+    return max(near if tree < 0 else max(near, near - 0.3 + tree), far)
+
+
+def chinese_top(az):
+    near, mid, far = chinese_skyline(az)
+    return max(near, pagoda(az), pavilion(az), mid, far)
+
+
+def write_skylines():
+    path = os.path.join(OUT, "Skyline.csv")
+    with open(path, "w", encoding="utf-8", newline="\n") as f:
+        f.write("# The hills' upper edge in degrees of altitude, by azimuth in degrees (north 0, east 90);\n")
+        f.write("# written by tools/scene/make_scene_pictures.py with the hill pictures.\n")
+        f.write("azimuth,western,chinese\n")
+        for k in range(720):
+            az = k * 0.5
+            f.write(f"{az:.1f},{western_top(az):.2f},{chinese_top(az):.2f}\n")
+
+
 def paint_hills():
     width, height = 192, 180
     pixel = math.degrees(math.atan2(HILL_TOP - HILL_BOTTOM, HILL_RADIUS)) / height * 1.5
@@ -269,6 +293,7 @@ def paint_hills():
                lambda az, alt: western_hill(az, alt, pixel))
     paint_ring("HillXingguan", HILL_SLICES, HILL_RADIUS, HILL_BOTTOM, HILL_TOP, width, height, 2,
                lambda az, alt: chinese_hill(az, alt, pixel))
+    write_skylines()
 
 
 # ---------------------------------------------------------------- twilight clouds and haze

@@ -44,7 +44,7 @@ internal sealed unsafe class MeshDrawer : IDisposable
     public void BeginFrame() => frame++;
 
     /// <summary>Draws one renderer with the light it is given (mode 0: flat).</summary>
-    public void Draw(Engine.Renderer r, RlTexture tex, Vector3 eye, int lightMode, Vector3 lightDir, Vector3 lightPos, Vector3 lightColour)
+    public void Draw(Engine.Renderer r, RlTexture tex, Vector3 eye, int lightMode, Vector3 lightDir, Vector3 lightPos, Vector3 lightColour, Vector3 ambient)
     {
         Entry e = r switch
         {
@@ -63,7 +63,7 @@ internal sealed unsafe class MeshDrawer : IDisposable
             Raylib.SetShaderValue(shader, lightDirLoc, lightDir, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(shader, lightPosLoc, lightPos, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(shader, lightColourLoc, lightColour, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, ambientLoc, new Vector3(0.18f), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(shader, viewPosLoc, Space.ToGl(eye), ShaderUniformDataType.Vec3);
         }
         Raylib.DrawMesh(e.Gpu, material, model);

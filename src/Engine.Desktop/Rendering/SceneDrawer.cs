@@ -47,7 +47,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     readonly RlMesh sphereMesh;
     Material sphereMaterial;
     readonly Shader litShader;
-    readonly int lightModeLoc, lightDirLoc, lightPosLoc, lightColourLoc, ambientLoc;
+    readonly int lightModeLoc, lightDirLoc, lightPosLoc, lightColourLoc, ambientLoc, viewPosLoc;
 
     public int PointCount { get; private set; }
     public int SegmentCount { get; private set; }
@@ -72,6 +72,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         lightPosLoc = Raylib.GetShaderLocation(litShader, "lightPos");
         lightColourLoc = Raylib.GetShaderLocation(litShader, "lightColour");
         ambientLoc = Raylib.GetShaderLocation(litShader, "ambient");
+        viewPosLoc = Raylib.GetShaderLocation(litShader, "viewPos");
         var disc = Raylib.GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
         softDisc = Raylib.LoadTextureFromImage(disc);
         Raylib.UnloadImage(disc);
@@ -220,7 +221,16 @@ internal sealed unsafe class SceneDrawer : IDisposable
             case SphereRenderer s: spheres.Add(s); orders.Add(order); break;
             case QuadRenderer q: quads.Add(q); orders.Add(order); break;
             case WorldLabel w: labels.Add(w); break;
-            case MeshRenderer or SkinnedMeshRenderer: meshes.Add(r); orders.Add(order); break;
+            case MeshRenderer m:
+                if (m.mesh == null || !m.mesh.IsValid()) break;
+                meshes.Add(m);
+                orders.Add(order);
+                break;
+            case SkinnedMeshRenderer k:
+                if (k.sharedMesh == null || !k.sharedMesh.IsValid()) break;
+                meshes.Add(k);
+                orders.Add(order);
+                break;
             case ParticleSystem ps: if (ps.particleCount > 0) { particles.Add(ps); orders.Add(order); } break;
         }
     }
@@ -320,10 +330,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
         float pointScale = screenH / 960f;
         Rlgl.EnableDepthTest();
 
+        Raylib.SetShaderValue(litShader, viewPosLoc, Space.ToGl(eye), ShaderUniformDataType.Vec3);
         foreach (int order in orders)
         {
             DrawSpheres(cam, order);
-            DrawMeshes(cam, order, eye, transparent: false);
+            DrawMeshes(cam, order, eye, MeshPass.Solid);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
@@ -347,7 +358,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 DrawCalls++;
             }
             DrawQuads(cam, order, right, up);
-            DrawMeshes(cam, order, eye, transparent: true);
+            DrawMeshes(cam, order, eye, MeshPass.Transparent);
+            DrawMeshes(cam, order, eye, MeshPass.Additive);
             DrawParticles(cam, order, right, up);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
@@ -402,12 +414,18 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         if (litShader.Id == 0) return;
         var (mode, dir, pos, colour) = lit ? SceneLight() : (0, Vector3.UnitY, Vector3.Zero, Vector3.One);
-        var ambient = new Vector3(0.06f);
+        var ambient = Ambient();
         Raylib.SetShaderValue(litShader, lightModeLoc, mode, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(litShader, lightDirLoc, dir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(litShader, lightPosLoc, pos, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(litShader, lightColourLoc, colour, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(litShader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
+    }
+
+    static Vector3 Ambient()
+    {
+        var a = RenderSettings.ambientLight;
+        return new Vector3(a.r, a.g, a.b);
     }
 
     /// <summary>The first directional light, else the first point light, in the GPU's frame; mode 0 when there is none.</summary>
@@ -425,41 +443,57 @@ internal sealed unsafe class SceneDrawer : IDisposable
             new Vector3(chosen.color.r, chosen.color.g, chosen.color.b) * chosen.intensity);
     }
 
-    void DrawMeshes(Camera cam, int order, Vector3 eye, bool transparent)
+    enum MeshPass { Solid, Transparent, Additive }
+
+    /// <summary>
+    /// Solid meshes write depth; see-through ones (with their light) and additive ones (glows,
+    /// unlit) only test it, after the quads. Both sides of every triangle are drawn.
+    /// </summary>
+    void DrawMeshes(Camera cam, int order, Vector3 eye, MeshPass pass)
     {
         bool any = false;
         (int mode, Vector3 dir, Vector3 pos, Vector3 colour) light = default;
+        var ambient = Ambient();
         foreach (var r in meshes)
         {
             if (r.sortingOrder != order || !cam.SeesLayer(r.gameObject.layer) || r.color.a <= 0) continue;
-            bool lit, clear, add = false;
+            bool lit;
+            MeshPass kind;
             Texture2D tex;
             switch (r)
             {
-                case MeshRenderer m: lit = m.lit; clear = m.transparent || m.additive; add = m.additive; tex = m.texture; break;
-                case SkinnedMeshRenderer k: lit = k.lit; clear = k.transparent; tex = k.texture; break;
+                case MeshRenderer m:
+                    kind = m.additive ? MeshPass.Additive : m.transparent ? MeshPass.Transparent : MeshPass.Solid;
+                    lit = m.lit && !m.additive;
+                    tex = m.texture;
+                    break;
+                case SkinnedMeshRenderer k:
+                    kind = k.transparent ? MeshPass.Transparent : MeshPass.Solid;
+                    lit = k.lit;
+                    tex = k.texture;
+                    break;
                 default: continue;
             }
-            if (clear != transparent) continue;
+            if (kind != pass) continue;
             if (!any)
             {
                 Rlgl.DrawRenderBatchActive();
                 light = SceneLight();
                 Rlgl.DisableBackfaceCulling();
-                if (transparent) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
+                if (pass == MeshPass.Solid) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
+                if (pass == MeshPass.Additive) Rlgl.SetBlendMode(BlendMode.Additive);
                 any = true;
             }
-            if (add) Rlgl.SetBlendMode(BlendMode.Additive);
             textures.TryGet(tex, out var gpuTex);
-            if (lit) meshDrawer.Draw(r, gpuTex, eye, light.mode, light.dir, light.pos, light.colour);
-            else meshDrawer.Draw(r, gpuTex, eye, 0, Vector3.UnitY, Vector3.Zero, Vector3.One);
-            if (add) { Rlgl.DrawRenderBatchActive(); Rlgl.SetBlendMode(BlendMode.Alpha); }
+            if (lit) meshDrawer.Draw(r, gpuTex, eye, light.mode, light.dir, light.pos, light.colour, ambient);
+            else meshDrawer.Draw(r, gpuTex, eye, 0, Vector3.UnitY, Vector3.Zero, Vector3.One, ambient);
             DrawCalls++;
         }
         if (!any) return;
         Rlgl.DrawRenderBatchActive();
-        if (transparent) Rlgl.DisableDepthMask();
-        else { Rlgl.EnableBackfaceCulling(); Rlgl.EnableDepthMask(); }
+        if (pass == MeshPass.Additive) Rlgl.SetBlendMode(BlendMode.Alpha);
+        if (pass == MeshPass.Solid) { Rlgl.EnableBackfaceCulling(); Rlgl.EnableDepthMask(); }
+        else Rlgl.DisableDepthMask();
     }
 
     void DrawParticles(Camera cam, int order, Vector3 camRight, Vector3 camUp)

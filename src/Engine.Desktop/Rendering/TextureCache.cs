@@ -36,6 +36,8 @@ internal sealed unsafe class TextureCache : IDisposable
         writes = 0;
         return r;
     }
+    /// <summary>Time spent decoding and uploading pictures since the start.</summary>
+    public double UploadMilliseconds { get; private set; }
     public int Count => entries.Count;
 
     public TextureCache()
@@ -61,7 +63,9 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         if (e.Version != t.Version)
         {
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
             Upload(t, e);
+            UploadMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             e.Version = t.Version;
         }
         if (e.Failed || e.Texture.Id == 0) return false;
@@ -90,6 +94,9 @@ internal sealed unsafe class TextureCache : IDisposable
         e.Failed = false;
         RlImage img = default;
         bool owned = false;
+        // Mipmaps keep pictures smooth when drawn small; only for pictures that do not keep changing.
+        // They are made on the CPU: the GPU's own way costs several milliseconds a picture in software GL.
+        bool mipmaps = e.Uploads == 0 && t.width > 1 && t.height > 1;
         try
         {
             if (t.Pixels != null)
@@ -97,7 +104,11 @@ internal sealed unsafe class TextureCache : IDisposable
                 fixed (byte* p = t.Pixels)
                 {
                     img = new RlImage { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                    e.Texture = Raylib.LoadTextureFromImage(img);
+                    if (mipmaps)
+                    {
+                        img = Raylib.ImageCopy(img);
+                        owned = img.Data != null;
+                    }
                 }
             }
             else if (t.Encoded != null)
@@ -105,21 +116,18 @@ internal sealed unsafe class TextureCache : IDisposable
                 img = RaylibImageDecoder.Decode(t.Encoded);
                 owned = img.Data != null;
                 if (!owned) throw new InvalidDataException("the picture does not decode");
-                e.Texture = Raylib.LoadTextureFromImage(img);
+                // One format for every picture: the smaller levels are made the same way for all.
+                if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
             }
             else
             {
                 e.Failed = true;
                 return;
             }
+            if (mipmaps && owned && img.Width > 1 && img.Height > 1) Raylib.ImageMipmaps(ref img);
+            e.Texture = Raylib.LoadTextureFromImage(img);
             if (e.Texture.Id == 0) throw new InvalidDataException("the GPU did not take the texture");
-            // Mipmaps keep pictures smooth when drawn small; only for pictures that do not keep changing.
-            if (e.Uploads == 0 && e.Texture.Width > 1 && e.Texture.Height > 1)
-            {
-                Raylib.GenTextureMipmaps(ref e.Texture);
-                Raylib.SetTextureFilter(e.Texture, TextureFilter.Trilinear);
-            }
-            else Raylib.SetTextureFilter(e.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(e.Texture, e.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             Raylib.SetTextureWrap(e.Texture, TextureWrap.Clamp);
             e.Uploads++;
             Uploads++;

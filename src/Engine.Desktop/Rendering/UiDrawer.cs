@@ -43,12 +43,7 @@ internal sealed class UiDrawer
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
-        if (t is RectTransform rt && go.GetComponent<RectMask>() != null)
-        {
-            var r = rt.CanvasRect;
-            clip = clip is { } c ? Rect.Intersect(c, r) : r;
-            if (clip.Value.width <= 0 || clip.Value.height <= 0) return;
-        }
+        if (!RectMask.Narrow(t, ref clip)) return;
         var components = go.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -70,6 +65,13 @@ internal sealed class UiDrawer
             {
                 RaylibRenderer.LogOnce($"Cannot draw {g.GetType().Name} on {go.name}: {e.Message}");
             }
+        }
+        // A long list inside a mask: only the rows that meet it.
+        if (clip is { } cl && go.GetComponent<GridLayoutGroup>() is { } grid && grid.TryCellsIn(cl, out int first, out int end))
+        {
+            var cells = grid.LaidOut;
+            for (int i = first; i < end; i++) Node(cells[i], clip);
+            return;
         }
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) Node(children[i], clip);

@@ -6,7 +6,8 @@ namespace Engine;
 /// Plays an <see cref="AnimatorController"/>'s states on the object and those below it: each
 /// frame after the scripts' updates the current clip moves on by the frame's time, its tracks
 /// are applied and the events it passed are called, in time order, on every behaviour of the
-/// animator's object that has a method of that name (taking nothing or one text).
+/// animator's object that has a method of that name (taking nothing or one text). It also keeps
+/// named flags, which models read to choose what they do; listeners hear each change.
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -17,6 +18,19 @@ public sealed class Animator : Behaviour
     float time;
     bool entered;
     readonly Dictionary<AnimationTrack, Component> targets = new();
+    readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
+
+    public event Action<string, bool> BoolChanged;
+
+    public void SetBool(string name, bool value)
+    {
+        bool changed = GetBool(name) != value;
+        bools[name] = value;
+        if (!changed) return;
+        BoolChanged?.Invoke(name, value);
+    }
+
+    public bool GetBool(string name) => bools.TryGetValue(name, out bool v) && v;
 
     public AnimatorController runtimeAnimatorController
     {

@@ -45,6 +45,9 @@ public class EngineHost
 
     public EngineHost()
     {
+        // Installed first: what the last host's objects post while they are torn down comes to this one.
+        Context = new MainThreadContext();
+        SynchronizationContext.SetSynchronizationContext(Context);
         // One host per process at a time: a new one (tests) ends the last one's objects.
         Current?.Shutdown();
         Current = this;
@@ -56,14 +59,13 @@ public class EngineHost
         Collider.ResetAll();
         Engine.Renderer.ResetAll();
         Light.ResetAll();
+        RenderSettings.Reset();
         Resources.Reset();
         FrameCapture.Reset();
         VideoPlayer.ResetRun();
         Time.timeAsDouble = 0;
         Time.deltaTime = 0;
         Time.frameCount = 0;
-        Context = new MainThreadContext();
-        SynchronizationContext.SetSynchronizationContext(Context);
         PersistentScene = new Scene("DontDestroyOnLoad");
         ActiveScene = new Scene("Main");
         scenes.Add(ActiveScene);
@@ -152,8 +154,42 @@ public class EngineHost
         Phase(RunDestroys);
         Phase(PlayerPrefs.Save);
         Phase(Audio.Backend.Update);
-        Phase(() => Renderer?.Render(this));
+        Phase(Draw);
         Phase(() => FrameCapture.Serve(Renderer as IFrameReader ?? SyntheticFrameReader.Instance));
+    }
+
+    /// <summary>
+    /// Draw only the frames that show something new: the drawn state changed, input came, a
+    /// picture is waited for, or <see cref="IdleRedrawSeconds"/> passed. The window draws so;
+    /// otherwise every frame is drawn.
+    /// </summary>
+    public bool DrawOnlyChanges { get; set; }
+    /// <summary>The last frame was drawn.</summary>
+    public bool FrameDrawn { get; private set; }
+    /// <summary>An idle window still draws this often, should a change have gone uncounted.</summary>
+    public const double IdleRedrawSeconds = 1;
+    long drawnVersion = -1;
+    double lastDrawAt = double.NegativeInfinity;
+    bool drawRequested;
+
+    /// <summary>The next frame is drawn whatever changed.</summary>
+    public void RequestDraw() => drawRequested = true;
+
+    void Draw()
+    {
+        FrameDrawn = false;
+        if (Renderer == null) return;
+        double now = RealtimeSinceStartup;
+        if (DrawOnlyChanges && !drawRequested && DrawnState.Version == drawnVersion && !Input.HadActivity
+            && !FrameCapture.HasPending && now - lastDrawAt < IdleRedrawSeconds)
+            return;
+        // What drawing itself changes (glyphs just loaded) is shown by the next frame.
+        long version = DrawnState.Version;
+        drawRequested = false;
+        Renderer.Render(this);
+        FrameDrawn = true;
+        drawnVersion = version;
+        lastDrawAt = now;
     }
 
     void Phase(Action a)

@@ -18,6 +18,9 @@ public static class Input
     public static bool rightButton => current.RightButton;
     public static string inputString => current.TypedText;
 
+    /// <summary>This frame's input did something: a finger down or lifted, the mouse moved, a wheel turn, a key or typed text.</summary>
+    public static bool HadActivity { get; private set; }
+
     public static bool GetKey(KeyCode k) => current.KeysHeld.Contains(k);
     public static bool GetKeyDown(KeyCode k) => current.KeysPressed.Contains(k);
     public static bool GetKeyUp(KeyCode k) => lastKeys.Contains(k) && !current.KeysHeld.Contains(k);
@@ -35,8 +38,12 @@ public static class Input
 
     internal static void BeginFrame(InputState state)
     {
+        var previous = current;
         lastKeys = current.KeysHeld;
         current = state ?? new InputState();
+        HadActivity = current.Fingers.Count > 0 || lastFingers.Count > 0 || current.MousePosition != previous.MousePosition
+            || current.MouseWheel != 0 || current.RightButton || previous.RightButton || current.KeysHeld.Count > 0
+            || current.KeysPressed.Count > 0 || lastKeys.Count > 0 || current.TypedText.Length > 0;
         var list = new List<Touch>();
         foreach (var (id, pos) in current.Fingers)
         {

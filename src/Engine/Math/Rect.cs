@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>An axis-aligned rectangle; y grows upward.</summary>
-public struct Rect
+public struct Rect : IEquatable<Rect>
 {
     public float x, y, width, height;
 
@@ -28,5 +28,11 @@ public struct Rect
     }
 
     public bool Overlaps(Rect o) => xMin < o.xMax && o.xMin < xMax && yMin < o.yMax && o.yMin < yMax;
+    public bool Equals(Rect o) => x == o.x && y == o.y && width == o.width && height == o.height;
+    public override bool Equals(object obj) => obj is Rect r && Equals(r);
+    public override int GetHashCode() => HashCode.Combine(x, y, width, height);
+    public static bool operator ==(Rect a, Rect b) => a.Equals(b);
+    public static bool operator !=(Rect a, Rect b) => !a.Equals(b);
+
     public override string ToString() => $"Rect({x:0.#}, {y:0.#}, {width:0.#}, {height:0.#})";
 }

@@ -12,16 +12,16 @@ public sealed class Camera : Behaviour
 {
     static readonly List<Camera> cameras = new();
 
-    public float fieldOfView { get; set; } = 60f;
-    public float nearClipPlane { get; set; } = 0.3f;
-    public float farClipPlane { get; set; } = 1000f;
-    public Rect rect { get; set; } = new(0, 0, 1, 1);
-    public CameraClearFlags clearFlags { get; set; } = CameraClearFlags.SolidColor;
-    public Color backgroundColor { get; set; } = new(0.02f, 0.03f, 0.08f);
-    public int cullingMask { get; set; } = -1;
-    public float depth { get; set; }
+    public float fieldOfView { get; set => DrawnState.Set(ref field, value); } = 60f;
+    public float nearClipPlane { get; set => DrawnState.Set(ref field, value); } = 0.3f;
+    public float farClipPlane { get; set => DrawnState.Set(ref field, value); } = 1000f;
+    public Rect rect { get; set => DrawnState.Set(ref field, value); } = new(0, 0, 1, 1);
+    public CameraClearFlags clearFlags { get; set => DrawnState.Set(ref field, value); } = CameraClearFlags.SolidColor;
+    public Color backgroundColor { get; set => DrawnState.Set(ref field, value); } = new(0.02f, 0.03f, 0.08f);
+    public int cullingMask { get; set => DrawnState.Set(ref field, value); } = -1;
+    public float depth { get; set => DrawnState.Set(ref field, value); }
     /// <summary>The camera background picture, drawn behind everything when set.</summary>
-    public Texture2D backgroundTexture { get; set; }
+    public Texture2D backgroundTexture { get; set => DrawnState.Set(ref field, value); }
 
     public static IReadOnlyList<Camera> All => cameras;
 

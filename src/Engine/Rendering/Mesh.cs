@@ -3,10 +3,12 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Triangles in an object's own space: vertices with normals, colours and texture coordinates,
-/// three indices a triangle, and named blend shapes (offsets of the vertices that a
-/// <see cref="SkinnedMeshRenderer"/> adds in by weight). The backend uploads it again whenever
-/// <see cref="Version"/> changes.
+/// Triangles in an object's own frame (the scene's left-handed frame): vertices with normals,
+/// colours and texture coordinates, three indices a triangle (clockwise seen from the front,
+/// though meshes are drawn from both sides), and named blend shapes (offsets of the vertices that
+/// a <see cref="SkinnedMeshRenderer"/> adds in by weight). At most 65535 vertices. Setting an
+/// array counts as a change; after editing one in place call <see cref="MarkChanged"/>, so the
+/// backend uploads again.
 /// </summary>
 public sealed class Mesh
 {
@@ -23,20 +25,33 @@ public sealed class Mesh
     Vector3[] norms;
     bool normsGiven;
     Color[] cols;
-    Vector2[] uvs;
+    Vector2[] uvs = [];
     int[] tris = [];
     readonly List<BlendShape> shapes = new();
 
+    public const int MaxVertices = 65535;
+
     public string name { get; set; } = "";
+    /// <summary>Bumped on every change.</summary>
     public int Version { get; private set; }
 
     public Vector3[] vertices { get => verts; set { verts = value ?? []; Changed(); } }
     /// <summary>One a vertex; null: worked out from the triangles when first asked for.</summary>
-    public Vector3[] normals { get => norms ??= Normals(verts, tris); set { norms = value; normsGiven = value != null; Version++; } }
+    public Vector3[] normals
+    {
+        get => norms ??= Normals(verts, tris);
+        set
+        {
+            bool given = value is { Length: > 0 };
+            norms = given ? value : null;
+            normsGiven = given;
+            Changed();
+        }
+    }
     /// <summary>One a vertex, or null for white.</summary>
-    public Color[] colors { get => cols; set { cols = value; Version++; } }
-    /// <summary>One a vertex, or null for (0, 0).</summary>
-    public Vector2[] uv { get => uvs; set { uvs = value; Version++; } }
+    public Color[] colors { get => cols; set { cols = value; Changed(); } }
+    /// <summary>One a vertex, or empty for (0, 0) everywhere.</summary>
+    public Vector2[] uv { get => uvs; set { uvs = value ?? []; Changed(); } }
     public int[] triangles { get => tris; set { tris = value ?? []; Changed(); } }
 
     // Worked-out normals follow the shape; given ones stay.
@@ -44,6 +59,27 @@ public sealed class Mesh
     {
         if (!normsGiven) norms = null;
         Version++;
+        DrawnState.Changed();
+    }
+
+    /// <summary>After an array was edited in place.</summary>
+    public void MarkChanged() => Changed();
+
+    /// <summary>Whether the arrays agree: one normal (and a texture point and a colour, when given) per vertex, whole triangles, indices in range.</summary>
+    public bool IsValid()
+    {
+        int n = verts.Length;
+        if (n == 0 || n > MaxVertices || normals.Length != n || (uvs.Length != 0 && uvs.Length != n) || (cols != null && cols.Length != n) || tris.Length % 3 != 0) return false;
+        foreach (int i in tris) if (i < 0 || i >= n) return false;
+        return true;
+    }
+
+    /// <summary>The largest distance of a vertex from the origin, scaled by <paramref name="scale"/>.</summary>
+    public float Radius(Vector3 scale)
+    {
+        float r = 0;
+        foreach (var v in verts) r = MathF.Max(r, (v * scale).Length());
+        return r;
     }
 
     public int vertexCount => verts.Length;
@@ -66,6 +102,7 @@ public sealed class Mesh
             Normals = deltaNormals == null ? null : moved.Select(i => deltaNormals[i]).ToArray(),
         });
         Version++;
+        DrawnState.Changed();
     }
 
     public string GetBlendShapeName(int index) => index >= 0 && index < shapes.Count ? shapes[index].Name : null;
@@ -78,6 +115,7 @@ public sealed class Mesh
     {
         norms = Normals(verts, tris);
         Version++;
+        DrawnState.Changed();
     }
 
     internal static Vector3[] Normals(Vector3[] v, int[] tri, Vector3[] into = null)

@@ -2,16 +2,16 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>A mesh drawn at the object's position, rotation and scale, tinted by <see cref="Renderer.color"/>.</summary>
+/// <summary>Draws a mesh at its object's pose: textured and tinted by <see cref="Renderer.color"/>, lit by the scene's light or flat.</summary>
 public sealed class MeshRenderer : Renderer
 {
-    public Mesh mesh { get; set; }
-    public Texture2D texture { get; set; }
-    /// <summary>Lit by the scene's lights when true, flat colour when false.</summary>
-    public bool lit { get; set; } = true;
+    public Mesh mesh { get; set => DrawnState.Set(ref field, value); }
+    public Texture2D texture { get; set => DrawnState.Set(ref field, value); }
+    public bool lit { get; set => DrawnState.Set(ref field, value); } = true;
     /// <summary>Drawn after the solid shapes of its order without writing depth, so what lies behind shows through.</summary>
-    public bool transparent { get; set; }
-    public bool additive { get; set; }
+    public bool transparent { get; set => DrawnState.Set(ref field, value); }
+    /// <summary>Drawn additively, unlit and without writing depth (glows).</summary>
+    public bool additive { get; set => DrawnState.Set(ref field, value); }
 }
 
 /// <summary>
@@ -30,12 +30,12 @@ public sealed class SkinnedMeshRenderer : Renderer
     public Mesh sharedMesh
     {
         get => mesh;
-        set { mesh = value; dirty = true; Version++; }
+        set { mesh = value; dirty = true; Version++; DrawnState.Changed(); }
     }
 
-    public Texture2D texture { get; set; }
-    public bool lit { get; set; } = true;
-    public bool transparent { get; set; }
+    public Texture2D texture { get; set => DrawnState.Set(ref field, value); }
+    public bool lit { get; set => DrawnState.Set(ref field, value); } = true;
+    public bool transparent { get; set => DrawnState.Set(ref field, value); }
 
     /// <summary>Bumped by every change of what is drawn.</summary>
     public int Version { get; private set; }
@@ -52,6 +52,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         weights[index] = weight;
         dirty = true;
         Version++;
+        DrawnState.Changed();
     }
 
     /// <summary>The vertices as drawn now.</summary>

@@ -83,15 +83,20 @@ public sealed class ParticleSystem : Renderer
     public void Stop(bool clear = false)
     {
         playing = false;
-        if (clear) count = 0;
+        if (clear) Clear();
     }
 
-    public void Clear() => count = 0;
+    public void Clear()
+    {
+        if (count > 0) DrawnState.Changed();
+        count = 0;
+    }
 
     /// <summary>Births <paramref name="n"/> particles now, playing or not.</summary>
     public void Emit(int n)
     {
         random ??= new Random(randomSeed);
+        if (n > 0) DrawnState.Changed();
         for (int i = 0; i < n && count < maxParticles; i++) Birth();
     }
 
@@ -102,6 +107,8 @@ public sealed class ParticleSystem : Renderer
     {
         if (dt <= 0) return;
         random ??= new Random(randomSeed);
+        // Living particles move: the window has something new to draw.
+        if (count > 0) DrawnState.Changed();
         Age(dt);
         if (!playing) return;
         elapsed += dt;

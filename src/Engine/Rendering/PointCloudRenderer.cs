@@ -24,7 +24,7 @@ public sealed class PointCloudRenderer : Renderer
     public IReadOnlyList<float> Sizes => sizes;
 
     /// <summary>Diameter in screen pixels at the reference height of 960 pixels, for points without their own.</summary>
-    public float size { get; set; } = 3f;
+    public float size { get; set => DrawnState.Set(ref field, value); } = 3f;
 
     public int Count => positions.Length;
 
@@ -38,8 +38,13 @@ public sealed class PointCloudRenderer : Renderer
         this.colors = colors;
         this.sizes = sizes;
         Version++;
+        DrawnState.Changed();
     }
 
     /// <summary>Call after changing the arrays given to <see cref="SetPoints"/> in place.</summary>
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        Version++;
+        DrawnState.Changed();
+    }
 }

@@ -9,9 +9,9 @@ public abstract class Renderer : Behaviour, IActiveSlot
     /// <summary>The enabled renderers, in the order they were enabled.</summary>
     public static IReadOnlyList<Renderer> Active => active.Items;
 
-    public Color color { get; set; } = Color.white;
+    public Color color { get; set => DrawnState.Set(ref field, value); } = Color.white;
     /// <summary>Lower draws first within a camera.</summary>
-    public int sortingOrder { get; set; }
+    public int sortingOrder { get; set => DrawnState.Set(ref field, value); }
 
     protected override void OnEnable() => active.Join(this);
     protected override void OnDisable() => active.Leave(this);

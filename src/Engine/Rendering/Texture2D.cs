@@ -47,6 +47,7 @@ public sealed class Texture2D : EngineObject
         Encoded = encoded;
         Pixels = null;
         Version++;
+        DrawnState.Changed();
         return true;
     }
 
@@ -65,6 +66,7 @@ public sealed class Texture2D : EngineObject
         Pixels = rgba;
         Encoded = null;
         Version++;
+        DrawnState.Changed();
     }
 
     /// <summary>Makes every pixel transparent, keeping the size.</summary>

@@ -42,8 +42,8 @@ public abstract class Behaviour : Component
     public virtual int LateUpdateOrder => UpdateOrder;
 
     internal void CallAwake() { if (awoken) return; awoken = true; Guard(Awake); }
-    internal void CallEnable() { if (enabledCalled) return; enabledCalled = true; EngineHost.Current?.Track(this); Guard(OnEnable); }
-    internal void CallDisable() { if (!enabledCalled) return; enabledCalled = false; EngineHost.Current?.Untrack(this); Guard(OnDisable); }
+    internal void CallEnable() { if (enabledCalled) return; enabledCalled = true; DrawnState.Changed(); EngineHost.Current?.Track(this); Guard(OnEnable); }
+    internal void CallDisable() { if (!enabledCalled) return; enabledCalled = false; DrawnState.Changed(); EngineHost.Current?.Untrack(this); Guard(OnDisable); }
     internal void CallStart() { if (started) return; started = true; Guard(Start); }
     internal void CallDestroy() { Guard(OnDestroy); }
 

@@ -10,7 +10,7 @@ public sealed class GameObject : EngineObject
 
     public Transform transform { get; }
     public string tag { get; set; } = "Untagged";
-    public int layer { get; set; }
+    public int layer { get; set => DrawnState.Set(ref field, value); }
 
     public GameObject(string name = "GameObject", bool ui = false, Transform parent = null)
     {

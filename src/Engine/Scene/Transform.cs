@@ -26,9 +26,20 @@ public class Transform : Component
         }
     }
 
-    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Changed(); } }
-    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Changed(); } }
-    public Vector3 LocalScale { get => localScale; set { localScale = value; Changed(); } }
+    // Setting the same value again changes nothing, so an idle window stays idle.
+    public Vector3 LocalPosition { get => localPosition; set { if (value == localPosition) return; localPosition = value; Changed(); } }
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (q == localRotation) return;
+            localRotation = q;
+            Changed();
+        }
+    }
+    public Vector3 LocalScale { get => localScale; set { if (value == localScale) return; localScale = value; Changed(); } }
 
     public Vector3 LocalEulerAngles
     {
@@ -63,7 +74,11 @@ public class Transform : Component
 
     protected virtual void OnChanged() { }
 
-    void Changed() => OnChanged();
+    void Changed()
+    {
+        DrawnState.Changed();
+        OnChanged();
+    }
 
     public Vector3 TransformPoint(Vector3 local)
     {

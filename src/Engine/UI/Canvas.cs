@@ -12,7 +12,7 @@ public sealed class Canvas : Behaviour
     public static readonly Vector2 ReferenceResolution = new(1080, 1920);
     static readonly List<Canvas> active = new();
 
-    public int sortingOrder { get; set; }
+    public int sortingOrder { get; set => DrawnState.Set(ref field, value); }
 
     public static IReadOnlyList<Canvas> Active => active;
 

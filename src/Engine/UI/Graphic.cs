@@ -3,7 +3,7 @@ namespace Engine;
 /// <summary>A drawable UI element: a colour and whether it catches pointer rays.</summary>
 public abstract class Graphic : Behaviour
 {
-    public Color color { get; set; } = Color.white;
+    public Color color { get; set => DrawnState.Set(ref field, value); } = Color.white;
     public bool raycastTarget { get; set; } = true;
 
     public RectTransform rectTransform => transform as RectTransform;

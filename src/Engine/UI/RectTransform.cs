@@ -9,11 +9,11 @@ namespace Engine;
 /// </summary>
 public sealed class RectTransform : Transform
 {
-    public Vector2 anchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 anchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 anchoredPosition { get; set; }
-    public Vector2 sizeDelta { get; set; } = new(100, 100);
+    public Vector2 anchorMin { get; set => DrawnState.Set(ref field, value); } = new(0.5f, 0.5f);
+    public Vector2 anchorMax { get; set => DrawnState.Set(ref field, value); } = new(0.5f, 0.5f);
+    public Vector2 pivot { get; set => DrawnState.Set(ref field, value); } = new(0.5f, 0.5f);
+    public Vector2 anchoredPosition { get; set => DrawnState.Set(ref field, value); }
+    public Vector2 sizeDelta { get; set => DrawnState.Set(ref field, value); } = new(100, 100);
 
     /// <summary>Set on a canvas root: the rectangle it spans, in canvas units.</summary>
     internal Rect? rootRect;

@@ -5,13 +5,13 @@ public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleC
 /// <summary>A text in its rectangle; lines wrap at the rectangle's width.</summary>
 public sealed class Text : Graphic
 {
-    public string text { get; set; } = "";
+    public string text { get; set => DrawnState.Set(ref field, value); } = "";
     /// <summary>Size in canvas units.</summary>
-    public int fontSize { get; set; } = 40;
-    public TextAnchor alignment { get; set; } = TextAnchor.MiddleCenter;
-    public bool wrap { get; set; } = true;
-    public float lineSpacing { get; set; } = 1f;
-    public bool bold { get; set; }
+    public int fontSize { get; set => DrawnState.Set(ref field, value); } = 40;
+    public TextAnchor alignment { get; set => DrawnState.Set(ref field, value); } = TextAnchor.MiddleCenter;
+    public bool wrap { get; set => DrawnState.Set(ref field, value); } = true;
+    public float lineSpacing { get; set => DrawnState.Set(ref field, value); } = 1f;
+    public bool bold { get; set => DrawnState.Set(ref field, value); }
 
     public Text() { raycastTarget = false; }
 }

@@ -23,12 +23,7 @@ public static class VisibleTexts
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
-        if (t is RectTransform rt && go.GetComponent<RectMask>() != null)
-        {
-            var r = rt.CanvasRect;
-            clip = clip is { } c ? Rect.Intersect(c, r) : r;
-            if (clip.Value.width <= 0 || clip.Value.height <= 0) return;
-        }
+        if (!RectMask.Narrow(t, ref clip)) return;
         var text = go.GetComponent<Text>();
         if (text != null && text.isActiveAndEnabled && !string.IsNullOrEmpty(text.text) && text.EffectiveAlpha > 0.002f
             && (clip is not { } k || k.Overlaps(text.rectTransform.CanvasRect)))

@@ -114,7 +114,15 @@ public sealed class SceneData
     {
         get
         {
-            if (skyMode < 0) skyMode = PlayerPrefs.GetInt("SKyMode", (int)SkyMode.SkyMain);
+            if (skyMode < 0)
+            {
+                skyMode = PlayerPrefs.GetInt("SKyMode", (int)SkyMode.SkyMain);
+                if (!Enum.IsDefined((SkyMode)skyMode))
+                {
+                    Log.Warning($"The stored sky mode {skyMode} is none; using the constellations");
+                    SKyMode = (int)SkyMode.SkyMain;
+                }
+            }
             return skyMode;
         }
         set
@@ -266,18 +274,23 @@ public sealed class SceneData
         fov.Raise(fov.value);
     }
 
+    /// <summary>The view is zoomed in past the edge where lines and figures hide.</summary>
+    public bool ZoomedIn { get; private set; }
+
     /// <summary>Zoomed in past 0.65 of the widest view, constellation lines, figures and "NodeCameraFov" hide.</summary>
     public void UpdateLowStar(float ratio)
     {
         if (InDetailView) return;
         if (ratio < 0.65f)
         {
+            ZoomedIn = true;
             NodeCameraFov?.SetActive(false);
             EventManager.GetEvent<EventSettingLineVisivle>().Raise(false);
             EventManager.GetEvent<EventSettingConstellationVisivle>().Raise(false);
         }
         else if (ratio > 0.65f)
         {
+            ZoomedIn = false;
             NodeCameraFov?.SetActive(true);
             EventManager.GetEvent<EventSettingLineVisivle>().Raise(LineVisible);
             EventManager.GetEvent<EventSettingConstellationVisivle>().Raise(ConstellationVisible);

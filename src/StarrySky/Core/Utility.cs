@@ -27,6 +27,23 @@ public static class Utility
     public static bool IsClickOnGUI() => IsClickOnGUI(Input.PointerPosition);
     public static bool IsClickOnGUI(Vector2 screenPosition) => EventSystem.IsPointerOverUI(screenPosition);
 
+    /// <summary>
+    /// Over a panel or a button: UI that keeps a pinch for itself. The sky's name labels lie all
+    /// over the view and take only their taps, so a pinch over them zooms the sky.
+    /// </summary>
+    public static bool IsPinchOnGUI(Vector2 screenPosition)
+    {
+        var labels = SceneData.Get().MainRect;
+        var detailLabels = SceneData.Get().DetailRect;
+        foreach (var hit in EventSystem.RaycastAll(screenPosition))
+        {
+            var t = hit.transform;
+            while (t != null && t != labels && t != detailLabels) t = t.parent;
+            if (t == null) return true;
+        }
+        return false;
+    }
+
     /// <summary>Whole seconds since 1970-01-01 UTC of the device clock.</summary>
     public static long GetTimestamp() => (DeviceClock.UtcNow.Ticks - 621355968000000000L) / 10000000L;
 

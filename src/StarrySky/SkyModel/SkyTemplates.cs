@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using StarrySky.SkyView;
 using StarrySky.Core;
 
 namespace StarrySky.SkyModel;
@@ -194,13 +195,24 @@ public static class SkyTemplates
     static GameObject FigureLine(Transform parent, string name, float width, Color color, bool active = false)
     {
         var go = new GameObject(name, parent: parent);
-        var line = go.AddComponent<LineRenderer>();
+        // The reveals switch the line's object and the display rules its drawing, so neither undoes the other.
+        var drawn = new GameObject("line", parent: go.transform);
+        var line = drawn.AddComponent<LineRenderer>();
         line.useWorldSpace = false;
         line.positions = [Vector3.Zero, Euler.Forward];
         line.width = width;
         line.color = color;
+        FollowDisplayRule(go, drawn, SettingVisible.Type.Line);
         go.SetActive(active);
         return go;
+    }
+
+    /// <summary>Shows <paramref name="drawn"/> while the display mode, the zoom and pure mode let lines (or figures) show.</summary>
+    static void FollowDisplayRule(GameObject owner, GameObject drawn, SettingVisible.Type type)
+    {
+        var rule = owner.AddComponent<SettingVisible>();
+        rule.target = drawn;
+        rule.TheType = type;
     }
 
     static GameObject XingguanRoot(Transform parent)
@@ -236,6 +248,7 @@ public static class SkyTemplates
         quad.additive = true;
         quad.color = new Color(1f, 0.85f, 0.6f, 0.5f);
         quad.sortingOrder = -1;
+        FollowDisplayRule(go, panel, SettingVisible.Type.Constellation);
         return go;
     }
 
@@ -251,6 +264,7 @@ public static class SkyTemplates
         quad.color = new Color(0.55f, 0.66f, 1f, 0.5f);
         quad.sortingOrder = -1;
         picture.AddComponent<ConstellationPicture>().placement = placement.Value;
+        FollowDisplayRule(go, picture, SettingVisible.Type.Constellation);
         return go;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using StarrySky.Core;
 
 namespace StarrySky.SkyModel;
 
@@ -15,6 +16,8 @@ public class TracePointAlphaUIButton : TracePointVisibleUI
 
     public void Init(Action click, FocusStarData und, RectTransform rect, string template, bool focus)
     {
+        // Known before the first placement, which hides the text where the hills would cover it.
+        this.und = und;
         Init(rect, und.root, und.distance, template, focus);
         if (point.IsAlive() && _text == null)
         {
@@ -22,7 +25,6 @@ public class TracePointAlphaUIButton : TracePointVisibleUI
             _text = child?.gameObject.GetComponent<Text>();
             _button = child?.gameObject.GetComponent<Button>();
         }
-        this.und = und;
         if (_text != null)
         {
             _text.text = und.name ?? "";
@@ -45,14 +47,30 @@ public class TracePointAlphaUIButton : TracePointVisibleUI
     public override void UpdateRoot(Vector3 cameraPosition, Vector3 cameraForward, float fov)
     {
         base.UpdateRoot(cameraPosition, cameraForward, fov);
-        if (und.root.IsAlive()) AutoSetAlpha();
+        if (!und.root.IsAlive()) return;
+        TextUnderGround();
+        AutoSetAlpha();
     }
 
-    /// <summary>The text's alpha from its distance to the screen centre, the aspect ratio stretching the shorter axis.</summary>
+    // The text hangs off its point by its offset: where its lower edge would stand below the
+    // horizon, the ground hides (or fades) the text even while its object is just above.
+    void TextUnderGround()
+    {
+        if (groundVisibility <= 0 || !point.IsAlive() || !point.gameObject.activeSelf) return;
+        var camera = SceneData.Get().CameraMain;
+        if (camera == null) return;
+        var marked = camera.WorldToScreenPoint(MarkedPoint);
+        float bottom = (und.offet - und.size / 2f) * Canvas.ScaleFactor;
+        var ray = camera.ScreenPointToRay(new Vector2(marked.X, marked.Y + bottom));
+        groundVisibility = MathF.Min(groundVisibility, GroundLine.Visibility(ray.direction));
+        if (groundVisibility <= 0) point.gameObject.SetActive(false);
+    }
+
+    /// <summary>The text's alpha from its distance to the screen centre, the aspect ratio stretching the shorter axis; near the horizon it fades with its object.</summary>
     public void AutoSetAlpha()
     {
         if (_text == null || !point.IsAlive()) return;
-        _text.color = _text.color.WithAlpha(Alpha(Canvas.Size, point.anchoredPosition, Screen.height > Screen.width));
+        _text.color = _text.color.WithAlpha(Alpha(Canvas.Size, point.anchoredPosition, Screen.height > Screen.width) * groundVisibility);
     }
 
     /// <summary>1 at the centre, falling to 0 where 1.5 times the stretched distance reaches half the diagonal.</summary>

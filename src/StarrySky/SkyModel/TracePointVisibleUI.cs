@@ -22,6 +22,8 @@ public class TracePointVisibleUI
     public Vector3 _vector3;
     /// <summary>Shown while in view.</summary>
     public bool visible;
+    /// <summary>How much of the marked point the ground let be seen at the last placement.</summary>
+    public float groundVisibility = 1;
 
     public void Init(RectTransform rect, Transform root, float dis, string template, bool focus)
     {
@@ -68,7 +70,9 @@ public class TracePointVisibleUI
         }
         uiPoint = Utility.WorldToUiPoint(rect, w);
         point.anchoredPosition = uiPoint;
-        point.gameObject.SetActive(visible);
+        // Under the ground the label goes with its object, taps included.
+        groundVisibility = GroundLine.Visibility(w - cameraPosition);
+        point.gameObject.SetActive(visible && groundVisibility > 0);
     }
 
     public virtual void Recycle()

@@ -34,9 +34,9 @@ sealed class DesktopPinch
         var mouse = Input.mousePosition;
         double now = Time.timeAsDouble;
         // Over a panel the wheel scrolls the panel, and a right-drag pressed there is not on the sky.
-        if (notches != 0 && Utility.IsClickOnGUI(mouse)) notches = 0;
+        if (notches != 0 && Utility.IsPinchOnGUI(mouse)) notches = 0;
         if (notches != 0) lastNotch = now;
-        if (Input.rightButton && !rightWasDown) rightOnPanel = Utility.IsClickOnGUI(mouse);
+        if (Input.rightButton && !rightWasDown) rightOnPanel = Utility.IsPinchOnGUI(mouse);
         rightWasDown = Input.rightButton;
         bool right = Input.rightButton && !rightOnPanel;
 

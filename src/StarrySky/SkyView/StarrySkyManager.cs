@@ -26,8 +26,12 @@ public sealed class StarrySkyManager
     public const int BatchSize = 100000;
     /// <summary>Wall time the background routine spends per frame in a window before it lets the frame go on.</summary>
     public static double FrameBudgetMs = 4;
-    /// <summary>Stars, asteroids and asterisms the paced builds add per frame headless: about what the window's budgets take.</summary>
-    public const int HeadlessStarsPerFrame = 1500, HeadlessAsteroidsPerFrame = 64, HeadlessFiguresPerFrame = 40;
+    /// <summary>
+    /// What the paced builds do per frame headless: the background stars and the asteroids about
+    /// what the window's budgets take; the builds behind a cover in a few frames, as nobody sees them.
+    /// </summary>
+    public const int HeadlessStarsPerFrame = 1500, HeadlessAsteroidsPerFrame = 64;
+    public const int HeadlessBrightStarsPerFrame = 50000, HeadlessFiguresPerFrame = 100, HeadlessRenamesPerFrame = 20000;
 
     public readonly Dictionary<string, BasicStar> EntityConstellation = new(StringComparer.Ordinal);
     public readonly Dictionary<string, BasicStar> EntityXingguan = new(StringComparer.Ordinal);
@@ -168,7 +172,7 @@ public sealed class StarrySkyManager
         // The whole catalogue will be here: room for it at once, instead of growing the tables as it comes.
         EntityFixedStar.EnsureCapacity(rows.Count);
         wholeEntityBasicStar.EnsureCapacity(wholeEntityBasicStar.Count + rows.Count + (store.DataAsteroid?.Count ?? 0) + 64);
-        AddFixedStar(rows, StartMagnitude, s);
+        await AddBrightStars(rows, StartMagnitude, s);
         await Wait.NextFrame();
         FramePump.Instance.StartRoutine(() => IAddFixedStar(rows, BatchSize));
 
@@ -207,6 +211,23 @@ public sealed class StarrySkyManager
             if (row.Length <= 8 || Fainter(row[8], magnitude) || EntityFixedStar.ContainsKey(key)) continue;
             if (!float.TryParse(row[8], NumberStyles.Float, CultureInfo.InvariantCulture, out var m) || m > magnitude) continue;
             AddFixedStar(row, s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
+        }
+    }
+
+    /// <summary>The same as <see cref="AddFixedStar(OrderedDictionary{string, string[]}, float, Snapshot)"/>, a frame's share at a time.</summary>
+    async Task AddBrightStars(OrderedDictionary<string, string[]> rows, float magnitude, Snapshot s)
+    {
+        var budget = new FrameBudget(BuildSliceMs, HeadlessBrightStarsPerFrame, clockEvery: 64);
+        foreach (var (key, row) in rows)
+        {
+            if (row.Length <= 8 || Fainter(row[8], magnitude) || EntityFixedStar.ContainsKey(key)) continue;
+            if (!float.TryParse(row[8], NumberStyles.Float, CultureInfo.InvariantCulture, out var m) || m > magnitude) continue;
+            AddFixedStar(row, s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
+            if (budget.Spend())
+            {
+                await Wait.NextFrame();
+                budget.Restart();
+            }
         }
     }
 
@@ -279,7 +300,8 @@ public sealed class StarrySkyManager
     async Task AddAsteroidPaced(OrderedDictionary<string, string[]> rows)
     {
         var s = Snapshot.Current();
-        var budget = new FrameBudget(FrameBudgetMs, HeadlessAsteroidsPerFrame, clockEvery: 16);
+        // Under the splash cover: the build's own, larger share.
+        var budget = new FrameBudget(BuildSliceMs, HeadlessAsteroidsPerFrame, clockEvery: 16);
         foreach (var (key, row) in rows)
         {
             if (EntityAsteroid.ContainsKey(key)) continue;
@@ -293,10 +315,11 @@ public sealed class StarrySkyManager
         }
     }
 
-    /// <summary>The 88 constellations one after another, then their rejection lists.</summary>
+    /// <summary>The 88 constellations one after another, a frame's share at a time, then their rejection lists.</summary>
     public async Task InitConstellation(Snapshot s)
     {
         var table = GameData.Get().DataConstellation;
+        var budget = new FrameBudget(BuildSliceMs, HeadlessFiguresPerFrame);
         for (int i = 1; i <= 88; i++)
         {
             var key = i.ToString(CultureInfo.InvariantCulture);
@@ -306,6 +329,11 @@ public sealed class StarrySkyManager
                 continue;
             }
             await new Constellation().Set(row, s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
+            if (budget.Spend())
+            {
+                await Wait.NextFrame();
+                budget.Restart();
+            }
         }
         foreach (var c in EntityConstellation.Values.ToArray()) (c as Constellation)?.SetRejection();
     }
@@ -336,8 +364,11 @@ public sealed class StarrySkyManager
         }
     }
 
-    /// <summary>Wall time a family build spends per frame in a window before it lets the frame be drawn.</summary>
-    public static double BuildSliceMs = 8;
+    /// <summary>
+    /// Wall time a build behind a cover (the splash, the sky-mode mask) spends per frame in a window
+    /// before it lets the frame be drawn: with the frame's own work it stays under 33 ms.
+    /// </summary>
+    public static double BuildSliceMs = 14;
 
     public void RecycleConstellation() => RecycleAll(EntityConstellation);
     public void RecycleXingguan() => RecycleAll(EntityXingguan);
@@ -418,7 +449,7 @@ public sealed class StarrySkyManager
             EventManager.GetEvent<EventUIFocusStar>().Raise("", BasicStarType.FixedStar, default);
             CurrentSkyMode = sm;
             EventManager.GetEvent<EventOnXingxiuVant>().Raise(sm == SkyMode.SkyXingxiu);
-            foreach (var star in EntityFixedStar.Values.ToArray()) star.SetSkyMode(sm);
+            await RenameStars(sm);
             var s = Snapshot.Current();
             if (sm == SkyMode.SkyMain)
             {
@@ -439,6 +470,23 @@ public sealed class StarrySkyManager
         finally
         {
             if (mask.IsAlive()) EngineObject.Destroy(mask);
+        }
+    }
+
+    /// <summary>Every catalogue star takes the mode's names, a frame's share at a time behind the mask.</summary>
+    async Task RenameStars(SkyMode sm)
+    {
+        var budget = new FrameBudget(BuildSliceMs, HeadlessRenamesPerFrame, clockEvery: 256);
+        foreach (var star in EntityFixedStar.Values.ToArray())
+        {
+            // One recycled meanwhile is no longer this sky's; one made meanwhile has the mode already.
+            if (!star.registered) continue;
+            star.SetSkyMode(sm);
+            if (budget.Spend())
+            {
+                await Wait.NextFrame();
+                budget.Restart();
+            }
         }
     }
 

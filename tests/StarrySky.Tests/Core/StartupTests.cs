@@ -105,10 +105,9 @@ public class StartupTests
     public void An_error_in_a_step_stops_start_up_logs_it_and_leaves_the_splash()
     {
         var app = new TestApp();
-        // A broken sky-scene template makes step 9 throw.
+        // A broken handler of the place event makes step 7 throw: the catalogue store publishes the place at its end.
         EventManager.GetEvent<EventUpdateGps>().onReceived += (_, _) => throw new InvalidOperationException("place store broken");
         AppLaunch.Launch();
-        // The packed configuration is read off the main thread: wait for the sequence, not a frame count.
         app.RunUntil(() => AppLaunch.Failed || AppLaunch.Done);
         app.Host.RunFrames(10);
         Assert.True(AppLaunch.Failed);

@@ -30,9 +30,12 @@ public class MenusOnTheStartedProgramTests
         var r = new TapRoad();
         var store = StarrySky.SkyModel.GameData.Get();
         var star = StarrySky.SkyView.StarrySkyManager.Get().EntityFixedStar.Values.First(s => s.registered);
-        var before = (store.dateTime, star.eulerAngle);
         r.App.TapButton("ButtonSetTime");
         r.Host.Step();
+        // The open panel ticks the clock every second: the drag starts just after a tick, so none falls within it.
+        var ticked = store.dateTime;
+        Assert.True(r.Host.RunUntil(() => store.dateTime != ticked, 90));
+        var before = (store.dateTime, star.eulerAngle);
         var wheel = TouchScene.ScreenOfUi("touchArea");
         r.Down(wheel);
         for (int i = 1; i <= 6; i++) r.Move(wheel + new System.Numerics.Vector2(0, 10 * i));

@@ -123,4 +123,38 @@ public class DesktopPinchTests
         t.Down(TouchScene.Centre);
         Assert.Equal(["began", "leave", "began"], t.Events);
     }
+
+    [Fact]
+    public void Over_a_name_label_the_wheel_and_a_right_drag_zoom_the_sky_and_the_label_keeps_its_tap()
+    {
+        var t = new TouchScene();
+        t.Sky.Fov.SetFov(60);
+        var label = Templates.Instantiate(StarrySky.SkyModel.BasicStar.LabelTemplate, t.Sky.Data.MainRect);
+        var text = Utility.GetChild<Text>(label.transform, StarrySky.SkyModel.TracePointAlphaUIButton.TextChild);
+        text.text = "小熊座";
+        int taps = 0;
+        text.GetComponent<Button>().onClick.AddListener(() => taps++);
+        t.Host.Step();
+        var over = TouchScene.ScreenOfUi(StarrySky.SkyModel.TracePointAlphaUIButton.TextChild);
+        Assert.True(Utility.IsClickOnGUI(over));
+
+        t.Input.MousePosition = over;
+        for (int i = 0; i < 4; i++)
+        {
+            t.Input.Wheel(1);
+            t.Host.RunFrames(3);
+        }
+        t.Host.RunSeconds(DesktopPinch.WheelIdleSeconds + 0.1);
+        Assert.Equal(40f, t.Sky.Fov.tallyFov);
+        t.Input.RightButton = true;
+        t.Host.Step();
+        t.Input.MousePosition = over - new Vector2(0, 25);
+        t.Host.Step();
+        t.Input.RightButton = false;
+        t.Host.Step();
+        Assert.Equal(45f, t.Sky.Fov.tallyFov);
+
+        t.Tap(over);
+        Assert.Equal(1, taps);
+    }
 }

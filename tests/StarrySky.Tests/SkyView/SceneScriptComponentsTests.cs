@@ -179,6 +179,8 @@ public class SceneScriptComponentsTests
         doomed.AddComponent<AutoDestroy>().timer = 0.5f;
         var turning = new GameObject("turning");
         turning.AddComponent<RotateSelf>();
+        var spinning = new GameObject("spinning");
+        spinning.AddComponent<SolarSystemRotate>().RotateSpeed = 24;
         var ui = Ui.Canvas("ui", 0);
         var spinner = Ui.Rect(ui.transform, "spinner");
         new GameObject("spin").AddComponent<RotateUIElement>().RectTransformUI = spinner;
@@ -189,13 +191,37 @@ public class SceneScriptComponentsTests
         h.taregt = new Vector3(0, 0, 90);
         sky.Host.Step();
         Assert.Equal(90f, panel.LocalEulerAngles.Z, 3);
-        float y0 = turning.transform.LocalEulerAngles.Y, z0 = spinner.LocalEulerAngles.Z;
+        float y0 = turning.transform.LocalEulerAngles.Y, z0 = spinner.LocalEulerAngles.Z, s0 = spinning.transform.LocalEulerAngles.Y;
 
         sky.Host.RunSeconds(1);
         Assert.False(doomed.IsAlive());
         Assert.Equal(-10f, Euler.Wrap180(turning.transform.LocalEulerAngles.Y - y0), 2);
+        Assert.Equal(24f, Euler.Wrap180(spinning.transform.LocalEulerAngles.Y - s0), 2);
         Assert.Equal(-100f, Euler.Wrap180(spinner.LocalEulerAngles.Z - z0), 2);
         EventManager.GetEvent<EventScreenOrientation>().Raise(false);
         Assert.Equal(Vector3.Zero, panel.LocalEulerAngles);
+    }
+
+    [Fact]
+    public void The_detail_view_lights_its_models_all_round_and_the_sky_gets_its_own_ambient_light_back()
+    {
+        var sky = new SkyScene();
+        var detail = sky.Data.NodeDetail;
+        var occupy = detail.GetComponent<EnvironmentLightOccupy>();
+        Assert.NotNull(occupy);
+        Assert.False(detail.activeSelf);
+        Assert.Equal(RenderSettings.DefaultAmbientLight, RenderSettings.ambientLight);
+        detail.SetActive(true);
+        Assert.Equal(occupy.setColor, RenderSettings.ambientLight);
+        // A second one inside takes over and hands back the first one's colour.
+        var inner = new GameObject("inner", parent: detail.transform);
+        inner.SetActive(false);
+        inner.AddComponent<EnvironmentLightOccupy>().setColor = new Color(0.3f, 0.1f, 0.1f);
+        inner.SetActive(true);
+        Assert.Equal(new Color(0.3f, 0.1f, 0.1f), RenderSettings.ambientLight);
+        inner.SetActive(false);
+        Assert.Equal(occupy.setColor, RenderSettings.ambientLight);
+        detail.SetActive(false);
+        Assert.Equal(RenderSettings.DefaultAmbientLight, RenderSettings.ambientLight);
     }
 }

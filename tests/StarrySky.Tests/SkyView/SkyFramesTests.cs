@@ -44,6 +44,8 @@ public class SkyFramesTests
     public void The_Sun_stays_on_the_drawn_ecliptic(float lon, float lat, DateTime t)
     {
         var sky = new SkyScene();
+        // The ecliptic's setter listens from half a second after the scene starts.
+        sky.Host.RunSeconds(0.6);
         var line = sky.Host.FindAll<LineRenderer>().Single(l => l.gameObject.name == "EclipticLine");
         SceneModelTests.Observe(lon, lat, t);
         for (int day = 0; day < 365; day += 73)
@@ -52,12 +54,34 @@ public class SkyFramesTests
             SceneModelTests.Observe(lon, lat, when);
             var sun = UtilityAzimuth.GetAzimuthSolarSystem("Sun", lon, lat, when);
             var dir = Euler.SkyDirection(sun.X, sun.Y);
-            // The line's plane: its normal is the ecliptic's pole.
-            var normal = line.transform.TransformDirection(SkyFrames.Equatorial(270, 90 - SkyFrames.Obliquity));
-            Assert.InRange(Euler.Angle(dir, normal), 89.7f, 90.3f);
+            // The line is drawn in its x-y plane, so its forward axis is one of the ecliptic's poles.
+            var pole = UtilityAzimuth.GetAzimuthFixedStar(lon, lat, 18, 90 - SkyFrames.Obliquity, when);
+            float off = Euler.Angle(line.transform.Forward, Euler.SkyDirection(pole.X, pole.Y));
+            Assert.True(MathF.Min(off, 180 - off) < 0.1f, $"{off} degrees from the pole");
+            Assert.InRange(Euler.Angle(dir, line.transform.Forward), 89.7f, 90.3f);
             // And the nearest point of the line is within its 2-degree spacing.
             float nearest = line.positions.Min(p => Euler.Angle(dir, line.transform.TransformPoint(p)));
             Assert.True(nearest < 1.1f, $"{nearest} degrees from the line on {when:u}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Observers))]
+    public void The_drawn_galaxy_band_lies_on_the_galactic_equator_of_the_sky_shown(float lon, float lat, DateTime t)
+    {
+        var sky = new SkyScene();
+        sky.Host.RunSeconds(0.6);
+        var band = sky.Host.FindAll<QuadRenderer>().First(q => q.gameObject.name == "Galaxy0").transform.parent;
+        foreach (var when in new[] { t, t.AddHours(7.3) })
+        {
+            SceneModelTests.Observe(lon, lat, when);
+            // Galactic (l, b) and the same point's right ascension (degrees) and declination.
+            foreach (var (l, b, ra, dec) in new[] { (0f, 0f, 266.405f, -28.936f), (90f, 0f, 318.004f, 48.330f), (0f, 90f, 192.859f, 27.128f) })
+            {
+                var star = UtilityAzimuth.GetAzimuthFixedStar(lon, lat, ra / 15, dec, when);
+                var shown = Euler.Rotate(band.Rotation, SkyFrames.Point(l, b));
+                Assert.True(Euler.Angle(Euler.SkyDirection(star.X, star.Y), shown) < 0.1f, $"l {l}, b {b} at {when:u}: {Euler.Angle(Euler.SkyDirection(star.X, star.Y), shown)} degrees off");
+            }
         }
     }
 }

@@ -79,7 +79,11 @@ public class TraceClickRayTests
         var underButton = TouchScene.Tappable("11", t.Behind(button));
         var free = TouchScene.Tappable("12", t.Behind(TouchScene.Centre));
 
+        // The button's point does lead the ray to the collider behind it: only the UI keeps the tap.
+        Assert.True(Physics.Raycast(t.Camera.ScreenPointToRay(button), out var behind));
+        Assert.Same(underButton, behind.collider);
         t.Tap(button);
+        Assert.Null(TraceClickRay.Get().iclick);
         // Begun on the object, released on the panel; begun on the panel, released on the object.
         t.Down(t.ScreenOf(free));
         t.Move(button);
@@ -97,6 +101,5 @@ public class TraceClickRayTests
         t.Host.Step();
         t.Tap(t.ScreenOf(free));
         Assert.Same(free, Assert.Single(t.Taps));
-        Assert.NotNull(underButton);
     }
 }

@@ -31,6 +31,7 @@ public static class SceneScriptsTemplate
     /// <summary>The eclipse Sun's radius at its distance of 126: enlarged, as the sky's bodies are.</summary>
     public const float SunModelRadius = 3f;
 
+    public static readonly Color DetailAmbientLight = new(0.16f, 0.16f, 0.18f);
     /// <summary>The hills' grey levels are tinted by this; the ground under them has the nearest hills' colour.</summary>
     static readonly Color HillTint = new(0.8f, 0.9f, 1f);
     static readonly Color GroundColour = new(0.8f * 16 / 255f, 0.9f * 16 / 255f, 16 / 255f);
@@ -59,10 +60,13 @@ public static class SceneScriptsTemplate
         Galaxy(starryAr);
         Hills(starryAr);
         Directions(starry);
-        Ecliptic(eclipticNode);
+        Ecliptic(starry, eclipticNode);
 
         var (lightSun, effectSun) = Sun();
         var lightPoint = PointLight();
+        // The detail models' night side is lit a little, as the point light alone leaves it black.
+        var detail = GameObject.Find("NodeDetail");
+        if (detail != null) detail.AddComponent<EnvironmentLightOccupy>().setColor = DetailAmbientLight;
 
         var holder = new GameObject("SceneModel");
         holder.SetActive(false);
@@ -163,13 +167,30 @@ public static class SceneScriptsTemplate
         return node;
     }
 
-    /// <summary>The Milky Way: a ring of quads along the galactic equator, turning with the stars.</summary>
+    /// <summary>
+    /// The Milky Way: a ring of quads along the galactic equator. Its frame aims at the galactic
+    /// centre and moves with the stars; <see cref="SetTheGalaxy"/> rolls it about that aim until its
+    /// guide lies towards the galactic pole and gives the ring the result.
+    /// </summary>
     static void Galaxy(Transform parent)
     {
         var frame = new GameObject("GalaxyBand", parent: parent);
         frame.AddComponent<EquatorialFrame>();
-        var galactic = new GameObject("GalacticFrame", parent: frame.transform).transform;
-        galactic.LocalRotation = SkyFrames.GalacticToEquatorial();
+        var pole = new GameObject("GalacticPole", parent: frame.transform).transform;
+        pole.LocalPosition = SkyFrames.Equatorial(SkyFrames.GalacticPoleRa, SkyFrames.GalacticPoleDec) * GalaxyRadius;
+        // Aimed at the centre with the celestial north as its up: only the roll is left to find.
+        var aim = new GameObject("GalaxyAim", parent: frame.transform).transform;
+        aim.LocalRotation = Euler.LookRotation(SkyFrames.Equatorial(SkyFrames.GalacticCentreRa, SkyFrames.GalacticCentreDec), Euler.Up);
+        var roll = new GameObject("GalaxyRoll", parent: aim);
+        var from = new GameObject("From", parent: roll.transform).transform;
+        from.LocalPosition = new Vector3(-50, 0, 0);
+        var pivot = new GameObject("Point", parent: roll.transform).transform;
+        // After the roll the pivot's -x axis points to the pole: that is the ring's up.
+        var result = new GameObject("ResultPoint", parent: pivot).transform;
+        result.LocalRotation = Euler.LookRotation(Euler.Forward, -Euler.Right);
+
+        var galactic = new GameObject("GalacticFrame", parent: parent).transform;
+        galactic.Rotation = SkyFrames.GalacticToEquatorial();
         float width = 2 * GalaxyRadius * MathF.Tan(MathF.PI / GalaxySlices);
         for (int i = 0; i < GalaxySlices; i++)
         {
@@ -179,11 +200,19 @@ public static class SceneScriptsTemplate
             q.additive = true;
             q.color = new Color(0.78f, 0.84f, 1f, 0.55f);
         }
+        var setter = roll.AddComponent<SetTheGalaxy>();
+        setter.From = from;
+        setter.To = pole;
+        setter.Point = pivot;
+        setter.ResultPoint = result;
+        setter.TransformElement = [galactic];
     }
 
     /// <summary>The hills of both sky modes, the Western ones shown first, on an opaque ground.</summary>
     static void Hills(Transform parent)
     {
+        // The labels hide where the hills do.
+        StarrySky.SkyModel.GroundLine.LoadSkyline();
         var node = new GameObject("BgHill", parent: parent);
         node.SetActive(false);
         var main = Ring(node.transform, "HillMain", HillSlices, HillRadius, HillBottom, HillTop, i => Resources.LoadTexture(Pictures + "HillMain/" + i), HillOrder, null);
@@ -216,24 +245,37 @@ public static class SceneScriptsTemplate
         }
     }
 
-    /// <summary>The ecliptic: a closed line among the stars, every 2 degrees of ecliptic longitude.</summary>
-    static void Ecliptic(Transform parent)
+    /// <summary>
+    /// The ecliptic: a circle drawn in the x-y plane of "TheEclipticLine", which <see cref="SetTheEcliptic"/>
+    /// turns into the plane of three ecliptic points moving with the stars.
+    /// </summary>
+    static void Ecliptic(Transform starry, Transform line)
     {
-        var go = new GameObject("EclipticLine", parent: parent);
-        go.AddComponent<EquatorialFrame>();
-        var points = new Vector3[180];
-        for (int i = 0; i < points.Length; i++)
+        var frame = new GameObject("EclipticPoints", parent: starry);
+        frame.AddComponent<EquatorialFrame>();
+        var points = new Transform[3];
+        for (int i = 0; i < 3; i++)
         {
-            var (ra, dec) = SkyFrames.EclipticToEquatorial(i * 2f);
-            points[i] = SkyFrames.Equatorial(ra, dec) * EclipticRadius;
+            var (ra, dec) = SkyFrames.EclipticToEquatorial(i * 120f);
+            points[i] = new GameObject("EclipticPoint" + i, parent: frame.transform).transform;
+            points[i].LocalPosition = SkyFrames.Equatorial(ra, dec) * EclipticRadius;
         }
-        var line = go.AddComponent<LineRenderer>();
-        line.positions = points;
-        line.useWorldSpace = false;
-        line.loop = true;
-        line.width = 1.5f;
-        line.color = new Color(0.95f, 0.72f, 0.3f, 0.5f);
-        line.sortingOrder = EclipticOrder;
+        frame.AddComponent<SetTheEcliptic>().ThePlantPoint = points;
+
+        var go = new GameObject("EclipticLine", parent: line);
+        var circle = new Vector3[180];
+        for (int i = 0; i < circle.Length; i++)
+        {
+            float a = i * 2f * MathF.PI / circle.Length;
+            circle[i] = new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * EclipticRadius;
+        }
+        var renderer = go.AddComponent<LineRenderer>();
+        renderer.positions = circle;
+        renderer.useWorldSpace = false;
+        renderer.loop = true;
+        renderer.width = 1.5f;
+        renderer.color = new Color(0.95f, 0.72f, 0.3f, 0.5f);
+        renderer.sortingOrder = EclipticOrder;
     }
 
     /// <summary>The Sun's turning node with its light, its glow and the sunrise glow; returns the light and the sunrise glow.</summary>

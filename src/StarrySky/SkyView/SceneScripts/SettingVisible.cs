@@ -13,15 +13,18 @@ public sealed class SettingVisible : Behaviour
 
     protected override void Start()
     {
+        // Figures are made later too (a sky-mode switch, a line revealed): one made while the
+        // view is zoomed in starts hidden, as the zoom rule left the others.
+        var scene = SceneData.Get();
         if (TheType == Type.Line)
         {
             EventManager.GetEvent<EventSettingLineVisivle>().onReceived += Visible;
-            Visible(SceneData.Get().LineVisible);
+            Visible(scene.LineVisible && !scene.ZoomedIn);
         }
         else
         {
             EventManager.GetEvent<EventSettingConstellationVisivle>().onReceived += Visible;
-            Visible(SceneData.Get().ConstellationVisible);
+            Visible(scene.ConstellationVisible && !scene.ZoomedIn);
         }
     }
 
