@@ -22,29 +22,12 @@ internal sealed unsafe class MeshDrawer : IDisposable
     }
 
     readonly Dictionary<object, Entry> entries = new();
-    readonly Shader shader;
-    readonly int lightModeLoc, lightDirLoc, lightPosLoc, lightColourLoc, ambientLoc, viewPosLoc;
-    Material material;
     int frame;
-
-    public MeshDrawer()
-    {
-        material = Raylib.LoadMaterialDefault();
-        shader = Raylib.LoadShaderFromMemory(Shaders.MeshVertex, Shaders.MeshFragment);
-        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) Log.Error("The mesh shader did not compile; meshes are drawn flat");
-        else material.Shader = shader;
-        lightModeLoc = Raylib.GetShaderLocation(shader, "lightMode");
-        lightDirLoc = Raylib.GetShaderLocation(shader, "lightDir");
-        lightPosLoc = Raylib.GetShaderLocation(shader, "lightPos");
-        lightColourLoc = Raylib.GetShaderLocation(shader, "lightColour");
-        ambientLoc = Raylib.GetShaderLocation(shader, "ambient");
-        viewPosLoc = Raylib.GetShaderLocation(shader, "viewPos");
-    }
 
     public void BeginFrame() => frame++;
 
-    /// <summary>Draws one renderer with the light it is given (mode 0: flat).</summary>
-    public void Draw(Engine.Renderer r, RlTexture tex, Vector3 eye, int lightMode, Vector3 lightDir, Vector3 lightPos, Vector3 lightColour, Vector3 ambient)
+    /// <summary>Draws one renderer with the material given (its shader's light already set).</summary>
+    public void Draw(Engine.Renderer r, Material material, RlTexture tex)
     {
         Entry e = r switch
         {
@@ -57,15 +40,6 @@ internal sealed unsafe class MeshDrawer : IDisposable
         var model = Space.Model(tr.Position, tr.Rotation, tr.LossyScale);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Space.ToRl(r.color);
-        if (shader.Id != 0)
-        {
-            Raylib.SetShaderValue(shader, lightModeLoc, lightMode, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(shader, lightDirLoc, lightDir, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, lightPosLoc, lightPos, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, lightColourLoc, lightColour, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, viewPosLoc, Space.ToGl(eye), ShaderUniformDataType.Vec3);
-        }
         Raylib.DrawMesh(e.Gpu, material, model);
     }
 
@@ -164,7 +138,5 @@ internal sealed unsafe class MeshDrawer : IDisposable
     {
         foreach (var e in entries.Values) if (e.Gpu.VaoId != 0) Raylib.UnloadMesh(e.Gpu);
         entries.Clear();
-        if (shader.Id != 0) Raylib.UnloadShader(shader);
-        Raylib.MemFree(material.Maps);
     }
 }

@@ -334,7 +334,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         foreach (int order in orders)
         {
             DrawSpheres(cam, order);
-            DrawMeshes(cam, order, eye, MeshPass.Solid);
+            DrawMeshes(cam, order, MeshPass.Solid);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
@@ -358,8 +358,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 DrawCalls++;
             }
             DrawQuads(cam, order, right, up);
-            DrawMeshes(cam, order, eye, MeshPass.Transparent);
-            DrawMeshes(cam, order, eye, MeshPass.Additive);
+            DrawMeshes(cam, order, MeshPass.Transparent);
+            DrawMeshes(cam, order, MeshPass.Additive);
             DrawParticles(cam, order, right, up);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
@@ -449,11 +449,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// Solid meshes write depth; see-through ones (with their light) and additive ones (glows,
     /// unlit) only test it, after the quads. Both sides of every triangle are drawn.
     /// </summary>
-    void DrawMeshes(Camera cam, int order, Vector3 eye, MeshPass pass)
+    void DrawMeshes(Camera cam, int order, MeshPass pass)
     {
         bool any = false;
-        (int mode, Vector3 dir, Vector3 pos, Vector3 colour) light = default;
-        var ambient = Ambient();
         foreach (var r in meshes)
         {
             if (r.sortingOrder != order || !cam.SeesLayer(r.gameObject.layer) || r.color.a <= 0) continue;
@@ -478,15 +476,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (!any)
             {
                 Rlgl.DrawRenderBatchActive();
-                light = SceneLight();
                 Rlgl.DisableBackfaceCulling();
                 if (pass == MeshPass.Solid) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
                 if (pass == MeshPass.Additive) Rlgl.SetBlendMode(BlendMode.Additive);
                 any = true;
             }
             textures.TryGet(tex, out var gpuTex);
-            if (lit) meshDrawer.Draw(r, gpuTex, eye, light.mode, light.dir, light.pos, light.colour, ambient);
-            else meshDrawer.Draw(r, gpuTex, eye, 0, Vector3.UnitY, Vector3.Zero, Vector3.One, ambient);
+            SetLight(lit);
+            meshDrawer.Draw(r, sphereMaterial, gpuTex);
             DrawCalls++;
         }
         if (!any) return;

@@ -154,57 +154,6 @@ internal static class Shaders
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec2 uv;
-        out vec3 normal;
-        out vec3 worldPos;
-        void main()
-        {
-            uv = vertexTexCoord;
-            normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public const string LitFragment = """
-        #version 330
-        in vec2 uv;
-        in vec3 normal;
-        in vec3 worldPos;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform int lightMode;
-        uniform vec3 lightDir;
-        uniform vec3 lightPos;
-        uniform vec3 lightColour;
-        uniform vec3 ambient;
-        uniform vec3 viewPos;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 base = texture(texture0, uv) * colDiffuse;
-            if (lightMode == 0) { finalColor = base; return; }
-            vec3 towardLight = lightMode == 1 ? normalize(lightDir) : normalize(lightPos - worldPos);
-            // The side the viewer sees is lit as its front: thin surfaces such as rings show both sides.
-            vec3 n = normalize(normal);
-            if (dot(n, viewPos - worldPos) < 0.0) n = -n;
-            float diffuse = max(dot(n, towardLight), 0.0);
-            finalColor = vec4(base.rgb * (ambient + lightColour * diffuse), base.a);
-        }
-        """;
-
-    /// <summary>
-    /// Meshes: vertex colours times a texture and colour, lit by one light from whichever side
-    /// faces the viewer (meshes are drawn without culling), or flat.
-    /// </summary>
-    public const string MeshVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
@@ -216,6 +165,7 @@ internal static class Shaders
         void main()
         {
             uv = vertexTexCoord;
+            // Meshes without colours get white from raylib.
             tint = vertexColor;
             normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -223,7 +173,7 @@ internal static class Shaders
         }
         """;
 
-    public const string MeshFragment = """
+    public const string LitFragment = """
         #version 330
         in vec2 uv;
         in vec3 normal;
@@ -241,11 +191,11 @@ internal static class Shaders
         void main()
         {
             vec4 base = texture(texture0, uv) * colDiffuse * tint;
-            if (base.a <= 0.003) discard;
             if (lightMode == 0) { finalColor = base; return; }
-            vec3 n = normalize(normal);
-            n = faceforward(n, worldPos - viewPos, n);
             vec3 towardLight = lightMode == 1 ? normalize(lightDir) : normalize(lightPos - worldPos);
+            // The side the viewer sees is lit as its front: thin surfaces such as rings show both sides.
+            vec3 n = normalize(normal);
+            if (dot(n, viewPos - worldPos) < 0.0) n = -n;
             float diffuse = max(dot(n, towardLight), 0.0);
             finalColor = vec4(base.rgb * (ambient + lightColour * diffuse), base.a);
         }

@@ -474,13 +474,7 @@ public static class ArContentTemplates
     static GameObject SparkEffect()
     {
         var go = new GameObject("Spark");
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.looping = false;
-        ps.duration = 0.2f;
-        ps.rateOverTime = 0;
-        ps.bursts = [(0, 24)];
-        ps.shape = ParticleShape.Sphere;
-        ps.shapeRadius = 0.005f;
+        var ps = Burst(go, 24, 0.005f);
         ps.startLifetime = new Vector2(0.2f, 0.45f);
         ps.startSpeed = new Vector2(0.2f, 0.6f);
         ps.startSize = new Vector2(0.008f, 0.018f);
@@ -488,9 +482,22 @@ public static class ArContentTemplates
         ps.startColorB = new Color(1f, 0.6f, 0.2f);
         ps.gravity = 0.6f;
         ps.drag = 2;
-        ps.sortingOrder = 7;
         EngineObject.Destroy(go, 1f);
         return go;
+    }
+
+    /// <summary>Particles born all at once from a small sphere, once.</summary>
+    static ParticleSystem Burst(GameObject go, int count, float radius)
+    {
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.looping = false;
+        ps.duration = 0.2f;
+        ps.rateOverTime = 0;
+        ps.bursts = [(0, count)];
+        ps.shape = ParticleShape.Sphere;
+        ps.shapeRadius = radius;
+        ps.sortingOrder = 7;
+        return ps;
     }
 
     static GameObject GunShotEffect()
@@ -504,19 +511,12 @@ public static class ArContentTemplates
         beam.color = new Color(0.5f, 0.95f, 1f, 0.9f);
         beam.positions = [Vector3.Zero, new Vector3(0, 0, -0.6f)];
         EngineObject.Destroy(beam.gameObject, 0.12f);
-        var flash = Part(go.transform, "flash", Vector3.Zero).AddComponent<ParticleSystem>();
-        flash.looping = false;
-        flash.duration = 0.1f;
-        flash.rateOverTime = 0;
-        flash.bursts = [(0, 8)];
-        flash.shape = ParticleShape.Sphere;
-        flash.shapeRadius = 0.004f;
+        var flash = Burst(Part(go.transform, "flash", Vector3.Zero), 8, 0.004f);
         flash.startLifetime = new Vector2(0.08f, 0.16f);
         flash.startSpeed = new Vector2(0.02f, 0.08f);
         flash.startSize = new Vector2(0.03f, 0.06f);
         flash.startColorA = new Color(0.6f, 0.95f, 1f);
         flash.startColorB = Color.white;
-        flash.sortingOrder = 7;
         EngineObject.Destroy(go, 1f);
         return go;
     }

@@ -45,6 +45,26 @@ public static class ArVideoSurface
         return Resources.LoadAudioClip(Utility.RemoveSuffix(path)) ?? await LoadData.Load<AudioClip>(path);
     }
 
+    /// <summary>
+    /// The players' common start: once the texture exists it is cleared; once the player exists it
+    /// plays silently; then it waits, polling every 30 ms, until the player is prepared. Every wait
+    /// ends early when the content no longer wants the video. True when the video is prepared and
+    /// still wanted.
+    /// </summary>
+    public static async Task<bool> StartSilently(Func<VideoPlayer> player, Func<Texture2D> texture, Func<bool> wanted)
+    {
+        await Wait.Until(() => !wanted() || texture() != null, Poll);
+        if (!wanted()) return false;
+        texture().Clear();
+        await Wait.Until(() => !wanted() || player().IsAlive(), Poll);
+        if (!wanted()) return false;
+        var p = player();
+        p.SetDirectAudioVolume(0, 0);
+        p.Play();
+        await Wait.Until(() => !wanted() || !p.IsAlive() || p.isPrepared, Poll);
+        return wanted() && p.IsAlive() && p.isPrepared;
+    }
+
     /// <summary>Portrait videos are fitted up and down, square and landscape ones across.</summary>
     public static VideoAspectRatio Fit(uint width, uint height) => height > width ? VideoAspectRatio.FitVertically : VideoAspectRatio.FitHorizontally;
 }

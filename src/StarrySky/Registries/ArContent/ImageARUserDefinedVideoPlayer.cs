@@ -81,19 +81,13 @@ public sealed class ImageARUserDefinedVideoPlayer : Behaviour
     async Task PrePlayRoutine()
     {
         int mine = ++run;
-        bool Wanted() => mine == run && status == (int)ArContentStatus.OnArCamera && !recycle;
         await Wait.Seconds(0.01);
-        if (child.IsAlive()) child.gameObject.SetActive(false);
-        await Wait.Until(() => !Wanted() || _renderTexture != null, ArVideoSurface.Poll);
-        if (!Wanted()) return;
-        _renderTexture.Clear();
-        await Wait.Until(() => !Wanted() || _videoPlayer.IsAlive(), ArVideoSurface.Poll);
-        if (!Wanted()) return;
-        _videoPlayer.SetDirectAudioVolume(0, 0);
-        _videoPlayer.Play();
-        await Wait.Until(() => !Wanted() || !_videoPlayer.IsAlive() || _videoPlayer.isPrepared, ArVideoSurface.Poll);
         if (mine != run) return;
-        if (!_videoPlayer.IsAlive() || recycle || status != (int)ArContentStatus.OnArCamera)
+        if (child.IsAlive()) child.gameObject.SetActive(false);
+        bool prepared = await ArVideoSurface.StartSilently(() => _videoPlayer, () => _renderTexture,
+            () => mine == run && status == (int)ArContentStatus.OnArCamera && !recycle);
+        if (mine != run) return;
+        if (!prepared)
         {
             if (this.IsAlive()) gameObject.SetActive(false);
             if (_videoPlayer.IsAlive()) _videoPlayer.Stop();

@@ -117,20 +117,14 @@ public sealed class ImageARVideoPlayer : Behaviour, IExpandStatus
     async Task PrePlayRoutine()
     {
         int mine = ++run;
-        bool Wanted() => mine == run && status == (int)ArContentStatus.OnArCamera && !recycle;
         if (child.IsAlive()) child.gameObject.SetActive(false);
         if (audioSource.IsAlive()) audioSource.Stop();
-        await Wait.Until(() => !Wanted() || _renderTexture != null, ArVideoSurface.Poll);
-        if (!Wanted()) return;
-        _renderTexture.Clear();
-        await Wait.Until(() => !Wanted() || _videoPlayer.IsAlive(), ArVideoSurface.Poll);
-        if (!Wanted()) return;
-        _videoPlayer.SetDirectAudioVolume(0, 0);
-        _videoPlayer.Play();
-        await Wait.Until(() => !Wanted() || !_videoPlayer.IsAlive() || _videoPlayer.isPrepared, ArVideoSurface.Poll);
+        bool prepared = await ArVideoSurface.StartSilently(() => _videoPlayer, () => _renderTexture,
+            () => mine == run && status == (int)ArContentStatus.OnArCamera && !recycle);
         if (mine != run) return;
-        if (!_videoPlayer.IsAlive() || recycle || status != (int)ArContentStatus.OnArCamera)
+        if (!prepared)
         {
+            // Lost or gone on the way: hidden and stopped, never started later.
             if (this.IsAlive()) gameObject.SetActive(false);
             if (_videoPlayer.IsAlive()) _videoPlayer.Stop();
             return;
