@@ -18,28 +18,31 @@ return 2;
 static int BlendShapes()
 {
     using var host = new HostForBench();
-    var mesh = MeshShapes.Grid(1, 1, 70, Color.white);
-    Console.WriteLine($"mesh: {mesh.vertexCount} vertices");
-    var rnd = new Random(1);
-    for (int s = 0; s < 2; s++)
-        mesh.AddBlendShapeFrame("shape" + s, mesh.vertices.Select(_ => new Vector3((float)rnd.NextDouble(), (float)rnd.NextDouble(), 0)).ToArray(),
-            mesh.vertices.Select(_ => new Vector3(0, 0.1f, 0)).ToArray());
-    var r = new GameObject("m").AddComponent<SkinnedMeshRenderer>();
-    r.sharedMesh = mesh;
-    double best = double.MaxValue;
-    for (int run = 0; run < 5; run++)
+    foreach (bool withNormals in new[] { true, false })
     {
-        var sw = Stopwatch.StartNew();
-        const int n = 2000;
-        for (int i = 0; i < n; i++)
+        var mesh = MeshShapes.Grid(1, 1, 70, Color.white);
+        var rnd = new Random(1);
+        for (int s = 0; s < 2; s++)
+            mesh.AddBlendShapeFrame("shape" + s, mesh.vertices.Select(_ => new Vector3((float)rnd.NextDouble(), (float)rnd.NextDouble(), 0)).ToArray(),
+                withNormals ? mesh.vertices.Select(_ => new Vector3(0, 0.1f, 0)).ToArray() : null);
+        var r = new GameObject("m").AddComponent<SkinnedMeshRenderer>();
+        r.sharedMesh = mesh;
+        double best = double.MaxValue;
+        for (int run = 0; run < 5; run++)
         {
-            r.SetBlendShapeWeight(0, i % 100);
-            r.SetBlendShapeWeight(1, 100 - i % 100);
-            _ = r.DeformedVertices;
+            var sw = Stopwatch.StartNew();
+            const int n = 2000;
+            for (int i = 0; i < n; i++)
+            {
+                r.SetBlendShapeWeight(0, i % 100);
+                r.SetBlendShapeWeight(1, 100 - i % 100);
+                _ = r.DeformedVertices;
+            }
+            best = Math.Min(best, sw.Elapsed.TotalMilliseconds / n);
         }
-        best = Math.Min(best, sw.Elapsed.TotalMilliseconds / n);
+        Console.WriteLine($"blend-shape update of {mesh.vertexCount} vertices, two shapes over every vertex, "
+            + (withNormals ? "their normal offsets mixed in" : "normals worked out again from the triangles") + $": {best * 1000:0.0} µs per update (best of 5)");
     }
-    Console.WriteLine($"blend-shape update (two shapes over every vertex, normals bent): {best * 1000:0.0} µs per update (best of 5)");
     return 0;
 }
 
