@@ -19,6 +19,11 @@ static class Program
             Console.WriteLine("usage: " + LaunchOptions.Usage);
             return 0;
         }
+        if (!AppBoot.CheckDataFolder(options, out var folderError))
+        {
+            Console.Error.WriteLine("starry-sky: " + folderError);
+            return 2;
+        }
         List<ScriptCommand> script = null;
         if (options.Script != null && !ReadScript(options.Script, out script)) return ScriptRunner.FailureExitCode;
         return options.Headless ? RunHeadless(options, script) : RunWindow(options, script);

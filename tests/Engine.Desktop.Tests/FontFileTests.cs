@@ -56,4 +56,37 @@ public class FontFileTests
         Assert.True(large.Count < 45, $"{large.Count} sizes");
         Assert.All(Enumerable.Range(41, 150), s => Assert.InRange(FontCache.Quantize(s), s * 0.94, s * 1.06));
     }
+
+    static uint U32(byte[] b, int at) => System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(at));
+    static int U16(byte[] b, int at) => System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(b.AsSpan(at));
+
+    /// <summary>The shipped face with the group count of its full-repertoire map set far past the file's end.</summary>
+    static byte[] WithRunawayCharacterMap()
+    {
+        var data = File.ReadAllBytes(FontPath());
+        int cmap = -1;
+        for (int i = 0; i < U16(data, 4); i++)
+            if (U32(data, 12 + 16 * i) == 0x636D6170) cmap = (int)U32(data, 12 + 16 * i + 8);
+        for (int i = 0; i < U16(data, cmap + 2); i++)
+        {
+            int sub = cmap + (int)U32(data, cmap + 4 + 8 * i + 4);
+            if (U16(data, sub) == 12) System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(data.AsSpan(sub + 12), 0x0FFFFFFF);
+        }
+        return data;
+    }
+
+    public static TheoryData<string, Func<byte[]>, string> Damaged => new()
+    {
+        { "cut to half", () => File.ReadAllBytes(FontPath())[..(int)(new FileInfo(FontPath()).Length / 2)], "cut short" },
+        { "cut after its directory", () => File.ReadAllBytes(FontPath())[..4096], "cut short" },
+        { "a map that runs past the end", WithRunawayCharacterMap, "groups run past the end of the file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void A_face_that_does_not_parse_whole_is_refused_with_a_reason(string what, Func<byte[]> bytes, string reason)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => FontFile.Parse(bytes()));
+        Assert.True(e.Message.Contains(reason), $"{what}: {e.Message}");
+    }
 }

@@ -29,4 +29,35 @@ public class PreferenceTests
         Assert.False(PlayerPrefs.HasKey("x"));
         Assert.True(File.Exists(Path.Combine(dir, PlayerPrefs.FileName + ".broken")));
     }
+
+    [Fact]
+    public void Every_broken_file_is_kept_newest_first_up_to_five()
+    {
+        var dir = Directory.CreateTempSubdirectory().FullName;
+        var prefs = Path.Combine(dir, PlayerPrefs.FileName);
+        for (int run = 1; run <= 7; run++)
+        {
+            File.WriteAllText(prefs, "{ broken " + run);
+            PlayerPrefs.Load(dir);
+        }
+        Assert.False(File.Exists(prefs));
+        // The newest is ".broken", then ".broken.1" and so on; the two oldest went.
+        string[] names = [".broken", ".broken.1", ".broken.2", ".broken.3", ".broken.4"];
+        Assert.Equal(names.Select((n, age) => "{ broken " + (7 - age)), names.Select(n => File.ReadAllText(prefs + n)));
+        Assert.Equal(5, Directory.GetFiles(dir, PlayerPrefs.FileName + ".broken*").Length);
+    }
+
+    [Fact]
+    public void Nothing_is_written_while_the_data_folder_cannot_be_written()
+    {
+        using var scope = new HostScope();
+        var dir = Directory.CreateTempSubdirectory().FullName;
+        PlayerPrefs.Load(dir);
+        Application.persistentDataWritable = false;
+        PlayerPrefs.SetInt("a", 1);
+        PlayerPrefs.Save();
+        Assert.Empty(Directory.GetFiles(dir));
+        Assert.Equal(1, PlayerPrefs.GetInt("a"));
+        Application.persistentDataWritable = true;
+    }
 }

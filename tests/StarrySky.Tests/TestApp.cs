@@ -33,6 +33,8 @@ sealed class TestApp
         StarrySky.SkyModel.SolarEclipseManager.ResetForTests();
         StarrySky.SkyModel.Xingguan.ResetForTests();
         StarrySky.SkyModel.ConstellationFigures.Reset();
+        StarrySky.SkyModel.GpsUtility.ResetForTests();
+        StarrySky.SkyView.GuiDetailManager.ResetForTests();
         StarrySky.Horoscope.GameData.ResetForTests();
         StarrySky.Menus.MoonPhaseManager.ResetForTests();
         StarrySky.Menus.GuiAstronomical.sole = null;

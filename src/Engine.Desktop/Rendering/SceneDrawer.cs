@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RlTexture = Raylib_cs.Texture2D;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Engine.Desktop;
 
@@ -36,13 +37,21 @@ internal sealed unsafe class SceneDrawer : IDisposable
     readonly BatchProgram pointProgram, segmentProgram;
     int frame;
     readonly List<SphereRenderer> spheres = new();
+    readonly List<MeshRenderer> meshes = new();
+    sealed class GpuMesh
+    {
+        public RlMesh Mesh;
+        public int Version = -1;
+        public int SeenFrame;
+    }
+    readonly Dictionary<Engine.Mesh, GpuMesh> gpuMeshes = new();
     readonly List<QuadRenderer> quads = new();
     readonly List<WorldLabel> labels = new();
     readonly SortedSet<int> orders = new();
-    readonly Mesh sphereMesh;
+    readonly RlMesh sphereMesh;
     Material sphereMaterial;
     readonly Shader litShader;
-    readonly int lightModeLoc, lightDirLoc, lightPosLoc, lightColourLoc, ambientLoc;
+    readonly int lightModeLoc, lightDirLoc, lightPosLoc, lightColourLoc, ambientLoc, viewPosLoc;
 
     public int PointCount { get; private set; }
     public int SegmentCount { get; private set; }
@@ -67,6 +76,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         lightPosLoc = Raylib.GetShaderLocation(litShader, "lightPos");
         lightColourLoc = Raylib.GetShaderLocation(litShader, "lightColour");
         ambientLoc = Raylib.GetShaderLocation(litShader, "ambient");
+        viewPosLoc = Raylib.GetShaderLocation(litShader, "viewPos");
     }
 
     Bucket BucketFor(int layer, int order)
@@ -90,6 +100,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         foreach (var b in buckets.Values) { b.Points.Clear(); b.Segments.Clear(); }
         spheres.Clear();
+        meshes.Clear();
         quads.Clear();
         labels.Clear();
         cloudList.Clear();
@@ -206,6 +217,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 orders.Add(order);
                 break;
             case SphereRenderer s: spheres.Add(s); orders.Add(order); break;
+            case MeshRenderer m:
+                if (m.mesh == null || !m.mesh.IsValid()) break;
+                meshes.Add(m);
+                orders.Add(order);
+                break;
             case QuadRenderer q: quads.Add(q); orders.Add(order); break;
             case WorldLabel w: labels.Add(w); break;
         }
@@ -306,9 +322,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
         float pointScale = screenH / 960f;
         Rlgl.EnableDepthTest();
 
+        Raylib.SetShaderValue(litShader, viewPosLoc, Space.ToGl(eye), ShaderUniformDataType.Vec3);
         foreach (int order in orders)
         {
             DrawSpheres(cam, order);
+            DrawMeshes(cam, order, additive: false);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
@@ -333,6 +351,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             }
             DrawQuads(cam, order, right, up);
             Rlgl.DrawRenderBatchActive();
+            DrawMeshes(cam, order, additive: true);
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();
         }
@@ -378,6 +397,85 @@ internal sealed unsafe class SceneDrawer : IDisposable
             sphereMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Space.ToRl(s.color);
             Raylib.DrawMesh(sphereMesh, sphereMaterial, model);
             DrawCalls++;
+        }
+    }
+
+    /// <summary>Opaque meshes write depth; additive ones (glows) only test it. Both sides of every triangle are drawn.</summary>
+    void DrawMeshes(Camera cam, int order, bool additive)
+    {
+        bool any = false;
+        foreach (var m in meshes)
+        {
+            if (m.sortingOrder != order || m.additive != additive || !cam.SeesLayer(m.gameObject.layer) || m.color.a <= 0) continue;
+            if (!any)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableBackfaceCulling();
+                if (additive) { Rlgl.DisableDepthMask(); Rlgl.SetBlendMode(BlendMode.Additive); }
+                any = true;
+            }
+            SetLight(m.lit && !additive);
+            var gpu = Upload(m.mesh);
+            var tr = m.transform;
+            var model = Space.Model(tr.Position, tr.Rotation, tr.LossyScale);
+            textures.TryGet(m.texture, out var tex);
+            sphereMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+            sphereMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Space.ToRl(m.color);
+            Raylib.DrawMesh(gpu, sphereMaterial, model);
+            DrawCalls++;
+        }
+        if (!any) return;
+        Rlgl.DrawRenderBatchActive();
+        if (additive) { Rlgl.SetBlendMode(BlendMode.Alpha); Rlgl.EnableDepthMask(); }
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The GPU copy of a mesh, uploaded again when it changed.</summary>
+    RlMesh Upload(Engine.Mesh m)
+    {
+        if (!gpuMeshes.TryGetValue(m, out var gpu))
+        {
+            gpu = new GpuMesh();
+            gpuMeshes[m] = gpu;
+        }
+        gpu.SeenFrame = frame;
+        if (gpu.Version == m.Version) return gpu.Mesh;
+        if (gpu.Version >= 0) Raylib.UnloadMesh(gpu.Mesh);
+        gpu.Version = m.Version;
+        int n = m.vertices.Length;
+        var mesh = new RlMesh
+        {
+            VertexCount = n,
+            TriangleCount = m.triangles.Length / 3,
+            Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
+            TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float))),
+            Indices = (ushort*)Raylib.MemAlloc((uint)(m.triangles.Length * sizeof(ushort))),
+        };
+        for (int i = 0; i < n; i++)
+        {
+            var p = Space.ToGl(m.vertices[i]);
+            var q = Space.ToGl(m.normals[i]);
+            mesh.Vertices[3 * i] = p.X; mesh.Vertices[3 * i + 1] = p.Y; mesh.Vertices[3 * i + 2] = p.Z;
+            mesh.Normals[3 * i] = q.X; mesh.Normals[3 * i + 1] = q.Y; mesh.Normals[3 * i + 2] = q.Z;
+            mesh.TexCoords[2 * i] = m.uv[i].X; mesh.TexCoords[2 * i + 1] = m.uv[i].Y;
+        }
+        for (int i = 0; i < m.triangles.Length; i++) mesh.Indices[i] = (ushort)m.triangles[i];
+        Raylib.UploadMesh(ref mesh, false);
+        gpu.Mesh = mesh;
+        return mesh;
+    }
+
+    void DropUnseenMeshes()
+    {
+        List<Engine.Mesh> gone = null;
+        foreach (var (m, g) in gpuMeshes)
+            if (g.SeenFrame != frame) (gone ??= new()).Add(m);
+        if (gone == null) return;
+        foreach (var m in gone)
+        {
+            if (gpuMeshes[m].Version >= 0) Raylib.UnloadMesh(gpuMeshes[m].Mesh);
+            gpuMeshes.Remove(m);
         }
     }
 
@@ -474,7 +572,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
     }
 
     /// <summary>After all cameras: what was not drawn this frame leaves the GPU.</summary>
-    public void EndFrame() => DropUnseenClouds();
+    public void EndFrame()
+    {
+        DropUnseenClouds();
+        DropUnseenMeshes();
+    }
 
     public void Dispose()
     {
@@ -485,6 +587,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         pointProgram.Dispose();
         segmentProgram.Dispose();
         Raylib.UnloadMesh(sphereMesh);
+        foreach (var g in gpuMeshes.Values) if (g.Version >= 0) Raylib.UnloadMesh(g.Mesh);
+        gpuMeshes.Clear();
         if (litShader.Id != 0) Raylib.UnloadShader(litShader);
         Raylib.MemFree(sphereMaterial.Maps);
     }

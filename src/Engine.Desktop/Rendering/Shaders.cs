@@ -148,7 +148,7 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>Spheres: a texture and colour, lit by one directional or point light, or flat.</summary>
+    /// <summary>Spheres and meshes: a texture and colour, lit by one directional or point light, or flat.</summary>
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -181,13 +181,17 @@ internal static class Shaders
         uniform vec3 lightPos;
         uniform vec3 lightColour;
         uniform vec3 ambient;
+        uniform vec3 viewPos;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, uv) * colDiffuse;
             if (lightMode == 0) { finalColor = base; return; }
             vec3 towardLight = lightMode == 1 ? normalize(lightDir) : normalize(lightPos - worldPos);
-            float diffuse = max(dot(normalize(normal), towardLight), 0.0);
+            // The side the viewer sees is lit as its front: thin surfaces such as rings show both sides.
+            vec3 n = normalize(normal);
+            if (dot(n, viewPos - worldPos) < 0.0) n = -n;
+            float diffuse = max(dot(n, towardLight), 0.0);
             finalColor = vec4(base.rgb * (ambient + lightColour * diffuse), base.a);
         }
         """;

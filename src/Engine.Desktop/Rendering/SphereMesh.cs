@@ -1,4 +1,5 @@
 using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Engine.Desktop;
 
@@ -11,10 +12,10 @@ namespace Engine.Desktop;
 /// </summary>
 internal static unsafe class SphereMesh
 {
-    public static Mesh Create(int rings = 32, int segments = 64)
+    public static RlMesh Create(int rings = 32, int segments = 64)
     {
         int vertices = (rings + 1) * (segments + 1);
-        var mesh = new Mesh
+        var mesh = new RlMesh
         {
             VertexCount = vertices,
             TriangleCount = rings * segments * 2,

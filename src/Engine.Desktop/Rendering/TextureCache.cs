@@ -90,6 +90,8 @@ internal sealed unsafe class TextureCache : IDisposable
                 img = RaylibImageDecoder.Decode(t.Encoded);
                 owned = img.Data != null;
                 if (!owned) throw new InvalidDataException("the picture does not decode");
+                // Software GL builds the smaller levels of three-channel pictures ten times slower.
+                if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
                 e.Texture = Raylib.LoadTextureFromImage(img);
             }
             else

@@ -21,7 +21,11 @@ internal sealed class FontFile
 
     public bool Has(int codepoint) => codepoints.Contains(codepoint);
 
-    /// <summary>Reads the tables; throws <see cref="InvalidDataException"/> when the bytes are not a single-face font.</summary>
+    /// <summary>
+    /// Reads the tables; throws <see cref="InvalidDataException"/> when the bytes are not a whole
+    /// single-face font. The rasterizer trusts the table directory, so a table that runs past the
+    /// end (a file cut short) is refused here rather than read out of bounds later.
+    /// </summary>
     public static FontFile Parse(byte[] data)
     {
         if (data == null || data.Length < 12) throw new InvalidDataException("too short for a font");
@@ -37,10 +41,12 @@ internal sealed class FontFile
             int rec = 12 + 16 * i;
             if (rec + 16 > data.Length) throw new InvalidDataException("table directory cut short");
             uint tag = U32(data, rec);
-            int offset = (int)U32(data, rec + 8);
-            if (tag == 0x636D6170) cmap = offset;
-            else if (tag == 0x68656164) head = offset;
-            else if (tag == 0x68686561) hhea = offset;
+            long offset = U32(data, rec + 8), length = U32(data, rec + 12);
+            if (offset + length > data.Length)
+                throw new InvalidDataException($"the table \"{TagName(tag)}\" runs past the end of the file ({offset + length} of {data.Length} bytes): cut short");
+            if (tag == 0x636D6170) cmap = (int)offset;
+            else if (tag == 0x68656164) head = (int)offset;
+            else if (tag == 0x68686561) hhea = (int)offset;
         }
         if (cmap < 0) throw new InvalidDataException("no character map");
         if (head >= 0 && head + 20 <= data.Length) f.UnitsPerEm = Math.Max(16, (int)U16(data, head + 18));
@@ -78,11 +84,14 @@ internal sealed class FontFile
         if (best < 0) throw new InvalidDataException("no Unicode character map");
         if (bestFormat == 12)
         {
-            int groups = (int)U32(d, best + 12);
+            long groups = U32(d, best + 12);
+            // A damaged count would have the loop below run for ever over whatever follows.
+            if (best + 16 + 12 * groups > d.Length) throw new InvalidDataException($"the character map's {groups} groups run past the end of the file");
             for (int g = 0; g < groups; g++)
             {
                 int at = best + 16 + 12 * g;
                 int start = (int)U32(d, at), end = (int)U32(d, at + 4), glyph = (int)U32(d, at + 8);
+                if (start < 0 || end < start || end > 0x10FFFF) throw new InvalidDataException($"the character map's group {g} is not a range of characters");
                 for (int c = start; c <= end && c <= 0x10FFFF; c++)
                     if (glyph + (c - start) != 0) codepoints.Add(c);
             }
@@ -90,6 +99,7 @@ internal sealed class FontFile
         }
         int segments = U16(d, best + 6) / 2;
         int ends = best + 14, starts = ends + 2 * segments + 2, deltas = starts + 2 * segments, ranges = deltas + 2 * segments;
+        if (ranges + 2 * segments > d.Length) throw new InvalidDataException($"the character map's {segments} segments run past the end of the file");
         for (int s = 0; s < segments; s++)
         {
             int end = U16(d, ends + 2 * s), start = U16(d, starts + 2 * s);
@@ -110,6 +120,14 @@ internal sealed class FontFile
         }
     }
 
-    static uint U32(byte[] b, int at) => BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(at, 4));
-    static ushort U16(byte[] b, int at) => BinaryPrimitives.ReadUInt16BigEndian(b.AsSpan(at, 2));
+    static string TagName(uint tag) =>
+        new(new[] { (char)(tag >> 24), (char)((tag >> 16) & 0xFF), (char)((tag >> 8) & 0xFF), (char)(tag & 0xFF) }.Select(c => c is >= ' ' and <= '~' ? c : '?').ToArray());
+
+    // Every read is checked: a damaged offset inside a table must not end the program.
+    static uint U32(byte[] b, int at) =>
+        at >= 0 && at <= b.Length - 4 ? BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(at, 4)) : throw OutOfBounds(at);
+    static ushort U16(byte[] b, int at) =>
+        at >= 0 && at <= b.Length - 2 ? BinaryPrimitives.ReadUInt16BigEndian(b.AsSpan(at, 2)) : throw OutOfBounds(at);
+
+    static InvalidDataException OutOfBounds(int at) => new($"a table points to byte {at}, outside the file");
 }

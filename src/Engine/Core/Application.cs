@@ -5,6 +5,8 @@ public static class Application
 {
     /// <summary>The folder the program keeps its files in (preferences, log, download cache).</summary>
     public static string persistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "starry-sky");
+    /// <summary>False when the data folder cannot be written: the program then runs without saving, and says so once.</summary>
+    public static bool persistentDataWritable { get; set; } = true;
     /// <summary>The read-only packed files beside the executable.</summary>
     public static string dataPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "data");
     public static string version { get; set; } = "1.0.0";
@@ -58,6 +60,7 @@ public static class Application
     {
         isQuitting = false;
         Quitting = null;
+        persistentDataWritable = true;
         reachableSet = null;
     }
 }

@@ -16,6 +16,7 @@ public static class Log
     /// <summary>Lines below this level are not written to the console.</summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
 
+    /// <summary>Starts the log file; the previous run's file is kept as "NAME.1" (two files at most).</summary>
     public static void OpenFile(string path)
     {
         lock (gate)
@@ -24,6 +25,8 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                // The log of a run that crashed or hung is what the user needs when retrying.
+                if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
                 file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true };
             }
             catch (Exception e)

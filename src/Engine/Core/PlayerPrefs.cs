@@ -39,9 +39,8 @@ public static class PlayerPrefs
         }
         catch (Exception e)
         {
-            var aside = path + ".broken";
-            Log.Warning($"Preferences file {path} cannot be read ({e.Message}); moved to {aside}, starting with defaults");
-            try { File.Move(path, aside, true); } catch { }
+            var aside = BrokenFiles.MoveAside(path);
+            Log.Warning($"Preferences file {path} cannot be read ({e.Message}); {(aside != null ? "moved to " + aside : "left where it is")}, starting with defaults");
             values.Clear();
         }
     }
@@ -49,8 +48,14 @@ public static class PlayerPrefs
     public static int GetInt(string key, int defaultValue = 0) =>
         values.TryGetValue(key, out var v) && v.kind == Kind.Int && int.TryParse(v.value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : defaultValue;
 
-    public static float GetFloat(string key, float defaultValue = 0f) =>
-        values.TryGetValue(key, out var v) && v.kind == Kind.Float && float.TryParse(v.value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : defaultValue;
+    public static float GetFloat(string key, float defaultValue = 0f) => TryGetFloat(key, out var f) ? f : defaultValue;
+
+    /// <summary>True, with the value, when the key holds a float; false when it is missing, of another kind or unreadable.</summary>
+    public static bool TryGetFloat(string key, out float value)
+    {
+        value = 0;
+        return values.TryGetValue(key, out var v) && v.kind == Kind.Float && float.TryParse(v.value, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+    }
 
     public static string GetString(string key, string defaultValue = "") =>
         values.TryGetValue(key, out var v) && v.kind == Kind.Text ? v.value : defaultValue;
@@ -60,6 +65,9 @@ public static class PlayerPrefs
     public static void SetString(string key, string value) => Set(key, Kind.Text, value ?? "");
 
     public static bool HasKey(string key) => values.ContainsKey(key);
+
+    /// <summary>The stored text of a key whatever its kind, for messages about a bad value; null when missing.</summary>
+    public static string GetStoredText(string key) => values.TryGetValue(key, out var v) ? v.value : null;
 
     public static void DeleteKey(string key)
     {
@@ -82,7 +90,7 @@ public static class PlayerPrefs
     /// <summary>Writes the store when something changed since the last write.</summary>
     public static void Save()
     {
-        if (!dirty || path == null) return;
+        if (!dirty || path == null || !Application.persistentDataWritable) return;
         var root = new JsonObject();
         foreach (var (key, (kind, value)) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
             root[key] = new JsonObject { ["t"] = kind switch { Kind.Int => "i", Kind.Float => "f", _ => "s" }, ["v"] = value };

@@ -4,6 +4,8 @@ namespace Engine;
 public static class Resources
 {
     static readonly Dictionary<string, Texture2D> textures = new();
+    // A picture that failed is said once, not each time something asks for it again.
+    static readonly HashSet<string> failedPictures = new();
     static readonly Dictionary<string, AudioClip> clips = new();
     static readonly string[] pictureSuffixes = [".png", ".jpg", ".jpeg"];
     static readonly string[] soundSuffixes = [".wav", ".ogg", ".mp3"];
@@ -12,6 +14,7 @@ public static class Resources
     internal static void Reset()
     {
         textures.Clear();
+        failedPictures.Clear();
         clips.Clear();
     }
 
@@ -25,14 +28,32 @@ public static class Resources
         return null;
     }
 
-    /// <summary>The picture, or null (with a warning) when there is none.</summary>
+    /// <summary>The picture, or null when there is none, it cannot be read or it does not decode (a warning, once per name).</summary>
     public static Texture2D LoadTexture(string name)
     {
         if (textures.TryGetValue(name, out var t) && t.IsAlive()) return t;
+        if (failedPictures.Contains(name)) return null;
         var path = FindFile(name, pictureSuffixes);
-        if (path == null) { Log.Warning($"No picture resource {name}"); return null; }
-        t = Texture2D.FromEncoded(File.ReadAllBytes(path), name);
-        if (t == null) { Log.Warning($"Picture resource {name} does not decode"); return null; }
+        string problem = null;
+        if (path == null) problem = $"No picture resource {name}";
+        else
+        {
+            try
+            {
+                t = Texture2D.FromEncoded(File.ReadAllBytes(path), name);
+                if (t == null) problem = $"Picture resource {name} does not decode";
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = $"Picture resource {name} cannot be read ({e.Message})";
+            }
+        }
+        if (problem != null)
+        {
+            failedPictures.Add(name);
+            Log.Warning(problem);
+            return null;
+        }
         textures[name] = t;
         return t;
     }

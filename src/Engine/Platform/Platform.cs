@@ -7,6 +7,7 @@ public static class Platform
     public static IUrlOpener Browser { get; set; } = new LoggingUrlOpener();
     public static IArTracker ArTracker { get; set; } = new SimulatedArTracker();
     public static IGyroscope Gyroscope { get; set; } = new SimulatedGyroscope();
+    public static ILocationService Location { get; set; } = new FixedPlaceLocation(null);
     public static IMicrophone Microphone { get; set; } = new SilentMicrophone();
 }
 

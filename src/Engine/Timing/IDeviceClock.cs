@@ -15,7 +15,16 @@ public sealed class SystemDeviceClock : IDeviceClock
     /// <param name="startUtc">When given, the clock starts at this instant and runs on from it.</param>
     public SystemDeviceClock(DateTime? startUtc = null) { this.startUtc = startUtc; }
 
-    public DateTime UtcNow => startUtc is { } s ? s + (DateTime.UtcNow - wallAtStart) : DateTime.UtcNow;
+    public DateTime UtcNow
+    {
+        get
+        {
+            if (startUtc is not { } s) return DateTime.UtcNow;
+            var run = DateTime.UtcNow - wallAtStart;
+            // A start near the calendar's end stops there instead of throwing on every read.
+            return DateTime.MaxValue - s < run ? DateTime.SpecifyKind(DateTime.MaxValue, DateTimeKind.Utc) : s + run;
+        }
+    }
     public TimeZoneInfo LocalZone => TimeZoneInfo.Local;
 }
 
@@ -27,7 +36,8 @@ public sealed class FakeDeviceClock : IDeviceClock
 
     public FakeDeviceClock(DateTime startUtc) { UtcNow = DateTime.SpecifyKind(startUtc, DateTimeKind.Utc); }
 
-    public void Advance(TimeSpan by) => UtcNow += by;
+    public void Advance(TimeSpan by) =>
+        UtcNow = DateTime.MaxValue - UtcNow < by ? DateTime.SpecifyKind(DateTime.MaxValue, DateTimeKind.Utc) : UtcNow + by;
 }
 
 public static class DeviceClock

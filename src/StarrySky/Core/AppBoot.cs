@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Engine;
 using StarrySky.Menus;
 
@@ -8,13 +9,32 @@ public static class AppBoot
 {
     public const string LogFileName = "starry-sky.log";
 
-    /// <summary>Sets the process up for a run with these options. Call after the engine host exists.</summary>
+    /// <summary>False, with one line for the user, when the options' data folder cannot serve at all.</summary>
+    public static bool CheckDataFolder(LaunchOptions options, out string error)
+    {
+        var dataDir = options.ResolveDataDir();
+        var problem = DataFolder.Open(dataDir, out _);
+        error = problem == null ? null : $"the data folder {dataDir} cannot be used: {problem}";
+        return problem == null;
+    }
+
+    /// <summary>
+    /// Sets the process up for a run with these options. Call after the engine host exists, and
+    /// after <see cref="CheckDataFolder"/>: a folder that cannot serve throws here.
+    /// </summary>
     public static void Prepare(LaunchOptions options, IDeviceClock clock = null)
     {
         var dataDir = options.ResolveDataDir();
-        Directory.CreateDirectory(dataDir);
+        var problem = DataFolder.Open(dataDir, out var unwritable);
+        if (problem != null) throw new IOException($"the data folder {dataDir} cannot be used: {problem}");
         Application.persistentDataPath = dataDir;
-        Log.OpenFile(Path.Combine(dataDir, LogFileName));
+        Application.persistentDataWritable = unwritable == null;
+        if (unwritable == null) Log.OpenFile(Path.Combine(dataDir, LogFileName));
+        else
+        {
+            Log.CloseFile();
+            Log.Warning($"The data folder {dataDir} cannot be written ({unwritable}); the program runs without saving");
+        }
         PlayerPrefs.Load(dataDir);
         var settings = AppSettings.Load(dataDir);
         if (clock != null) DeviceClock.Current = clock;
@@ -39,17 +59,32 @@ public static class AppBoot
         VideoPlayer.CannotPlay += TellCannotPlay;
         UtilityAndroidSdk.ResetForTests();
 
-        // A place on the command line counts as a location fix, kept like one.
-        if (options.Place is { } place)
-        {
-            PlayerPrefs.SetFloat("LONGITUDE_DEFAULT", place.lon);
-            PlayerPrefs.SetFloat("LATITUDE_DEFAULT", place.lat);
-        }
+        // The desktop's location service answers with the place of the command line, else of the settings.
+        var fix = options.Place is { } place ? new LocationFix(place.lon, place.lat, place.alt) : SettingsPlace(settings);
+        Engine.Platform.Location = new FixedPlaceLocation(fix);
         StarrySky.SkyModel.Ephemeris.EphemerisLog.Error = Log.Error;
         RegisterTemplates();
         Log.Info($"Starry Sky {Application.version}, data folder {dataDir}");
     }
 
+    /// <summary>The settings' "location", or null (with one log line when it is there but unusable).</summary>
+    public static LocationFix? SettingsPlace(AppSettings settings)
+    {
+        var node = settings.GetNode("location");
+        if (node == null) return null;
+        if (node is JsonObject o && Number(o, "longitude") is { } lon && Number(o, "latitude") is { } lat)
+        {
+            double alt = o["altitude"] == null ? StarrySky.SkyModel.GameData.DefaultAltitude : Number(o, "altitude") ?? double.NaN;
+            var problem = StarrySky.SkyModel.ObserverPlace.Problem(lon, lat, alt);
+            if (problem == null) return new LocationFix((float)lon, (float)lat, (float)alt);
+            Log.Warning($"Setting location: {problem}; the stored place is kept");
+            return null;
+        }
+        Log.Warning($"Setting location: {node.ToJsonString()} is not {{\"longitude\": …, \"latitude\": …, \"altitude\": …}}; the stored place is kept");
+        return null;
+    }
+
+    static double? Number(JsonObject o, string key) => o[key] is JsonValue v && v.TryGetValue(out double d) ? d : null;
     public const string CannotPlayVideo = "无法播放视频";
 
     static void TellCannotPlay(string why) => GuiDialogText.Add(CannotPlayVideo, "GuiDialogAlertText", 2);
@@ -69,7 +104,8 @@ public static class AppBoot
         CoreTemplates.Register();
         StarrySky.SkyModel.SkyTemplates.Register();
         StarrySky.SkyView.SelectionTemplates.Register();
-        StarrySky.SkyView.GuiDetailMain.RegisterTemplate();
+        StarrySky.SkyView.DetailTemplates.Register();
+        StarrySky.SkyView.DetailModelTemplates.Register();
         StarrySky.SkyView.CaptureTemplates.Register();
         StarrySky.Registries.ArTemplates.Register();
         Scene.Register(StartupSteps.SkyScene, _ => SkySceneTemplate.Build());

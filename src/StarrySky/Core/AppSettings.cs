@@ -14,6 +14,7 @@ namespace StarrySky.Core;
 public sealed class AppSettings
 {
     public const string FileName = "settings.json";
+    public const double ConfigTimeoutSeconds = 45;
 
     static AppSettings current = new();
     public static AppSettings Current => current;
@@ -30,6 +31,8 @@ public sealed class AppSettings
         ["config_backup_host"] = "",
         // Whole-request time-out of every download, in seconds.
         ["http_timeout_seconds"] = 30.0,
+        // How long start-up waits for the configuration hosts in all, in seconds; then the disk copy serves.
+        ["config_timeout_seconds"] = ConfigTimeoutSeconds,
         // Plain http and loopback addresses are refused unless this is true (tests).
         ["allow_loopback"] = false,
         // The second star-naming registry's shared signing key (32 hexadecimal characters, issued by the registry). Empty: that registry is not asked.
@@ -43,6 +46,11 @@ public sealed class AppSettings
         ["denied_permissions"] = new JsonArray(),
         // Permissions that are missing until first requested, then granted (to try a first run).
         ["ask_permissions"] = new JsonArray(),
+        // The desktop's location fix when no --place is given: {"longitude": 116.4, "latitude": 39.9, "altitude": 50}.
+        ["location"] = null,
+        // https origins of the encyclopedia and of the asteroid database the detail view links to. Empty: no link.
+        ["encyclopedia_host"] = "",
+        ["asteroid_db_host"] = "",
         // Where photos and videos go (a "Starry Sky" folder inside); empty: the user's pictures and videos folders.
         ["gallery_pictures_dir"] = "",
         ["gallery_videos_dir"] = "",
@@ -54,32 +62,67 @@ public sealed class AppSettings
         ["ar_camera_image"] = "",
     };
 
-    /// <summary>Loads the file from the folder; a broken file is logged and the defaults are used.</summary>
+    /// <summary>
+    /// Loads the file from the folder. A file that cannot be read is logged and left as it is (the
+    /// program never writes over it) and the defaults are used; a value of the wrong type is logged
+    /// by its key and its default is used. Without the file a fresh one is written, unless the data
+    /// folder cannot be written.
+    /// </summary>
     public static AppSettings Load(string folder)
     {
         var s = new AppSettings();
         var path = Path.Combine(folder, FileName);
-        try
+        if (File.Exists(path))
         {
-            if (File.Exists(path))
+            try
             {
                 var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new JsonException("not an object");
-                foreach (var (k, v) in root) if (v != null) s.values[k] = v.DeepClone();
+                foreach (var (k, v) in root)
+                {
+                    if (v == null) continue;
+                    if (Defaults.TryGetValue(k, out var d) && !SameType(v, d))
+                    {
+                        Log.Warning($"Setting \"{k}\" in {path} should be {TypeName(d)}, not {v.ToJsonString()}; using the default {ToNode(d)?.ToJsonString()}");
+                        continue;
+                    }
+                    s.values[k] = v.DeepClone();
+                }
             }
-            else
+            catch (Exception e)
             {
-                var root = new JsonObject();
-                foreach (var (k, v) in Defaults) root[k] = ToNode(v);
-                AtomicFile.WriteAllText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+                s.values.Clear();
+                Log.Warning($"Settings file {path} cannot be read ({e.Message}); using the defaults");
             }
         }
-        catch (Exception e)
+        else if (Application.persistentDataWritable)
         {
-            Log.Warning($"Settings file {path} cannot be read ({e.Message}); using the defaults");
+            var root = new JsonObject();
+            foreach (var (k, v) in Defaults) root[k] = ToNode(v);
+            try { AtomicFile.WriteAllText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true })); }
+            catch (Exception e) { Log.Warning($"Settings file {path} cannot be written ({e.Message}); using the defaults"); }
         }
         current = s;
         return s;
     }
+
+    static bool SameType(JsonNode v, object d) => d switch
+    {
+        string => v is JsonValue sv && sv.TryGetValue(out string _),
+        bool => v is JsonValue bv && bv.TryGetValue(out bool _),
+        int or long or float or double => v is JsonValue nv && (nv.TryGetValue(out double _)
+            || (nv.TryGetValue(out string text) && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out _))),
+        JsonArray or string[] => v is JsonArray a && a.All(x => x is JsonValue xv && xv.TryGetValue(out string _)),
+        _ => true,
+    };
+
+    static string TypeName(object d) => d switch
+    {
+        string => "a text",
+        bool => "true or false",
+        int or long or float or double => "a number",
+        JsonArray or string[] => "a list of texts",
+        _ => "of its default's type",
+    };
 
     /// <summary>Replaces the current settings; tests use this.</summary>
     public static void Use(AppSettings s) => current = s ?? new AppSettings();
@@ -120,11 +163,15 @@ public sealed class AppSettings
         if (n is JsonValue v)
         {
             if (v.TryGetValue(out double d)) return d;
+            // A number set in code keeps its own type (an int is no double to TryGetValue).
+            if (v.GetValueKind() == JsonValueKind.Number && double.TryParse(v.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture, out d)) return d;
             if (v.TryGetValue(out string s) && double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out d)) return d;
         }
         return fallback;
     }
 
+    /// <summary>The value under the key as it stands in the file (or its default); null when there is none.</summary>
+    public JsonNode GetNode(string key) => Node(key);
     /// <summary>A page on the maker's web host ("maker_host" + path); an empty host gives the bare path, which no web view opens.</summary>
     public static string MakerAddress(string path) => Current.GetString("maker_host").Trim().TrimEnd('/') + path;
 

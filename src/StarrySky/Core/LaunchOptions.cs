@@ -10,7 +10,8 @@ public sealed class LaunchOptions
     public int? Frames;
     public string Screenshot;
     public DateTime? Utc;
-    public (float lon, float lat)? Place;
+    /// <summary>A place given as the location fix; the altitude is 100 m unless given.</summary>
+    public (float lon, float lat, float alt)? Place;
     /// <summary>A script of taps, keys, waits and pictures to play into the run.</summary>
     public string Script;
     /// <summary>The AR camera's picture for this run, over the setting "ar_camera_image".</summary>
@@ -18,7 +19,7 @@ public sealed class LaunchOptions
     public bool ShowHelp;
 
     public const string Usage =
-        "starry-sky [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE.png] [--utc 2026-12-26T20:00:00Z] [--place LON,LAT] [--script FILE] [--camera-image FILE]";
+        "starry-sky [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE.png] [--utc 2026-12-26T20:00:00Z] [--place LON,LAT[,ALT]] [--script FILE] [--camera-image FILE]";
 
     /// <summary>Parses the arguments; an error text for anything it cannot read.</summary>
     public static LaunchOptions Parse(string[] args, out string error)
@@ -40,20 +41,14 @@ public sealed class LaunchOptions
                     case "--data-dir": o.DataDir = Next(); break;
                     case "--headless": o.Headless = true; break;
                     case "--frames":
-                        o.Frames = int.Parse(Next(), CultureInfo.InvariantCulture);
-                        if (o.Frames < 1) throw new FormatException("--frames must be at least 1");
+                        o.Frames = WholeNumber(a, Next(), 1, int.MaxValue);
                         break;
                     case "--screenshot": o.Screenshot = Next(); break;
                     case "--utc":
-                        o.Utc = DateTime.Parse(Next(), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
+                        o.Utc = Instant(a, Next());
                         break;
                     case "--place":
-                        var parts = Next().Split(',');
-                        if (parts.Length != 2) throw new FormatException("--place takes LON,LAT");
-                        float lon = float.Parse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture);
-                        float lat = float.Parse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture);
-                        if (lon < -180 || lon > 180 || lat < -90 || lat > 90) throw new FormatException("--place is out of range");
-                        o.Place = (lon, lat);
+                        o.Place = LonLatAlt(a, Next());
                         break;
                     case "--script": o.Script = Next(); break;
                     case "--camera-image": o.CameraImage = Next(); break;
@@ -69,6 +64,36 @@ public sealed class LaunchOptions
             }
         }
         return o;
+    }
+
+    static int WholeNumber(string option, string text, int min, int max)
+    {
+        if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long n) || n < min || n > max)
+            throw new FormatException($"{option} takes a whole number from {min} to {max}, not \"{text}\"");
+        return (int)n;
+    }
+
+    static DateTime Instant(string option, string text)
+    {
+        if (!DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var utc))
+            throw new FormatException($"{option} takes an ISO-8601 instant such as 2026-12-26T20:00:00Z, not \"{text}\"");
+        if (!SkyTimeRange.Contains(utc))
+            throw new FormatException($"{option} must lie in the years {SkyTimeRange.Min.Year} to {SkyTimeRange.Max.Year}, not \"{text}\"");
+        return utc;
+    }
+
+    static (float lon, float lat, float alt) LonLatAlt(string option, string text)
+    {
+        var parts = text.Split(',');
+        float alt = SkyModel.GameData.DefaultAltitude;
+        if (parts.Length is < 2 or > 3
+            || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float lon)
+            || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float lat)
+            || (parts.Length == 3 && !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out alt)))
+            throw new FormatException($"{option} takes LON,LAT or LON,LAT,ALT (degrees, metres), such as 116.4,39.9, not \"{text}\"");
+        if (SkyModel.ObserverPlace.Problem(lon, lat, alt) is { } problem)
+            throw new FormatException($"{option} needs a longitude from -180 to 180 and a latitude from -90 to 90 ({problem}), not \"{text}\"");
+        return (lon, lat, alt);
     }
 
     /// <summary>The XDG data folder "starry-sky" unless a folder was given.</summary>

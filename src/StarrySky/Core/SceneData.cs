@@ -114,7 +114,15 @@ public sealed class SceneData
     {
         get
         {
-            if (skyMode < 0) skyMode = PlayerPrefs.GetInt("SKyMode", (int)SkyMode.SkyMain);
+            if (skyMode < 0)
+            {
+                skyMode = PlayerPrefs.GetInt("SKyMode", (int)SkyMode.SkyMain);
+                if (!Enum.IsDefined((SkyMode)skyMode))
+                {
+                    Log.Warning($"The stored sky mode {skyMode} is none; using the constellations");
+                    SKyMode = (int)SkyMode.SkyMain;
+                }
+            }
             return skyMode;
         }
         set

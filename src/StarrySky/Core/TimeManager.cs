@@ -21,7 +21,7 @@ public sealed class TimeManager
         EventManager.GetEvent<EventFrameUpdate>().onReceived -= Update;
         EventManager.GetEvent<EventFrameUpdate>().onReceived += Update;
         EventManager.GetEvent<EventPauseDateTime>().Raise(false);
-        EventManager.GetEvent<EventUpdateDateTime>().Raise(DeviceClock.UtcNow);
+        EventManager.GetEvent<EventUpdateDateTime>().Raise(Now());
         updateTime = true;
         timer = 0;
     }
@@ -36,8 +36,11 @@ public sealed class TimeManager
         timer = 0;
         // A drag of the sky never gets a time change in the middle of the gesture.
         if (!FingerDown() || busy)
-            EventManager.GetEvent<EventUpdateDateTime>().Raise(DeviceClock.UtcNow);
+            EventManager.GetEvent<EventUpdateDateTime>().Raise(Now());
     }
+
+    // The sky is only shown for the years it can be computed for, whatever the device says.
+    static DateTime Now() => SkyTimeRange.Clamp(DeviceClock.UtcNow);
 
     static bool FingerDown()
     {
@@ -52,7 +55,7 @@ public sealed class TimeManager
     public void SetStaticTime(DateTime utc)
     {
         updateTime = false;
-        EventManager.GetEvent<EventUpdateDateTime>().Raise(utc);
+        EventManager.GetEvent<EventUpdateDateTime>().Raise(SkyTimeRange.Clamp(utc));
         EventManager.GetEvent<EventPauseDateTime>().Raise(true);
     }
 

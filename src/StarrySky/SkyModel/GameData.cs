@@ -160,23 +160,60 @@ public sealed class GameData
     /// <summary>Observer altitude in metres (asteroid positions only).</summary>
     public float altitude { get; set; }
 
+    /// <summary>The stored longitude (the last fix); checked with the latitude when read.</summary>
     public float longitudeDefault
     {
-        get => PlayerPrefs.GetFloat(LongitudeKey, DefaultLongitude);
+        get => StoredPlace().lon;
         set => PlayerPrefs.SetFloat(LongitudeKey, value);
     }
 
     public float latitudeDefault
     {
-        get => PlayerPrefs.GetFloat(LatitudeKey, DefaultLatitude);
+        get => StoredPlace().lat;
         set => PlayerPrefs.SetFloat(LatitudeKey, value);
     }
 
     public float altitudeDefault
     {
-        get => PlayerPrefs.GetFloat(AltitudeKey, DefaultAltitude);
+        get => StoredAltitude();
         set => PlayerPrefs.SetFloat(AltitudeKey, value);
     }
+
+    /// <summary>
+    /// The stored place, or the default place when what is stored is no place on the Earth (or
+    /// not a number at all). A bad place is logged and replaced, so it is logged once.
+    /// </summary>
+    static (float lon, float lat) StoredPlace()
+    {
+        float lon = Stored(LongitudeKey, DefaultLongitude, out bool lonRead);
+        float lat = Stored(LatitudeKey, DefaultLatitude, out bool latRead);
+        if (lonRead && latRead && ObserverPlace.IsValid(lon, lat)) return (lon, lat);
+        Log.Warning($"The stored place ({StoredText(LongitudeKey)}, {StoredText(LatitudeKey)}) is no place on the Earth; " +
+                    $"using the default place {DefaultLongitude.ToString(CultureInfo.InvariantCulture)}, {DefaultLatitude.ToString(CultureInfo.InvariantCulture)}");
+        PlayerPrefs.SetFloat(LongitudeKey, DefaultLongitude);
+        PlayerPrefs.SetFloat(LatitudeKey, DefaultLatitude);
+        return (DefaultLongitude, DefaultLatitude);
+    }
+
+    static float StoredAltitude()
+    {
+        float alt = Stored(AltitudeKey, DefaultAltitude, out bool read);
+        if (read && ObserverPlace.IsValidAltitude(alt)) return alt;
+        Log.Warning($"The stored altitude {StoredText(AltitudeKey)} is out of range; using {DefaultAltitude.ToString(CultureInfo.InvariantCulture)} m");
+        PlayerPrefs.SetFloat(AltitudeKey, DefaultAltitude);
+        return DefaultAltitude;
+    }
+
+    /// <summary>The stored float; <paramref name="read"/> is false when the key holds something else. A missing key reads as its default.</summary>
+    static float Stored(string key, float fallback, out bool read)
+    {
+        read = true;
+        if (PlayerPrefs.TryGetFloat(key, out float v)) return v;
+        read = !PlayerPrefs.HasKey(key);
+        return fallback;
+    }
+
+    static string StoredText(string key) => PlayerPrefs.GetStoredText(key) is { } t ? "\"" + t + "\"" : "none";
 
     // Constellation look-ups made once from the table: the table is read-only after the load,
     // and the catalogue stars ask for every star.
@@ -659,14 +696,20 @@ public sealed class GameData
     /// <summary>The place moves (longitude, latitude), the sky follows.</summary>
     public void UpdateGps(float lon, float lat)
     {
+        if (!Accepts(lon, lat, "place")) return;
         longitude = lon;
         latitude = lat;
         RaiseAzimuth(longitude, latitude, dateTime);
     }
 
-    /// <summary>A location fix: the sky follows, and the place is kept for later runs.</summary>
+    /// <summary>A location fix: the sky follows, and the place is kept for later runs. A fix that cannot be a place is dropped.</summary>
     public void SaveGps(float lon, float lat, float alti)
     {
+        if (ObserverPlace.Problem(lon, lat, alti) is { } problem)
+        {
+            Log.Warning("Location fix dropped: " + problem);
+            return;
+        }
         longitude = lon;
         latitude = lat;
         RaiseAzimuth(longitude, latitude, dateTime);
@@ -674,6 +717,13 @@ public sealed class GameData
         latitudeDefault = lat;
         altitudeDefault = alti;
         altitude = alti;
+    }
+
+    static bool Accepts(float lon, float lat, string what)
+    {
+        if (ObserverPlace.IsValid(lon, lat)) return true;
+        Log.Warning($"A {what} ({lon.ToString(CultureInfo.InvariantCulture)}, {lat.ToString(CultureInfo.InvariantCulture)}) is no place on the Earth; the sky stays where it is");
+        return false;
     }
 
     /// <summary>The sky time moves (UTC), the sky follows.</summary>

@@ -150,18 +150,24 @@ public static class UtilityAzimuth
         return Horizontal(H, delta, _latitude * k);
     }
 
+    // Per thread: a body holds the place it last worked out.
+    [ThreadStatic] static (string line, MinorPlanet body) lastOrbit;
+
     /// <summary>An asteroid by minor-planet number through the minor-planet ephemeris; (0, 0, 0)
     /// without an orbit line, with an unreadable one, or when the computation fails.</summary>
     public static Vector3 GetAzimuthAsteroid(string key, float longitude, float latitude, float altitude, DateTime dateTime)
     {
         string line = key == null ? null : AsteroidOrbitLine?.Invoke(key);
         if (line == null) return Vector3.Zero;
-        MinorPlanet body = MinorPlanet.FromMpcLine(line);
+        // A day's rise and set ask for the same line 1440 times: it is read once.
+        var (lastLine, lastBody) = lastOrbit;
+        MinorPlanet body = ReferenceEquals(line, lastLine) ? lastBody : MinorPlanet.FromMpcLine(line);
         if (body == null) return Vector3.Zero;
+        lastOrbit = (line, body);
         string error = body.Compute(new Observer(latitude, longitude, altitude), DateTime.SpecifyKind(dateTime, DateTimeKind.Utc));
         if (error != null)
         {
-            EphemerisLog.Write(error);
+            if (error != MinorPlanet.NoEarthTheory) EphemerisLog.Write(error);
             return Vector3.Zero;
         }
         return new Vector3((float)body.Altitude, (float)body.Azimuth, 0);

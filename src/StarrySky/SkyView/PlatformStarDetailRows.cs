@@ -10,8 +10,6 @@ namespace StarrySky.SkyView;
 /// </summary>
 public static class PlatformStarDetailRows
 {
-    public const float pcLightYeardd = 3.26164f;
-
     static readonly string[] observationTitles = ["可见性", "升起", "落下", "最高点", "坐标", "赤经", "赤纬", "高度", "方位角"];
 
     /// <summary>The tabs of the registered star under the key; none when the sky does not hold it.</summary>
@@ -55,29 +53,8 @@ public static class PlatformStarDetailRows
         return row.ToArray();
     }
 
-    /// <summary>Title and value pairs of a star's catalogue row.</summary>
-    public static string[] StarAttributes(string[] row)
-    {
-        var luminosity = Field(row, 15);
-        var distance = Field(row, 7);
-        string other = (Field(row, 1).Length > 0 ? "HIP" + Field(row, 1) : "")
-            + (Field(row, 2).Length > 0 ? " HD" + Field(row, 2) : "")
-            + (Field(row, 3).Length > 0 ? " HR" + Field(row, 3) : "");
-        var variable = Field(row, 16);
-        return
-        [
-            "光谱型", Field(row, 10),
-            "颜色指数", Field(row, 14),
-            "目视星等", Field(row, 8),
-            "绝对星等", Field(row, 9),
-            "光度", "太阳的" + (TryFloat(luminosity, out var l) ? l.ToString("0.00", CultureInfo.InvariantCulture) : luminosity) + "倍",
-            "距离", TryFloat(distance, out var d) && d < 100000 ? (d * pcLightYeardd).ToString("0.00", CultureInfo.InvariantCulture) + "光年" : "未知",
-            "其他星表名称", other,
-            "变星类型", variable.Length == 0 ? "无" : variable,
-        ];
-    }
+    /// <summary>Title and value pairs of a star's catalogue row, as a catalogue star shows them.</summary>
+    public static string[] StarAttributes(string[] row) => GuiDetailManager.StarAttributes(row);
 
     static string Field(string[] row, int i) => row != null && i < row.Length ? row[i] ?? "" : "";
-
-    static bool TryFloat(string text, out float value) => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
 }

@@ -247,4 +247,24 @@ public class AppConfigManagerTests
         Assert.False(File.Exists(Path.Combine(env.Root, "evil")));
         Assert.False(File.Exists(Path.Combine(env.DataFolder, "evil")));
     }
+
+    [Fact]
+    public void Sub_configurations_that_drip_share_the_step_budget_and_the_last_is_never_asked()
+    {
+        using var env = new TestEnv(packed: true);
+        using var primary = ConfigServer("p1");
+        var drip = new TestReply(200, new byte[100_000]) { DripBytesPerSecond = 100 };
+        foreach (var v in new[] { "platforms_v1", "app_v1", "company_v1" }) primary.Set(Versioned(v), drip);
+        var m = Fresh(env, primary.Url, "");
+        env.Settings.Set("http_timeout_seconds", 1.0);
+
+        env.Await(m.Init(TimeSpan.FromSeconds(1.5)));
+        Assert.True(env.Logged(LogLevel.Info, Primary));
+        Assert.Equal("p1", m.Config.assets_version);
+        Assert.Equal(1, primary.Count(Versioned("platforms_v1")));
+        Assert.Equal(1, primary.Count(Versioned("app_v1")));
+        Assert.Equal(0, primary.Count(Versioned("company_v1")));
+        Assert.Null(m.ConfigPlatform);
+        Assert.Single(env.Lines(LogLevel.Warning), "The configuration step took more than 1.5 s; going on without the network");
+    }
 }

@@ -46,4 +46,18 @@ public class FavoriteManagerTests
         Assert.True(File.Exists(FilePath(app) + ".broken"));
         Assert.Equal("{broken", File.ReadAllText(FilePath(app) + ".broken"));
     }
+
+    [Fact]
+    public void A_second_broken_file_does_not_replace_the_first_copy()
+    {
+        var app = new TestApp();
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath(app))!);
+        foreach (var text in new[] { "{first", "{second" })
+        {
+            File.WriteAllText(FilePath(app), text);
+            FavoriteManager.Get().Init();
+        }
+        Assert.Equal("{second", File.ReadAllText(FilePath(app) + ".broken"));
+        Assert.Equal("{first", File.ReadAllText(FilePath(app) + ".broken.1"));
+    }
 }

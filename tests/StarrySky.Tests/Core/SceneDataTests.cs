@@ -262,4 +262,22 @@ public class SceneDataTests
         EventManager.GetEvent<EventSetGyr>().Raise(false);
         Assert.False(sky.Orbit.active);
     }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(-1)]
+    public void A_stored_sky_mode_that_is_none_is_logged_and_replaced_by_the_constellations(int stored)
+    {
+        var warnings = new List<string>();
+        void Listen(LogLevel level, string text) { if (level == LogLevel.Warning) warnings.Add(text); }
+        Log.Written += Listen;
+        try
+        {
+            var sky = new SkyScene(prefs: () => PlayerPrefs.SetInt("SKyMode", stored));
+            Assert.Equal((int)SkyMode.SkyMain, sky.Data.SKyMode);
+            Assert.Equal((int)SkyMode.SkyMain, PlayerPrefs.GetInt("SKyMode", 99));
+        }
+        finally { Log.Written -= Listen; }
+        Assert.Single(warnings, $"The stored sky mode {stored} is none; using the constellations");
+    }
 }

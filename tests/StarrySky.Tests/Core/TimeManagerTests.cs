@@ -76,4 +76,25 @@ public class TimeManagerTests
         app.Host.RunSeconds(0.2);
         Assert.Equal(5, times.Count);
     }
+
+    [Fact]
+    public void A_device_clock_past_the_sky_years_gives_the_last_instant_of_the_range_and_ticks_go_on()
+    {
+        var (app, times, _) = Start();
+        app.Host.Clock.UtcNow = new DateTime(9999, 12, 31, 23, 59, 30, DateTimeKind.Utc);
+        app.Host.RunSeconds(61);
+        Assert.Equal(SkyTimeRange.Max, times[^1]);
+        TimeManager.Get().SetStaticTime(new DateTime(500, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        Assert.Equal(SkyTimeRange.Min, times[^1]);
+        TimeManager.Get().SetStaticTime(DateTime.MaxValue);
+        Assert.Equal(SkyTimeRange.Max, TimeManager.Get().GetDateTime());
+    }
+
+    [Fact]
+    public void A_system_clock_started_at_the_calendar_end_stops_there_instead_of_throwing()
+    {
+        var clock = new Engine.SystemDeviceClock(DateTime.MaxValue.AddTicks(-1));
+        Thread.Sleep(5);
+        Assert.Equal(DateTime.MaxValue, clock.UtcNow);
+    }
 }

@@ -184,4 +184,30 @@ public class ConstellationTests
         Assert.True(ceres.instantiated);
         Assert.Equal("1", ceres.root.gameObject.name);
     }
+
+    [Fact]
+    public void A_picture_that_does_not_decode_or_is_missing_is_reported_once_and_the_figure_goes_on_without_it()
+    {
+        using var env = new TestEnv(packed: true);
+        env.WritePacked("ConstellationFigures/1.png", "<html>not a picture</html>");
+
+        QuadRenderer Show(string file)
+        {
+            var go = new GameObject("Picture" + file);
+            var quad = go.AddComponent<QuadRenderer>();
+            go.AddComponent<ConstellationPicture>().placement = new ConstellationFigures.Placement("ConstellationFigures/" + file, 5.5f, 0f, 0f, 20f, 20f);
+            env.Host.Step();
+            return quad;
+        }
+
+        for (int shown = 0; shown < 3; shown++)
+        {
+            Assert.Null(Show("1").texture);
+            Assert.Null(Show("2").texture);
+        }
+        Assert.Equal(
+            ["Picture resource ConstellationFigures/1 does not decode", "No picture resource ConstellationFigures/2"],
+            env.Lines(LogLevel.Warning));
+        Assert.Empty(env.Lines(LogLevel.Error));
+    }
 }

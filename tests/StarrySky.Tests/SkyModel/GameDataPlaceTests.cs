@@ -121,4 +121,57 @@ public class GameDataPlaceTests
         fov.Raise(30f);
         Assert.Equal(13.5f, data.GetCriticalValue(), 5);
     }
+
+    // Stored values of the place that are no place on the Earth (kind "f" float, "s" text).
+    public static TheoryData<string, string, string, string> BadStoredPlaces => new()
+    {
+        { "f", "abc", "f", "1e9" },
+        { "f", "NaN", "f", "NaN" },
+        { "f", "Infinity", "f", "30" },
+        { "f", "-180.5", "f", "30" },
+        { "f", "116.4", "f", "90.01" },
+        { "s", "116.4", "f", "39.9" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadStoredPlaces))]
+    public void A_stored_place_that_is_no_place_is_logged_once_and_replaced_by_the_default(string lonKind, string lon, string latKind, string lat)
+    {
+        using var store = new StoreEnv();
+        File.WriteAllText(Path.Combine(store.Env.DataFolder, PlayerPrefs.FileName),
+            $"{{\"LONGITUDE_DEFAULT\":{{\"t\":\"{lonKind}\",\"v\":\"{lon}\"}},\"LATITUDE_DEFAULT\":{{\"t\":\"{latKind}\",\"v\":\"{lat}\"}}}}");
+        PlayerPrefs.Load(store.Env.DataFolder);
+        EventManager.GetEvent<EventUpdateDateTime>().Raise(Clock);
+        var azimuth = RecordAzimuth();
+        var data = store.Load();
+
+        Assert.Equal((GameData.DefaultLongitude, GameData.DefaultLatitude), (data.longitude, data.latitude));
+        Assert.All(azimuth, a => Assert.Equal((GameData.DefaultLongitude, GameData.DefaultLatitude), (a.lon, a.lat)));
+        Assert.Equal((GameData.DefaultLongitude, GameData.DefaultLatitude), (data.longitudeDefault, data.latitudeDefault));
+        Assert.Equal((GameData.DefaultLongitude, GameData.DefaultLatitude), (PlayerPrefs.GetFloat("LONGITUDE_DEFAULT"), PlayerPrefs.GetFloat("LATITUDE_DEFAULT")));
+        Assert.Single(store.Warnings, w => w.StartsWith("The stored place ") && w.Contains(lon) && w.Contains("is no place on the Earth"));
+    }
+
+    [Fact]
+    public void A_fix_or_a_place_that_is_no_place_leaves_the_sky_and_the_store_as_they_were()
+    {
+        using var store = new StoreEnv();
+        EventManager.GetEvent<EventUpdateDateTime>().Raise(Clock);
+        var data = store.Load();
+        var azimuth = RecordAzimuth();
+
+        EventManager.GetEvent<EventSaveGps>().Raise(float.NaN, float.NaN, 0f);
+        EventManager.GetEvent<EventSaveGps>().Raise(10f, 95f, 0f);
+        EventManager.GetEvent<EventUpdateGps>().Raise(float.PositiveInfinity, 0f);
+        Assert.Empty(azimuth);
+        Assert.Equal((GameData.DefaultLongitude, GameData.DefaultLatitude), (data.longitude, data.latitude));
+        Assert.False(PlayerPrefs.HasKey("LONGITUDE_DEFAULT"));
+        Assert.Equal(2, store.Warnings.Count(w => w.StartsWith("Location fix dropped")));
+        Assert.Single(store.Warnings, w => w.Contains("is no place on the Earth; the sky stays where it is"));
+
+        // A fix with a wild altitude is no fix either.
+        EventManager.GetEvent<EventSaveGps>().Raise(10f, 20f, float.NaN);
+        Assert.Equal((GameData.DefaultLongitude, GameData.DefaultLatitude), (data.longitude, data.latitude));
+        Assert.Empty(azimuth);
+    }
 }

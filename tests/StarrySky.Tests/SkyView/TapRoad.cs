@@ -11,7 +11,7 @@ using StarrySky.SkyView;
 /// </summary>
 sealed class TapRoad
 {
-    public TestApp App { get; } = new();
+    public TestApp App { get; }
     public HeadlessHost Host => App.Host;
     public TestInput Input => Host.TestInput;
     public Camera Camera => SceneData.Get().CameraMain;
@@ -20,8 +20,12 @@ sealed class TapRoad
     /// <summary>"start key", "complete", "sky", "home", "light n", "view b", in order.</summary>
     public List<string> Events { get; } = new();
 
-    public TapRoad()
+    /// <param name="before">Runs on the prepared program before it is launched (permissions, settings).</param>
+    /// <param name="app">A program prepared already, for a second run over the same data folder.</param>
+    public TapRoad(Action<TestApp> before = null, TestApp app = null)
     {
+        App = app ?? new TestApp();
+        before?.Invoke(App);
         AppLaunch.Launch();
         if (!App.RunUntil(() => AppLaunch.Done || AppLaunch.Failed)) throw new InvalidOperationException("start-up did not finish");
         if (AppLaunch.Failed) throw new InvalidOperationException("start-up failed: " + string.Join("; ", App.Errors));

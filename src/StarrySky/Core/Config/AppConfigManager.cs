@@ -30,22 +30,28 @@ public sealed class AppConfigManager
     /// <summary>"config_3.4.2.json": the cache key of the configuration, the last part of its path.</summary>
     public static string ConfigKey => ConfigPath[(ConfigPath.LastIndexOf('/') + 1)..];
 
-    /// <summary>Fills the four records as far as it can; never fails for lack of network or disk copy.</summary>
-    public async Task Init()
+    /// <summary>
+    /// Fills the four records as far as it can; never fails for lack of network or disk copy.
+    /// With a <paramref name="budget"/> the network is waited for that long at most, over all the
+    /// requests together; then the disk copy and the cached sub-configurations serve.
+    /// </summary>
+    public async Task Init(TimeSpan? budget = null)
     {
         var key = ConfigKey;
+        var network = new NetworkBudget(budget);
         await InstallPackedDefault(key);
 
-        if (Config == null)
+        if (Config == null && network.Left(out var left))
         {
-            Config = await InitConfig(key, Address("config_primary_host"));
+            Config = await InitConfig(key, Address("config_primary_host"), left);
             if (Config != null) Log.Info("使用首选地址的配置文件！");
         }
-        if (Config == null)
+        if (Config == null && network.Left(out left))
         {
-            Config = await InitConfig(key, Address("config_backup_host"));
+            Config = await InitConfig(key, Address("config_backup_host"), left);
             if (Config != null) Log.Info("使用备用地址的配置文件！");
         }
+        network.SayIfSpent();
         if (Config == null)
         {
             Config = await ReadLocal(key);
@@ -57,19 +63,19 @@ public sealed class AppConfigManager
             return;
         }
 
-        ConfigPlatform = await LoadVersioned<JdConfigPlatform>(Config.platforms_version, r => r.platforms != null) ?? ConfigPlatform;
-        ConfigAppArTarget = await LoadVersioned<JdConfigAppArTarget>(Config.ar_target_app_version, r => r.app_ar_target != null) ?? ConfigAppArTarget;
-        ConfigCompanyArTarget = await LoadVersioned<JdConfigCompanyArTarget>(Config.ar_target_company_version, r => r.company_ar_target != null) ?? ConfigCompanyArTarget;
+        ConfigPlatform = await LoadVersioned<JdConfigPlatform>(Config.platforms_version, r => r.platforms != null, network) ?? ConfigPlatform;
+        ConfigAppArTarget = await LoadVersioned<JdConfigAppArTarget>(Config.ar_target_app_version, r => r.app_ar_target != null, network) ?? ConfigAppArTarget;
+        ConfigCompanyArTarget = await LoadVersioned<JdConfigCompanyArTarget>(Config.ar_target_company_version, r => r.company_ar_target != null, network) ?? ConfigCompanyArTarget;
     }
 
     /// <summary>
     /// One attempt at one endpoint. Only a reply that is a configuration (it names its
     /// "assets_version") replaces the disk copy under <paramref name="key"/>.
     /// </summary>
-    public async Task<JdConfig> InitConfig(string key, string address)
+    public async Task<JdConfig> InitConfig(string key, string address, TimeSpan? timeout = null)
     {
         if (string.IsNullOrEmpty(address)) return null;
-        var text = await Download.GetText(key, address);
+        var text = await Download.GetText(key, address, timeout: timeout);
         if (text.Length == 0) return null;
         var config = Validate(text, out var why);
         if (config == null)
@@ -156,7 +162,7 @@ public sealed class AppConfigManager
     /// A sub-configuration by its version: from the cache entry named by the version, else
     /// downloaded and, when it maps, kept there. Null when it cannot be had.
     /// </summary>
-    async Task<T> LoadVersioned<T>(string version, Func<T, bool> complete) where T : class
+    async Task<T> LoadVersioned<T>(string version, Func<T, bool> complete, NetworkBudget network) where T : class
     {
         if (string.IsNullOrEmpty(version)) return null;
         var key = DownloadLibrary.SafeFileName(version);
@@ -172,8 +178,12 @@ public sealed class AppConfigManager
             Log.Warning($"The cached {key} does not map ({why}); fetching it again");
             DownloadLibrary.DestroyKey(key, "");
         }
+        // The shipped copy serves also when it could not be installed (a data folder that cannot be written).
+        if (await ReadPacked(key + ".json") is { } packed && Map(packed, complete, out _) is { } shipped) return shipped;
+        if (!network.Left(out var left)) return null;
         var url = (Config.url_assets ?? "").TrimEnd('/') + VersionedFolder + Uri.EscapeDataString(version) + ".json";
-        var text = await Download.GetText(key, url);
+        var text = await Download.GetText(key, url, timeout: left);
+        network.SayIfSpent();
         if (text.Length == 0) return null;
         var record = Map(text, complete, out var error);
         if (record == null)
@@ -191,5 +201,38 @@ public sealed class AppConfigManager
         if (record == null || complete(record)) return record;
         why = "its list is missing";
         return null;
+    }
+
+    /// <summary>
+    /// The time the network may still take, counted from its making; says once when it is spent.
+    /// Wall time, as the requests' own time-outs are: a request that hangs holds no frames back
+    /// in the window, but headless the frames wait for it.
+    /// </summary>
+    sealed class NetworkBudget(TimeSpan? budget)
+    {
+        readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
+        bool said;
+
+        /// <summary>False once the budget is spent; else what is left of it (null: no budget).</summary>
+        public bool Left(out TimeSpan? left)
+        {
+            left = null;
+            if (budget == null) return true;
+            if (SayIfSpent()) return false;
+            left = TimeSpan.FromSeconds(Rest());
+            return true;
+        }
+
+        /// <summary>True once the budget is spent, which is logged the first time.</summary>
+        public bool SayIfSpent()
+        {
+            if (budget is not { } b || Rest() >= 0.1) return false;
+            if (!said) Log.Warning($"The configuration step took more than {b.TotalSeconds:0.#} s; going on without the network");
+            said = true;
+            return true;
+        }
+
+        // In tenths of a second: the time-out is named in the log line of a request that runs out.
+        double Rest() => Math.Floor(((TimeSpan)budget - clock.Elapsed).TotalSeconds * 10) / 10;
     }
 }

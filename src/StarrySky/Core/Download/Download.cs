@@ -139,13 +139,15 @@ public static class Download
 
     /// <summary>
     /// The text at the address, nothing cached: for replies that are checked before they are
-    /// kept. Empty after a failure, which is logged under <paramref name="key"/>.
+    /// kept. Empty after a failure, which is logged under <paramref name="key"/>. A
+    /// <paramref name="timeout"/> shorter than the usual one bounds this request.
     /// </summary>
-    public static async Task<string> GetText(string key, string url, long maxBytes = TextCap) => (await FetchText(key, url, maxBytes)).text;
+    public static async Task<string> GetText(string key, string url, long maxBytes = TextCap, TimeSpan? timeout = null) =>
+        (await FetchText(key, url, maxBytes, timeout)).text;
 
-    static async Task<(bool ok, string text)> FetchText(string key, string url, long maxBytes)
+    static async Task<(bool ok, string text)> FetchText(string key, string url, long maxBytes, TimeSpan? timeout = null)
     {
-        var reply = await Get(key, url, maxBytes);
+        var reply = await Get(key, url, maxBytes, timeout: timeout);
         return reply == null ? (false, "") : (true, Decode(reply.Body, reply.CharSet));
     }
 
@@ -266,21 +268,23 @@ public static class Download
     }
 
     /// <summary>One GET; null after a failure, which is logged unless <paramref name="quiet"/>.</summary>
-    static Task<Reply> Get(string key, string url, long maxBytes, bool quiet = false) => Send(key, url, null, maxBytes, quiet);
+    static Task<Reply> Get(string key, string url, long maxBytes, bool quiet = false, TimeSpan? timeout = null) =>
+        Send(key, url, null, maxBytes, quiet, timeout);
 
     /// <summary>
     /// One request, a GET without <paramref name="body"/>, else a POST of what it makes (made again
     /// for a redirect that keeps the method). It runs off the main thread; any failure, of any
     /// kind, is a failed request: one log line on the main thread (unless quiet) and null.
     /// </summary>
-    static async Task<Reply> Send(string key, string url, Func<HttpContent> body, long maxBytes, bool quiet)
+    static async Task<Reply> Send(string key, string url, Func<HttpContent> body, long maxBytes, bool quiet, TimeSpan? shorter = null)
     {
         if (!IsAllowed(url, out var uri, out var reason))
         {
             if (!quiet) Log.Error(key + ": Error: " + reason);
             return null;
         }
-        var timeout = RequestTimeout;
+        // A caller with a deadline of its own may allow less than the usual time-out.
+        var timeout = shorter is { } t && t < RequestTimeout ? t : RequestTimeout;
         var (reply, error) = await BackgroundWork.RunAsync(() => Exchange(uri, body, maxBytes, timeout));
         if (error != null && !quiet) Log.Error(key + ": " + error);
         return reply;

@@ -14,6 +14,7 @@ public static class DownloadLibrary
 
     static string _rootPath;
     static string _rootPrefix;
+    static string _rootWarned;
 
     static readonly char[] invalidNameChars = Path.GetInvalidFileNameChars().Concat(['/', '\\', ':', '*', '?', '"', '<', '>', '|']).Distinct().ToArray();
     static readonly UTF8Encoding utf8NoMark = new(false);
@@ -33,8 +34,14 @@ public static class DownloadLibrary
                 _rootPrefix = prefix;
                 _rootPath = Path.GetFullPath(prefix);
             }
+            if (!Application.persistentDataWritable) return _rootPath;
             try { Directory.CreateDirectory(_rootPath); }
-            catch (Exception e) { Log.Warning($"Cannot create the cache folder {_rootPath}: {e.Message}"); }
+            catch (Exception e)
+            {
+                // Said once per folder: every cache look-up comes here.
+                if (_rootWarned != _rootPath) Log.Warning($"Cannot create the cache folder {_rootPath}: {e.Message}");
+                _rootWarned = _rootPath;
+            }
             return _rootPath;
         }
     }
@@ -104,11 +111,12 @@ public static class DownloadLibrary
         catch (Exception e) { Log.Warning($"Cannot delete {full}: {e.Message}"); }
     }
 
-    /// <summary>Writes the whole entry (temporary file, then rename); false, with an error line, when it could not.</summary>
+    /// <summary>Writes the whole entry (temporary file, then rename); false, with an error line, when it could not (silently when the data folder cannot be written).</summary>
     public static bool SaveInDisk(string key, byte[] data, string path)
     {
         var full = CombinePath(key, path);
-        if (full == null) return false;
+        // A data folder that cannot be written was reported once at start.
+        if (full == null || !Application.persistentDataWritable) return false;
         try
         {
             if (!string.IsNullOrEmpty(path)) Directory.CreateDirectory(Path.GetDirectoryName(full));

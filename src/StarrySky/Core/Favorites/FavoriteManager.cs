@@ -28,14 +28,13 @@ public sealed class FavoriteManager
         catch (Exception e)
         {
             // Keep the unreadable file for the user instead of overwriting it with the next change.
-            var aside = path + ".broken";
-            Log.Warning($"Favourites file {path} cannot be read ({e.Message}); moved to {aside}, starting with no favourites");
-            try { File.Move(path, aside, true); }
-            catch (Exception m) { Log.Warning($"Cannot move {path} aside: {m.Message}"); }
+            var aside = BrokenFiles.MoveAside(path);
+            Log.Warning($"Favourites file {path} cannot be read ({e.Message}); {(aside != null ? "moved to " + aside : "left where it is")}, starting with no favourites");
             list = new JdFavoriteList();
         }
     }
 
+    /// <summary>True when added, false when it was there; an <see cref="IOException"/> when the file cannot be written.</summary>
     public bool Add(string key, BasicStarType type)
     {
         if (IsFavorite(key, type)) return false;
@@ -44,6 +43,7 @@ public sealed class FavoriteManager
         return true;
     }
 
+    /// <summary>True when removed; an <see cref="IOException"/> when the file cannot be written.</summary>
     public bool Remove(string key, BasicStarType type)
     {
         var kept = list.favoriteStar.Where(f => !f.Is(key, type)).ToArray();
@@ -60,6 +60,10 @@ public sealed class FavoriteManager
     public bool IsFavorite(string key, BasicStarType type) => list.favoriteStar.Any(f => f.Is(key, type));
 
     // The whole list each time, written to a temporary file and renamed over the old one.
-    // A failed write is logged; the list in memory keeps the change for the next write.
-    void Write() => DownloadLibrary.SaveInDisk(FAVORITE_STAR_LIST, list.ToJson(), null);
+    // A failed write goes to the caller; the list in memory keeps the change for the next write.
+    void Write()
+    {
+        if (!DownloadLibrary.SaveInDisk(FAVORITE_STAR_LIST, list.ToJson(), null))
+            throw new IOException("The favourites could not be written to " + FAVORITE_STAR_LIST);
+    }
 }

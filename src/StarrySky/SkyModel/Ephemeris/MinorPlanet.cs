@@ -20,6 +20,12 @@ public sealed class MinorPlanet
     /// <summary>Distance from the observer, au.</summary>
     public double Distance { get; private set; }
 
+    /// <summary>
+    /// The error of every computation while the Earth's table cannot be used; that was logged once
+    /// already, so callers need not log it for each body.
+    /// </summary>
+    public const string NoEarthTheory = "no precise place: the Earth's ephemeris table cannot be used";
+
     public MinorPlanet(MpcOrbit orbit) { Orbit = orbit; }
 
     /// <summary>The body of one orbit line, or null after logging why the line cannot be read.</summary>
@@ -37,9 +43,10 @@ public sealed class MinorPlanet
             || Math.Abs(observer.Latitude) > 90.0)
             return "Minor planet " + Orbit.Designation + ": observer place out of range";
 
+        if (Vsop87.Get(Vsop87.Earth) is not { } earthTheory) return NoEarthTheory;
         var frame = EarthFrame.At(AstroTime.FromUtc(utc));
         double tt = frame.Time.Tt;
-        var (earth, earthVelocity) = Vsop87.Get(Vsop87.Earth).State(tt);
+        var (earth, earthVelocity) = earthTheory.State(tt);
         Vector3d site = observer.GeocentricPosition(frame.ApparentSidereal) * (1.0 / SolarSystemEphemeris.KmPerAu);
         Vector3d origin = earth + frame.J2000ToDate.Transpose() * site;
         Vector3d apparent = SolarSystemEphemeris.ApparentFromHeliocentric(Orbit.HeliocentricPosition, tt, origin, earthVelocity);

@@ -63,6 +63,8 @@ public static class MoonAlmanac
     public static MoonTimes GetMoonTimes(DateTime utc, double latitude, double longitude)
     {
         utc = DateTime.SpecifyKind(utc, DateTimeKind.Utc);
+        // Without the Moon's table there is no place to search: no times (the table was logged).
+        if (!MoonTheory.Available) return new MoonTimes(null, null, false, false);
         var observer = new Observer(latitude, longitude, 0);
         DateTime end = utc.AddHours(24);
         DateTime? rise = null, set = null;

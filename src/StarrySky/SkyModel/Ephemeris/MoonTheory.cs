@@ -23,12 +23,19 @@ internal static class MoonTheory
         public Series[][] Coordinates = new Series[3][];
     }
 
-    static readonly Lazy<Theory> Data = new(Load);
+    static readonly EphemerisTable<Theory> Data = new("elpmpp02.txt", "the Moon has no precise place", Parse);
 
-    /// <summary>Longitude (mean equinox of date) and latitude in radians, distance in km, at T Julian centuries of TT.</summary>
+    /// <summary>False when the table cannot be used.</summary>
+    public static bool Available => Data.Value != null;
+
+    /// <summary>
+    /// Longitude (mean equinox of date) and latitude in radians, distance in km, at T Julian
+    /// centuries of TT; not numbers without the table.
+    /// </summary>
     public static (double Longitude, double Latitude, double Distance) Compute(double t)
     {
         Theory theory = Data.Value;
+        if (theory == null) return (double.NaN, double.NaN, double.NaN);
         double[] w = theory.W1;
         double w1 = w[0] + t * (w[1] + t * (w[2] + t * (w[3] + t * w[4])));
         // General precession in longitude (IAU 1976, as the precession used elsewhere here).
@@ -56,31 +63,36 @@ internal static class MoonTheory
         return total;
     }
 
-    static Theory Load()
+    static Theory Parse(List<string[]> rows)
     {
-        var rows = EphemerisTables.ReadRows("elpmpp02.txt");
         var theory = new Theory();
         var lists = new List<Series>[] { new(), new(), new() };
+        bool meanLongitude = false;
         int i = 0;
         while (i < rows.Count)
         {
-            string[] head = rows[i++];
+            string[] head = rows[i];
             if (head[0] == "W1")
             {
-                for (int k = 0; k < 5 && k + 1 < head.Length; k++) theory.W1[k] = EphemerisTables.Number(head[k + 1]);
+                EphemerisTables.Fields(rows, i++, 6);
+                for (int k = 0; k < 5; k++) theory.W1[k] = EphemerisTables.Number(head[k + 1]);
+                meanLongitude = true;
                 continue;
             }
-            int coordinate = "LBR".IndexOf(head[0][0]);
+            EphemerisTables.Fields(rows, i++, 3);
+            int coordinate = head[0].Length == 1 ? "LBR".IndexOf(head[0][0]) : -1;
+            if (coordinate < 0) throw new InvalidDataException($"row {i}: \"{head[0]}\" opens no series");
             int count = EphemerisTables.Integer(head[2]);
+            if (count < 0) throw new InvalidDataException($"row {i}: a series of {count} terms");
             var s = new Series
             {
                 Power = EphemerisTables.Integer(head[1]),
                 A = new double[count], P0 = new double[count], P1 = new double[count],
                 P2 = new double[count], P3 = new double[count], P4 = new double[count],
             };
-            for (int j = 0; j < count && i < rows.Count; j++, i++)
+            for (int j = 0; j < count; j++, i++)
             {
-                string[] r = rows[i];
+                string[] r = EphemerisTables.Fields(rows, i, 6);
                 s.A[j] = EphemerisTables.Number(r[0]);
                 s.P0[j] = EphemerisTables.Number(r[1]);
                 s.P1[j] = EphemerisTables.Number(r[2]);
@@ -88,9 +100,14 @@ internal static class MoonTheory
                 s.P3[j] = EphemerisTables.Number(r[4]);
                 s.P4[j] = EphemerisTables.Number(r[5]);
             }
-            if (coordinate >= 0) lists[coordinate].Add(s);
+            lists[coordinate].Add(s);
         }
-        for (int c = 0; c < 3; c++) theory.Coordinates[c] = lists[c].ToArray();
+        if (!meanLongitude) throw new InvalidDataException("the mean longitude W1 is missing");
+        for (int c = 0; c < 3; c++)
+        {
+            if (lists[c].Count == 0) throw new InvalidDataException($"the {"LBR"[c]} series are missing");
+            theory.Coordinates[c] = lists[c].ToArray();
+        }
         return theory;
     }
 }

@@ -16,12 +16,16 @@ internal static class Nutation
         public double[] A, At, B, Bt;
     }
 
-    static readonly Lazy<Terms> Table = new(Load);
+    /// <summary>The number of terms of the theory; a table with fewer is cut short.</summary>
+    const int TermCount = 106;
 
-    /// <summary>Nutation in longitude and in obliquity, radians, at T Julian centuries of TT.</summary>
+    static readonly EphemerisTable<Terms> Table = new("nutation-iau1980.txt", "nutation is left out (places may be off by up to 20\")", Parse);
+
+    /// <summary>Nutation in longitude and in obliquity, radians, at T Julian centuries of TT; zero without the table.</summary>
     public static (double DeltaPsi, double DeltaEpsilon) Compute(double t)
     {
         Terms terms = Table.Value;
+        if (terms == null) return (0, 0);
         // Fundamental arguments: the Moon's mean anomaly, the Sun's, the Moon's argument of
         // latitude, the mean elongation and the node (degrees, T in centuries).
         double l = (134.96298 + t * (477198.867398 + t * (0.0086972 + t / 56250.0))) * DegToRad;
@@ -49,10 +53,10 @@ internal static class Nutation
     public static Matrix3d Matrix(double meanObliquity, double deltaPsi, double deltaEpsilon) =>
         Matrix3d.RotationX(-(meanObliquity + deltaEpsilon)) * Matrix3d.RotationZ(-deltaPsi) * Matrix3d.RotationX(meanObliquity);
 
-    static Terms Load()
+    static Terms Parse(List<string[]> rows)
     {
-        var rows = EphemerisTables.ReadRows("nutation-iau1980.txt");
         int n = rows.Count;
+        if (n != TermCount) throw new InvalidDataException($"it has {n} terms, not {TermCount}");
         var t = new Terms
         {
             Count = n,
@@ -61,7 +65,7 @@ internal static class Nutation
         };
         for (int i = 0; i < n; i++)
         {
-            string[] r = rows[i];
+            string[] r = EphemerisTables.Fields(rows, i, 9);
             t.L[i] = (sbyte)EphemerisTables.Integer(r[0]);
             t.Lp[i] = (sbyte)EphemerisTables.Integer(r[1]);
             t.F[i] = (sbyte)EphemerisTables.Integer(r[2]);

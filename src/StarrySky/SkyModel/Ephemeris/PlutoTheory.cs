@@ -8,15 +8,24 @@ internal static class PlutoTheory
 {
     const double DegToRad = Math.PI / 180.0;
     static readonly Matrix3d EclipticToEquatorial = Matrix3d.RotationX(-84381.448 / 3600.0 * DegToRad);
-    static readonly Lazy<int[][]> Terms = new(Load);
+    sealed class Table
+    {
+        public int[][] Terms;
+    }
 
-    /// <summary>Heliocentric ecliptic longitude, latitude (degrees) and radius (au) at TT days since J2000.0.</summary>
+    static readonly EphemerisTable<Table> Terms = new("pluto-meeus.txt", "Pluto has no precise place", Parse);
+
+    public static bool Available => Terms.Value != null;
+
+    /// <summary>Heliocentric ecliptic longitude, latitude (degrees) and radius (au) at TT days since J2000.0; not numbers without the table.</summary>
     public static (double L, double B, double R) Spherical(double tt)
     {
+        var table = Terms.Value;
+        if (table == null) return (double.NaN, double.NaN, double.NaN);
         double t = tt / 36525.0;
         double j = 34.35 + 3034.9057 * t, s = 50.08 + 1222.1138 * t, p = 238.96 + 144.9600 * t;
         double l = 0, b = 0, r = 0;
-        foreach (int[] row in Terms.Value)
+        foreach (int[] row in table.Terms)
         {
             double arg = (row[0] * j + row[1] * s + row[2] * p) * DegToRad;
             (double sn, double cs) = Math.SinCos(arg);
@@ -34,9 +43,8 @@ internal static class PlutoTheory
         return EclipticToEquatorial * Vector3d.FromSpherical(l * DegToRad, b * DegToRad, r);
     }
 
-    static int[][] Load() =>
-        EphemerisTables.ReadRows("pluto-meeus.txt")
-            .Where(r => r.Length >= 9)
-            .Select(r => r.Take(9).Select(EphemerisTables.Integer).ToArray())
-            .ToArray();
+    static Table Parse(List<string[]> rows) => new()
+    {
+        Terms = rows.Select((_, i) => EphemerisTables.Fields(rows, i, 9).Take(9).Select(EphemerisTables.Integer).ToArray()).ToArray(),
+    };
 }

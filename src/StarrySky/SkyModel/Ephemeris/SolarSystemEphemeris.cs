@@ -29,6 +29,18 @@ public static class SolarSystemEphemeris
         return false;
     }
 
+    /// <summary>
+    /// True when the body's tables can be used. Without them the places below are not numbers;
+    /// the missing table was logged once when it was first needed.
+    /// </summary>
+    public static bool HasPlace(Body body) => body switch
+    {
+        Body.Moon => MoonTheory.Available,
+        Body.Sun => Vsop87.Get(Vsop87.Earth) != null,
+        Body.Pluto => Vsop87.Get(Vsop87.Earth) != null && PlutoTheory.Available,
+        _ => Vsop87.Get(Vsop87.Earth) != null && Vsop87.Get(Planet(body)) != null,
+    };
+
     /// <summary>Topocentric apparent right ascension (hours) and declination (degrees) of date,
     /// with the distance from the observer in au, at a UTC instant.</summary>
     public static EquatorialCoordinates Equator(Body body, DateTime utc, Observer observer)
@@ -57,7 +69,8 @@ public static class SolarSystemEphemeris
         if (body == Body.Moon) return MoonGeocentric(frame) - site;
 
         double tt = frame.Time.Tt;
-        var (earth, earthVelocity) = Vsop87.Get(Vsop87.Earth).State(tt);
+        if (Vsop87.Get(Vsop87.Earth) is not { } earthTheory) return Vector3d.NaN;
+        var (earth, earthVelocity) = earthTheory.State(tt);
         // Observer in the J2000 frame: the rotation is orthogonal, so its transpose undoes it.
         Vector3d origin = earth + frame.J2000ToDate.Transpose() * site;
         Vector3d apparent = ApparentFromHeliocentric(t => Heliocentric(body, t), tt, origin, earthVelocity);
@@ -84,14 +97,19 @@ public static class SolarSystemEphemeris
     internal static Vector3d Heliocentric(Body body, double tt) => body switch
     {
         Body.Sun => default,
-        Body.Mercury => Vsop87.Get(Vsop87.Mercury).Position(tt),
-        Body.Venus => Vsop87.Get(Vsop87.Venus).Position(tt),
-        Body.Mars => Vsop87.Get(Vsop87.Mars).Position(tt),
-        Body.Jupiter => Vsop87.Get(Vsop87.Jupiter).Position(tt),
-        Body.Saturn => Vsop87.Get(Vsop87.Saturn).Position(tt),
-        Body.Uranus => Vsop87.Get(Vsop87.Uranus).Position(tt),
-        Body.Neptune => Vsop87.Get(Vsop87.Neptune).Position(tt),
         Body.Pluto => PlutoTheory.Position(tt),
+        _ => Vsop87.Get(Planet(body))?.Position(tt) ?? Vector3d.NaN,
+    };
+
+    static int Planet(Body body) => body switch
+    {
+        Body.Mercury => Vsop87.Mercury,
+        Body.Venus => Vsop87.Venus,
+        Body.Mars => Vsop87.Mars,
+        Body.Jupiter => Vsop87.Jupiter,
+        Body.Saturn => Vsop87.Saturn,
+        Body.Uranus => Vsop87.Uranus,
+        Body.Neptune => Vsop87.Neptune,
         _ => throw new ArgumentOutOfRangeException(nameof(body)),
     };
 

@@ -10,6 +10,9 @@ internal readonly struct Vector3d
 
     public Vector3d(double x, double y, double z) { X = x; Y = y; Z = z; }
 
+    /// <summary>What a place comes out as when a table it needs cannot be used.</summary>
+    public static readonly Vector3d NaN = new(double.NaN, double.NaN, double.NaN);
+
     public double Length => Math.Sqrt(X * X + Y * Y + Z * Z);
 
     public static Vector3d operator +(Vector3d a, Vector3d b) => new(a.X + b.X, a.Y + b.Y, a.Z + b.Z);

@@ -21,12 +21,21 @@ internal sealed class Vsop87
 
     static readonly string[] FileNames =
         { "mercury", "venus", "earth", "mars", "jupiter", "saturn", "uranus", "neptune" };
-    static readonly Lazy<Vsop87>[] Planets = FileNames.Select(n => new Lazy<Vsop87>(() => Load(n))).ToArray();
+    static readonly string[] Without =
+    {
+        "Mercury has no precise place", "Venus has no precise place",
+        "the Sun, the planets and the asteroids have no precise place", "Mars has no precise place",
+        "Jupiter has no precise place", "Saturn has no precise place", "Uranus has no precise place",
+        "Neptune has no precise place",
+    };
+    static readonly EphemerisTable<Vsop87>[] Planets =
+        FileNames.Select((n, i) => new EphemerisTable<Vsop87>("vsop87b-" + n + ".txt", Without[i], Parse)).ToArray();
 
     readonly Series[][] coordinates = new Series[3][];
 
     public const int Mercury = 0, Venus = 1, Earth = 2, Mars = 3, Jupiter = 4, Saturn = 5, Uranus = 6, Neptune = 7;
 
+    /// <summary>The planet's series; null when its table cannot be used.</summary>
     public static Vsop87 Get(int planet) => Planets[planet].Value;
 
     /// <summary>Heliocentric position, au, FK5 equator J2000, at TT days since J2000.0.</summary>
@@ -89,31 +98,37 @@ internal sealed class Vsop87
         return (value, rate);
     }
 
-    static Vsop87 Load(string name)
+    static Vsop87 Parse(List<string[]> rows)
     {
-        var rows = EphemerisTables.ReadRows("vsop87b-" + name + ".txt");
         var lists = new List<Series>[] { new(), new(), new() };
         int i = 0;
         while (i < rows.Count)
         {
-            string[] head = rows[i++];
-            int coordinate = "LBR".IndexOf(head[0][0]);
+            string[] head = EphemerisTables.Fields(rows, i++, 3);
+            int coordinate = head[0].Length == 1 ? "LBR".IndexOf(head[0][0]) : -1;
+            if (coordinate < 0) throw new InvalidDataException($"row {i}: \"{head[0]}\" opens no series");
             int count = EphemerisTables.Integer(head[2]);
+            if (count < 0) throw new InvalidDataException($"row {i}: a series of {count} terms");
             var s = new Series
             {
                 Power = EphemerisTables.Integer(head[1]),
                 A = new double[count], B = new double[count], C = new double[count],
             };
-            for (int j = 0; j < count && i < rows.Count; j++, i++)
+            for (int j = 0; j < count; j++, i++)
             {
-                s.A[j] = EphemerisTables.Number(rows[i][0]);
-                s.B[j] = EphemerisTables.Number(rows[i][1]);
-                s.C[j] = EphemerisTables.Number(rows[i][2]);
+                string[] r = EphemerisTables.Fields(rows, i, 3);
+                s.A[j] = EphemerisTables.Number(r[0]);
+                s.B[j] = EphemerisTables.Number(r[1]);
+                s.C[j] = EphemerisTables.Number(r[2]);
             }
-            if (coordinate >= 0) lists[coordinate].Add(s);
+            lists[coordinate].Add(s);
         }
         var v = new Vsop87();
-        for (int c = 0; c < 3; c++) v.coordinates[c] = lists[c].ToArray();
+        for (int c = 0; c < 3; c++)
+        {
+            if (lists[c].Count == 0) throw new InvalidDataException($"the {"LBR"[c]} series are missing");
+            v.coordinates[c] = lists[c].ToArray();
+        }
         return v;
     }
 }

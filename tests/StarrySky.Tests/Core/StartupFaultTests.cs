@@ -1,0 +1,86 @@
+using Engine;
+using StarrySky.Core;
+using StarrySky.Tests.SkyModel;
+
+/// <summary>Faults from outside during start-up: each ends in the live sky, with the fault in the log.</summary>
+public class StartupFaultTests
+{
+    const string Backup = "使用备用地址的配置文件！";
+    const string Local = "使用本地的配置文件！";
+
+    static TestApp WithHosts(TestServer primary, TestServer backup)
+    {
+        var app = new TestApp();
+        AppSettings.Current.Set("allow_loopback", true);
+        AppSettings.Current.Set("config_primary_host", primary.Url);
+        AppSettings.Current.Set("config_backup_host", backup.Url);
+        return app;
+    }
+
+    static void ReachesTheSky(TestApp app)
+    {
+        AppLaunch.Launch();
+        Assert.True(app.RunUntil(() => AppLaunch.Done || AppLaunch.Failed, 60000), "start-up did not end");
+        Assert.True(AppLaunch.Done, "start-up failed at step " + AppLaunch.Step);
+        Assert.Null(GameObject.Find("GuiSpalsh"));
+        Assert.DoesNotContain(app.Errors, e => e.StartsWith("Unhandled"));
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("http://192.0.2.1/config_3.4.2.json", false)]
+    public void A_host_that_redirects_off_the_web_is_a_failed_request_and_the_next_source_serves(string location, bool backupServes)
+    {
+        using var primary = new TestServer();
+        using var backup = new TestServer();
+        primary.Set(AppConfigManager.ConfigPath, TestReply.Redirect(location));
+        if (backupServes) backup.Set(AppConfigManager.ConfigPath, 200, "{\"assets_version\":\"from-backup\"}");
+        else backup.Set(AppConfigManager.ConfigPath, TestReply.Redirect(location));
+        var app = WithHosts(primary, backup);
+
+        ReachesTheSky(app);
+        Assert.Equal(1, backup.Count(AppConfigManager.ConfigPath));
+        Assert.Contains(backupServes ? Backup : Local, app.Infos);
+        Assert.Equal(backupServes ? "from-backup" : "3.4.2", AppConfigManager.Get().Config.assets_version);
+        Assert.Contains(app.Errors, e => e.StartsWith("config_3.4.2.json: Error: redirect refused: "));
+    }
+
+    [Fact]
+    public void Hosts_that_drip_hold_the_configuration_step_no_longer_than_its_budget_then_the_disk_copy_serves()
+    {
+        using var primary = new TestServer();
+        using var backup = new TestServer();
+        var drip = new TestReply(200, new byte[100_000]) { DripBytesPerSecond = 100 };
+        primary.Set(AppConfigManager.ConfigPath, drip);
+        backup.Set(AppConfigManager.ConfigPath, drip);
+        var app = WithHosts(primary, backup);
+        // Small numbers for a quick test: 1 s a request, 1.5 s for the step.
+        AppSettings.Current.Set("http_timeout_seconds", 1);
+        AppSettings.Current.Set("config_timeout_seconds", 1.5);
+
+        ReachesTheSky(app);
+        Assert.Contains(app.Errors, e => e == "config_3.4.2.json: Error: no complete reply within 1 s");
+        // The backup gets what is left of the step, not a whole time-out of its own.
+        Assert.Contains(app.Errors, e => e.StartsWith("config_3.4.2.json: Error: no complete reply within 0."));
+        Assert.Contains(app.Infos, l => l == "The configuration step took more than 1.5 s; going on without the network");
+        Assert.Contains(Local, app.Infos);
+        Assert.Equal("3.4.2", AppConfigManager.Get().Config.assets_version);
+    }
+
+    [Fact]
+    public void A_damaged_delta_t_table_is_logged_once_and_the_sky_still_comes()
+    {
+        using var tables = new TableCopy();
+        tables.Damage("deltat.txt", "garbage");
+        var app = new TestApp();
+
+        ReachesTheSky(app);
+        var line = Assert.Single(app.Errors, e => e.Contains("deltat.txt"));
+        Assert.EndsWith("ΔT follows its formula", line);
+        // The asteroids still have their places, with ΔT from the formula.
+        var sky = StarrySky.SkyView.StarrySkyManager.Get();
+        Assert.True(app.RunUntil(() => sky.EntityAsteroid.Count > 0, 600));
+        Assert.Contains(sky.EntityAsteroid.Values, a => a.eulerAngle != System.Numerics.Vector3.Zero);
+    }
+}

@@ -1,0 +1,432 @@
+#!/usr/bin/env python3
+"""
+Runs the built program against bad input and failing services and prints one Markdown table row
+per case: exit code, time from process start to the live sky, peak resident memory, and what the
+log says.
+
+    python3 tools/faults/measure.py PROGRAM_FOLDER [CASE ...]
+
+PROGRAM_FOLDER is the folder that holds starry-sky.dll (src/StarrySky.Desktop/bin/Release/net10.0).
+With no CASE every case runs (about ten minutes: the slow-service cases wait for real time-outs).
+The services are small HTTP servers on this machine. The read-only folder cases need root (they
+mount a read-only tmpfs in a private mount namespace); the window cases need xvfb-run.
+Headless runs are real-time paced and are stopped a few seconds after the sky is live.
+"""
+import http.server
+import json
+import os
+import re
+import shutil
+import signal
+import socket
+import subprocess
+import sys
+import tempfile
+import threading
+import time
+
+CONFIG_PATH = "/downloads/yuvo/config/config_3.4.2.json"
+CONSENT = {"PrivacyPolicy2023.6.7": {"t": "i", "v": "1"}}
+
+
+def served_config(url_assets="", version="served", subs=("platforms_packed", "ar_target_app_packed", "ar_target_company_packed")):
+    return json.dumps({
+        "assets_version": version, "remote_load_path": "", "url_assets": url_assets,
+        "platforms_version": subs[0], "ar_target_app_version": subs[1], "ar_target_company_version": subs[2],
+        "asteroid_version": "asteroid_v1",
+    }).encode()
+
+
+class Server:
+    """One HTTP/1.0 server on every address of this machine; routes map a path to a function of the handler."""
+
+    def __init__(self):
+        self.routes = {}
+        self.requests = []
+        owner = self
+
+        class Handler(http.server.BaseHTTPRequestHandler):
+            protocol_version = "HTTP/1.0"
+
+            def do_GET(self):
+                owner.requests.append(self.path)
+                route = owner.routes.get(self.path)
+                try:
+                    if route is None:
+                        self.send_error(404)
+                    else:
+                        route(self)
+                except (BrokenPipeError, ConnectionResetError):
+                    pass
+
+            def log_message(self, *args):
+                pass
+
+        self.httpd = http.server.ThreadingHTTPServer(("0.0.0.0", 0), Handler)
+        self.httpd.daemon_threads = True
+        self.port = self.httpd.server_address[1]
+        threading.Thread(target=self.httpd.serve_forever, daemon=True).start()
+
+    @property
+    def host(self):
+        return f"http://127.0.0.1:{self.port}"
+
+    def close(self):
+        self.httpd.shutdown()
+        self.httpd.server_close()
+
+
+def reply(body, status=200, length=True, content_type="application/json"):
+    def send(h):
+        h.send_response(status)
+        h.send_header("Content-Type", content_type)
+        if length:
+            h.send_header("Content-Length", str(len(body)))
+        h.end_headers()
+        h.wfile.write(body)
+    return send
+
+
+def redirect(location):
+    def send(h):
+        h.send_response(302)
+        h.send_header("Location", location)
+        h.send_header("Content-Length", "0")
+        h.end_headers()
+    return send
+
+
+def huge(total, length):
+    chunk = b" " * 65536
+
+    def send(h):
+        h.send_response(200)
+        h.send_header("Content-Type", "application/json")
+        if length:
+            h.send_header("Content-Length", str(total))
+        h.end_headers()
+        sent = 0
+        while sent < total:
+            n = min(len(chunk), total - sent)
+            h.wfile.write(chunk[:n])
+            sent += n
+    return send
+
+
+def drip(seconds=200):
+    def send(h):
+        h.send_response(200)
+        h.send_header("Content-Type", "application/json")
+        h.end_headers()
+        for _ in range(seconds):
+            h.wfile.write(b" ")
+            h.wfile.flush()
+            time.sleep(1)
+    return send
+
+
+def own_address():
+    """This machine's first address that is not loopback, or None."""
+    s = socket.socket(socket.AF_INET, socket.SOCK_DGRAM)
+    try:
+        s.connect(("192.0.2.1", 9))
+        address = s.getsockname()[0]
+        return None if address.startswith("127.") else address
+    except OSError:
+        return None
+    finally:
+        s.close()
+
+
+class Case:
+    def __init__(self, name, args=(), prefs=CONSENT, settings=None, window=False, after_sky=3.0, limit=45.0,
+                 pattern=None, prepare=None, damage=None, runs=1, report=None, readonly=None):
+        self.name, self.args, self.prefs, self.settings = name, list(args), prefs, settings
+        self.window, self.after_sky, self.limit, self.pattern = window, after_sky, limit, pattern
+        self.prepare, self.damage, self.runs, self.report, self.readonly = prepare, damage, runs, report, readonly
+
+
+def group_peak_kb(group):
+    """The largest peak resident size (VmHWM) among the live processes of a process group."""
+    peak = 0
+    for entry in os.listdir("/proc"):
+        if not entry.isdigit():
+            continue
+        try:
+            with open(f"/proc/{entry}/stat") as f:
+                fields = f.read().rsplit(")", 1)[1].split()
+            if int(fields[2]) != group:
+                continue
+            with open(f"/proc/{entry}/status") as f:
+                for line in f:
+                    if line.startswith("VmHWM:"):
+                        peak = max(peak, int(line.split()[1]))
+        except (OSError, ValueError, IndexError):
+            pass
+    return peak
+
+
+def run_once(program, case, data_dir, scratch):
+    dll = os.path.join(program, "starry-sky.dll")
+    cmd = ["dotnet", dll, "--data-dir", data_dir, "--utc", "2026-12-26T14:00:00Z"] + case.args
+    if case.window:
+        cmd = ["xvfb-run", "-a", "-s", "-screen 0 540x960x24"] + cmd + ["--frames", "900"]
+    else:
+        cmd = cmd + ["--headless"]
+    if case.readonly:
+        # A private mount namespace: a tmpfs holding the data folder, remounted read-only.
+        mnt = os.path.join(scratch, "ro")
+        os.makedirs(mnt, exist_ok=True)
+        shell = (f"mount -t tmpfs -o size=4m none {mnt} && {case.readonly(mnt)} && "
+                 f"mount -o remount,ro {mnt} && exec \"$@\"")
+        cmd = ["unshare", "-m", "--propagation", "private", "sh", "-c", shell, "sh"] + cmd
+    lines, sky = [], [None]
+    start = time.monotonic()
+    p = subprocess.Popen(cmd, stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True, errors="replace",
+                         bufsize=1, start_new_session=True)
+
+    def read():
+        for line in p.stdout:
+            lines.append(line.rstrip("\n"))
+            if sky[0] is None and "Start-up finished" in line:
+                sky[0] = time.monotonic() - start
+    reader = threading.Thread(target=read, daemon=True)
+    reader.start()
+    stopped = False
+    peak_kb = 0
+    while True:
+        peak_kb = max(peak_kb, group_peak_kb(p.pid))
+        pid, status, usage = os.wait4(p.pid, os.WNOHANG)
+        if pid:
+            break
+        now = time.monotonic() - start
+        if (sky[0] is not None and now - sky[0] > case.after_sky) or now > case.limit:
+            os.killpg(p.pid, signal.SIGTERM)
+            stopped = True
+            pid, status, usage = os.wait4(p.pid, 0)
+            break
+        time.sleep(0.05)
+    p.returncode = 0
+    reader.join(5)
+    code = os.waitstatus_to_exitcode(status)
+    # A signal shows as the shell would show it (SIGABRT: 134).
+    shown = f"{128 - code} (signal {-code})" if code < 0 else str(code)
+    return {"rc": "stopped" if stopped else shown, "sky": sky[0], "peak_mb": max(usage.ru_maxrss, peak_kb) / 1024,
+            "lines": lines, "wall": time.monotonic() - start}
+
+
+def summarize(case, result, data_dir):
+    lines = result["lines"]
+    errors = sum("[error]" in l for l in lines)
+    warnings = sum("[warn]" in l for l in lines)
+    traces = sum(l.lstrip().startswith("at ") for l in lines)
+    said = []
+    if case.pattern:
+        seen = set()
+        for l in lines:
+            if re.search(case.pattern, l):
+                text = re.sub(r"^\d\d:\d\d:\d\d\.\d+ ", "", l).strip()
+                text = re.sub(r"127\.0\.0\.1:\d+", "127.0.0.1:P", text)
+                text = re.sub(r"/tmp/starry-faults-\w+", "…", text)
+                if text not in seen:
+                    seen.add(text)
+                    said.append(text[:150])
+            if len(said) >= 2:
+                break
+    if case.report:
+        said.append(case.report(data_dir, lines))
+    counts = f"{errors} errors, {warnings} warnings" + (f", {traces} stack lines" if traces else "")
+    return counts, said
+
+
+def main():
+    if len(sys.argv) < 2:
+        print(__doc__)
+        return 2
+    program = os.path.abspath(sys.argv[1])
+    wanted = sys.argv[2:]
+    address = own_address()
+
+    def cut_half(path):
+        with open(path, "rb") as f:
+            data = f.read()
+        with open(path, "wb") as f:
+            f.write(data[: len(data) // 2])
+
+    def garbage(path):
+        with open(path, "w") as f:
+            f.write("L 0 3\nnot numbers at all\n\x00\x01\x02\n")
+
+    def broken_copies(d, lines):
+        names = sorted(n for n in os.listdir(d) if ".broken" in n)
+        kept = [n for n in names if "first broken file" in open(os.path.join(d, n), errors="replace").read()]
+        return "copies: " + (", ".join(names) or "none") + "; first file kept: " + ("yes" if kept else "no")
+
+    def log_kept(d, lines):
+        names = sorted(n for n in os.listdir(d) if n.startswith("starry-sky.log"))
+        first_run = os.path.join(d, "starry-sky.log.1")
+        kept = os.path.exists(first_run) and "run-one-marker" in open(first_run, errors="replace").read()
+        return "log files: " + ", ".join(names) + "; first run's log kept: " + ("yes" if kept else "no")
+
+    def out_of_range(d, lines):
+        return f"{sum('out of range' in l for l in lines)} 'out of range' lines in the second run"
+
+    def place_used(d, lines):
+        prefs = open(os.path.join(d, "prefs.json")).read() if os.path.exists(os.path.join(d, "prefs.json")) else ""
+        return "prefs after: " + re.sub(r"\s+", "", prefs)[:120]
+
+    cases = [
+        Case("1a primary redirects to file:///etc/passwd, backup serves",
+             settings="redirect-file", pattern=r"etc/passwd|redirect|首选|备用|本地|Unhandled|start-up step"),
+        Case("1b both hosts redirect to file:///etc/passwd",
+             settings="redirect-file-both", pattern=r"etc/passwd|redirect|首选|备用|本地|Unhandled|start-up step"),
+        Case("2a deltat.txt garbage", damage=("ephemeris/deltat.txt", garbage),
+             pattern=r"deltat|Unhandled|ΔT|Delta"),
+        Case("2b vsop87b-earth.txt cut in half", damage=("ephemeris/vsop87b-earth.txt", cut_half),
+             pattern=r"vsop87b|Unhandled|precise"),
+        Case("2c nutation-iau1980.txt garbage", damage=("ephemeris/nutation-iau1980.txt", garbage),
+             pattern=r"nutation|Unhandled"),
+        Case("3 font cut to half (window)", damage=("fonts/NotoSansCJKsc-Regular.otf", cut_half), window=True, after_sky=60,
+             pattern=r"font|Unhandled|Exception"),
+        Case("4a --data-dir names a file", prepare="data-file", pattern=r"starry-sky:|Unhandled|Exception"),
+        Case("4b --data-dir /proc/starry-sky", prepare="data-proc", pattern=r"starry-sky:|Unhandled|Exception"),
+        Case("4c --data-dir new folder on a read-only file system", readonly=lambda m: "true", prepare="data-ro-new",
+             pattern=r"starry-sky:|Unhandled|Exception"),
+        Case("4d --data-dir existing read-only folder",
+             readonly=lambda m: f"printf '%s' '{json.dumps(CONSENT)}' > {m}/prefs.json", prepare="data-ro",
+             pattern=r"cannot be|read-only|Cannot"),
+        Case("5 --frames 99999999999", args=["--frames", "99999999999"], pattern=r"starry-sky:|Unhandled|Exception"),
+        Case("6a 200 MB configuration reply with length", settings="huge-length",
+             pattern=r"config_3.4.2.json: |larger|首选|本地"),
+        Case("6b 200 MB configuration reply without length", settings="huge-nolength",
+             pattern=r"config_3.4.2.json: |larger|首选|本地"),
+        Case("7 redirect to plain http on another address", settings="redirect-http",
+             pattern=r"redirect|首选|备用|本地"),
+        Case("8a both configuration hosts drip", settings="drip-hosts", limit=200,
+             pattern=r"config_3.4.2.json: |within|首选|备用|本地|configuration step"),
+        Case("8b sub-configurations drip", settings="drip-subs", limit=200,
+             pattern=r"_drip: |within|首选|configuration step"),
+        Case("9 --place NaN,NaN, then a plain start", args=["--place", "NaN,NaN"], runs=2, report=out_of_range,
+             pattern=r"starry-sky:|place|out of range"),
+        Case("10 preferences LATITUDE_DEFAULT 1e9, LONGITUDE_DEFAULT abc",
+             prefs=dict(CONSENT, LATITUDE_DEFAULT={"t": "f", "v": "1e9"}, LONGITUDE_DEFAULT={"t": "f", "v": "abc"}),
+             pattern=r"LATITUDE|LONGITUDE|place|out of range", report=place_used),
+        Case("11 two starts with an unreadable prefs.json", prefs="broken", runs=2, report=broken_copies,
+             pattern=r"Preferences file"),
+        Case("12 two starts: the first run's log", runs=2, report=log_kept, pattern=r"^$"),
+        Case("13 settings of the wrong type", settings="wrong-types",
+             pattern=r"denied_permissions|allow_loopback|Setting"),
+        Case("14 --utc 9999-12-31T23:59:30Z", args=["--utc", "9999-12-31T23:59:30Z"], after_sky=65, limit=120,
+             pattern=r"starry-sky:|Unhandled|Exception|OutOfRange"),
+        Case("15 constellation pictures that do not decode (window)", damage=("ConstellationFigures/*.png", cut_half),
+             window=True, after_sky=60, pattern=r"ConstellationFigures|picture|Picture|upload"),
+    ]
+    rows = []
+    for case in cases:
+        key = case.name.split(" ")[0]
+        if wanted and key not in wanted:
+            continue
+        scratch = tempfile.mkdtemp(prefix="starry-faults-")
+        servers = []
+        try:
+            prog = program
+            if case.damage:
+                prog = os.path.join(scratch, "program")
+                subprocess.run(["cp", "-al", program, prog], check=True)
+                pattern, hurt = case.damage
+                folder = os.path.join(prog, "data", os.path.dirname(pattern))
+                names = [n for n in os.listdir(folder) if re.fullmatch(os.path.basename(pattern).replace(".", r"\.").replace("*", ".*"), n)]
+                for n in names:
+                    p = os.path.join(folder, n)
+                    data = open(p, "rb").read()
+                    os.unlink(p)  # the hard link, not the build's file
+                    open(p, "wb").write(data)
+                    hurt(p)
+            data_dir = os.path.join(scratch, "data")
+            if case.prepare == "data-file":
+                open(data_dir, "w").write("a file, not a folder\n")
+            elif case.prepare == "data-proc":
+                data_dir = "/proc/starry-sky"
+            elif case.prepare == "data-ro-new":
+                data_dir = os.path.join(scratch, "ro", "new")
+            elif case.prepare == "data-ro":
+                data_dir = os.path.join(scratch, "ro")
+            if case.prepare is None:
+                os.makedirs(data_dir)
+                if case.prefs == "broken":
+                    open(os.path.join(data_dir, "prefs.json"), "w").write("{ first broken file")
+                elif case.prefs:
+                    json.dump(case.prefs, open(os.path.join(data_dir, "prefs.json"), "w"))
+            settings = {}
+            if case.settings:
+                a, b = Server(), Server()
+                servers += [a, b]
+                settings = {"allow_loopback": True, "config_primary_host": a.host, "config_backup_host": b.host,
+                            "http_timeout_seconds": 30}
+                kind = case.settings
+                if kind == "redirect-file":
+                    a.routes[CONFIG_PATH] = redirect("file:///etc/passwd")
+                    b.routes[CONFIG_PATH] = reply(served_config())
+                elif kind == "redirect-file-both":
+                    a.routes[CONFIG_PATH] = redirect("file:///etc/passwd")
+                    b.routes[CONFIG_PATH] = redirect("file:///etc/passwd")
+                elif kind == "huge-length":
+                    a.routes[CONFIG_PATH] = huge(200 << 20, True)
+                    del settings["config_backup_host"]
+                elif kind == "huge-nolength":
+                    a.routes[CONFIG_PATH] = huge(200 << 20, False)
+                    del settings["config_backup_host"]
+                elif kind == "redirect-http":
+                    if address is None:
+                        rows.append(f"| {case.name} | skipped: no address but loopback | | | |")
+                        continue
+                    a.routes[CONFIG_PATH] = redirect(f"http://{address}:{a.port}/elsewhere.json")
+                    a.routes["/elsewhere.json"] = reply(served_config(version="from-plain-http"))
+                    del settings["config_backup_host"]
+                elif kind == "drip-hosts":
+                    a.routes[CONFIG_PATH] = drip()
+                    b.routes[CONFIG_PATH] = drip()
+                elif kind == "drip-subs":
+                    subs = ("p_drip", "a_drip", "c_drip")
+                    a.routes[CONFIG_PATH] = reply(served_config(url_assets=a.host, subs=subs))
+                    for s in subs:
+                        a.routes[f"/downloads/yuvo/config/{s}.json"] = drip()
+                elif kind == "wrong-types":
+                    settings = {"denied_permissions": "LOCATION", "allow_loopback": "yes"}
+            if settings and case.prepare is None:
+                json.dump(settings, open(os.path.join(data_dir, "settings.json"), "w"))
+            result = None
+            codes = []
+            for run in range(case.runs):
+                if case.name.startswith("12") and run == 0:
+                    # A marker in the first run's log: an unknown permission name is logged as given.
+                    json.dump({"denied_permissions": ["run-one-marker"]}, open(os.path.join(data_dir, "settings.json"), "w"))
+                if case.name.startswith("12") and run == 1:
+                    os.unlink(os.path.join(data_dir, "settings.json"))
+                if case.name.startswith("9") and run == 1:
+                    case.args = []
+                if case.prefs == "broken" and run == 1:
+                    open(os.path.join(data_dir, "prefs.json"), "w").write("{ second broken file")
+                c = Case(case.name, list(case.args), window=case.window, after_sky=case.after_sky, limit=case.limit,
+                         readonly=case.readonly)
+                result = run_once(prog, c, data_dir, scratch)
+                codes.append("running, stopped" if result["rc"] == "stopped" else result["rc"])
+            counts, said = summarize(case, result, data_dir if os.path.isdir(data_dir) else scratch)
+            sky = f"{result['sky']:.1f} s" if result["sky"] is not None else f"never ({result['wall']:.0f} s run)"
+            # Every run's exit code; the other columns are the last run's.
+            rc = ", then ".join(codes)
+            rows.append(f"| {case.name} | {rc} | {sky} | {result['peak_mb']:.0f} MB | {counts}; " + " / ".join(f"`{s}`" if i < len(said) - (1 if case.report else 0) else s for i, s in enumerate(said)).replace("|", "\\|") + " |")
+            print(rows[-1], flush=True)
+        finally:
+            for s in servers:
+                s.close()
+            shutil.rmtree(scratch, ignore_errors=True)
+    print()
+    print("| case | exit code | time to the sky | peak memory | what the log says |")
+    print("|---|---|---|---|---|")
+    for r in rows:
+        print(r)
+
+
+if __name__ == "__main__":
+    sys.exit(main())
