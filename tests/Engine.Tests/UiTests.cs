@@ -92,4 +92,36 @@ public class UiTests
         Assert.Equal("天狼星", field.text);
         Assert.Equal("天狼星", ended);
     }
+
+    [Fact]
+    public void A_text_limit_never_cuts_a_surrogate_pair_in_two()
+    {
+        using var s = new HostScope();
+        var go = new GameObject("input", ui: true);
+        var field = go.AddComponent<InputField>();
+        field.characterLimit = 4;
+        field.text = "星星星\U0001F600";
+        Assert.Equal("星星星", field.text);
+        field.text = "ab\U0001F600c";
+        Assert.Equal("ab\U0001F600", field.text);
+    }
+
+    [Fact]
+    public void A_missing_picture_is_reported_once_per_name()
+    {
+        using var s = new HostScope();
+        var warnings = new List<string>();
+        void OnLog(LogLevel level, string message) { if (level == LogLevel.Warning) warnings.Add(message); }
+        Log.Written += OnLog;
+        try
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                Assert.Null(Resources.LoadTexture("Nowhere/a"));
+                Assert.Null(Resources.LoadTexture("Nowhere/b"));
+            }
+        }
+        finally { Log.Written -= OnLog; }
+        Assert.Equal(2, warnings.Count(w => w.Contains("Nowhere/")));
+    }
 }

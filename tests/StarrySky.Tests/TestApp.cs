@@ -35,6 +35,9 @@ sealed class TestApp
         StarrySky.SkyModel.ConstellationFigures.Reset();
         StarrySky.SkyModel.GpsUtility.ResetForTests();
         StarrySky.SkyView.GuiDetailManager.ResetForTests();
+
+        StarrySky.Menus.SearchManager.ResetForTests();
+        StarrySky.Menus.SearchRegistry.Current = StarrySky.Menus.SearchRegistry.Registries;
         StarrySky.Horoscope.GameData.ResetForTests();
         StarrySky.Menus.MoonPhaseManager.ResetForTests();
         StarrySky.Menus.GuiAstronomical.sole = null;

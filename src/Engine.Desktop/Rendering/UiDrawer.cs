@@ -71,6 +71,13 @@ internal sealed class UiDrawer
                 RaylibRenderer.LogOnce($"Cannot draw {g.GetType().Name} on {go.name}: {e.Message}");
             }
         }
+        // A long list inside a mask: only the rows that meet it.
+        if (clip is { } cl && go.GetComponent<GridLayoutGroup>() is { } grid && grid.TryCellsIn(cl, out int first, out int end))
+        {
+            var cells = grid.LaidOut;
+            for (int i = first; i < end; i++) Node(cells[i], clip);
+            return;
+        }
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) Node(children[i], clip);
     }

@@ -4,7 +4,7 @@ namespace Engine;
 public static class Resources
 {
     static readonly Dictionary<string, Texture2D> textures = new();
-    // A picture that failed is said once, not each time something asks for it again.
+    // A picture that failed is said once, not each time something asks for it again (lists ask row after row).
     static readonly HashSet<string> failedPictures = new();
     static readonly Dictionary<string, AudioClip> clips = new();
     static readonly string[] pictureSuffixes = [".png", ".jpg", ".jpeg"];

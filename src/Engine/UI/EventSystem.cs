@@ -13,8 +13,14 @@ public static class EventSystem
     static PointerEventData pointer;
     static GameObject pressed, dragTarget;
 
-    /// <summary>The UI element that has the keyboard (an input field).</summary>
-    public static GameObject selected { get; set; }
+    static GameObject focus;
+
+    /// <summary>The UI element that has the keyboard (an input field); none once that element is destroyed.</summary>
+    public static GameObject selected
+    {
+        get => focus.IsAlive() ? focus : null;
+        set => focus = value;
+    }
 
     /// <summary>True when the pointer went down on the UI this frame or is held on it.</summary>
     public static bool PointerIsOnUI => pressed.IsAlive();
@@ -52,6 +58,12 @@ public static class EventSystem
             if (!g.isActiveAndEnabled || !g.raycastTarget || !g.RaycastAllowed) continue;
             if (clip is { } cl && !cl.Contains(p)) continue;
             if (Contains(g.rectTransform, p)) hits.Add(g);
+        }
+        if (clip is { } c2 && go.GetComponent<GridLayoutGroup>() is { } grid && grid.TryCellsIn(c2, out int first, out int end))
+        {
+            var cells = grid.LaidOut;
+            for (int i = first; i < end; i++) Collect(cells[i], p, hits, clip);
+            return;
         }
         foreach (var child in t.Children) Collect(child, p, hits, clip);
     }

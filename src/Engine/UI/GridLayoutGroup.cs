@@ -6,7 +6,9 @@ namespace Engine;
 /// Lays its active children out in a grid of equal cells, left to right and top to bottom in
 /// sibling order, from the top-left corner of its rectangle. With <see cref="fitHeight"/> its own
 /// height follows the rows (the content of a vertical scroll view). Laid out before drawing when
-/// the children or the settings changed, or at once by <see cref="LayoutNow"/>.
+/// the children or the settings changed, or at once by <see cref="LayoutNow"/>. Drawing and
+/// pointer rays inside a mask visit only the cells that meet it (<see cref="TryCellsIn"/>), so a
+/// list of thousands of rows costs what its visible rows cost.
 /// </summary>
 public sealed class GridLayoutGroup : Behaviour
 {
@@ -15,6 +17,7 @@ public sealed class GridLayoutGroup : Behaviour
     int columns;
     bool fit;
     int laidOutSignature = -1;
+    readonly List<RectTransform> laidOut = new();
 
     public Vector2 cellSize { get => cell; set { cell = value; SetDirty(); } }
     public Vector2 spacing { get => gap; set { gap = value; SetDirty(); } }
@@ -71,8 +74,10 @@ public sealed class GridLayoutGroup : Behaviour
         }
         int perRow = ColumnCount();
         int i = 0;
+        laidOut.Clear();
         foreach (var child in ActiveChildren())
         {
+            laidOut.Add(child);
             int row = i / perRow, col = i % perRow;
             child.anchorMin = child.anchorMax = new Vector2(0, 1);
             child.pivot = new Vector2(0, 1);
@@ -81,6 +86,38 @@ public sealed class GridLayoutGroup : Behaviour
             i++;
         }
         laidOutSignature = Signature();
+    }
+
+    /// <summary>The children of the last layout, in cell order.</summary>
+    public IReadOnlyList<RectTransform> LaidOut => laidOut;
+
+    /// <summary>
+    /// The cells of the last layout whose rows meet a canvas rectangle, as the range
+    /// [<paramref name="first"/>, <paramref name="end"/>) of <see cref="LaidOut"/>. False when the
+    /// layout is stale or the grid is turned: then every child has to be visited.
+    /// </summary>
+    public bool TryCellsIn(Rect canvasRect, out int first, out int end)
+    {
+        first = end = 0;
+        var self = Rect;
+        if (self == null || Signature() != laidOutSignature || self.CanvasRotation != 0) return false;
+        var local = self.rect;
+        var r = self.CanvasRect;
+        if (local.height <= 0) return laidOut.Count == 0;
+        float scale = r.height / local.height;
+        float pitch = (cell.Y + gap.Y) * scale;
+        if (pitch <= 0) return false;
+        int perRow = ColumnCount();
+        int rows = (laidOut.Count + perRow - 1) / perRow;
+        float top = r.yMax - padTop * scale;
+        // Row i spans [top - i·pitch - cell, top - i·pitch]; one row of slack either way.
+        int firstRow = (int)MathF.Floor((top - cell.Y * scale - canvasRect.yMax) / pitch);
+        int endRow = (int)MathF.Ceiling((top - canvasRect.yMin) / pitch) + 1;
+        firstRow = Math.Clamp(firstRow, 0, rows);
+        endRow = Math.Clamp(endRow, firstRow, rows);
+        first = firstRow * perRow;
+        end = Math.Min(laidOut.Count, endRow * perRow);
+        return true;
     }
 
     int Signature()

@@ -24,7 +24,12 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
     void Set(string s, bool notify)
     {
-        if (characterLimit > 0 && s.Length > characterLimit) s = s[..characterLimit];
+        if (characterLimit > 0 && s.Length > characterLimit)
+        {
+            // Never half of a surrogate pair at the cut.
+            int cut = char.IsHighSurrogate(s[characterLimit - 1]) ? characterLimit - 1 : characterLimit;
+            s = s[..cut];
+        }
         if (s == value) { Show(); return; }
         value = s;
         Show();
@@ -34,7 +39,8 @@ public sealed class InputField : Selectable, IPointerClickHandler
     void Show()
     {
         if (textComponent.IsAlive()) textComponent.text = value + (isFocused && (int)(Time.time * 2) % 2 == 0 ? "|" : "");
-        if (placeholder.IsAlive()) placeholder.gameObject.SetActive(value.Length == 0 && !isFocused);
+        // The hint stays until something is typed, also while the field has the keyboard.
+        if (placeholder.IsAlive()) placeholder.gameObject.SetActive(value.Length == 0);
     }
 
     public void ActivateInputField() => EventSystem.selected = gameObject;

@@ -111,6 +111,7 @@ public static class AppBoot
         Scene.Register(StartupSteps.SkyScene, _ => SkySceneTemplate.Build());
         GuiText.RegisterTemplates();
         GuiWebview.RegisterTemplates();
+        SearchTemplates.Register();
         MenuBarTemplates.Register();
         MenuPanelTemplates.Register();
         AstronomyTemplates.Register();

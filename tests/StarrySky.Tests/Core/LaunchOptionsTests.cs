@@ -38,7 +38,7 @@ public class LaunchOptionsTests
         Assert.Equal(int.MaxValue, o.Frames);
         Assert.Equal(new DateTime(3000, 12, 31, 23, 59, 59, DateTimeKind.Utc), o.Utc);
         Assert.Equal(DateTimeKind.Utc, o.Utc.Value.Kind);
-        Assert.Equal((-180f, 90f), o.Place);
+        Assert.Equal((-180f, 90f, StarrySky.SkyModel.GameData.DefaultAltitude), o.Place);
         Assert.True(o.Headless);
         Assert.Equal(new DateTime(1000, 1, 1, 0, 0, 0, DateTimeKind.Utc), LaunchOptions.Parse(["--utc", "1000-01-01T00:00:00Z"], out _).Utc);
     }

@@ -12,7 +12,7 @@ public class RegisteredStarFlowTests
     static readonly DateTime Utc = new(2026, 12, 26, 14, 0, 0, DateTimeKind.Utc);
 
     /// <summary>A data folder whose settings allow the loopback registries and whose registry configuration names them.</summary>
-    static string DataFolder(FakeRegistries registries)
+    internal static string DataFolder(FakeRegistries registries)
     {
         var dir = Directory.CreateTempSubdirectory("starry-registries-").FullName;
         File.WriteAllText(Path.Combine(dir, AppSettings.FileName),

@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using Engine;
+using Engine.Desktop;
+using StarrySky.Core;
+using StarrySky.Menus;
+
+/// <summary>
+/// The search page in a window: the 3,345-row designation list filling at one row a frame, then
+/// scrolled from end to end, then the free-text search "1". Each phase reports its frame times.
+/// </summary>
+static class WindowBench
+{
+    enum Phase { Starting, Sky, Filling, Scrolling, Typing, Done }
+
+    public static int Run()
+    {
+        if (!DesktopHost.HasDisplay()) { Console.Error.WriteLine("no display: run under xvfb-run -a"); return 2; }
+        var dir = Directory.CreateTempSubdirectory("search-bench-").FullName;
+        var window = DesktopOptions.FromArgs([], out _);
+        var phase = Phase.Starting;
+        var times = new Dictionary<Phase, List<double>> { [Phase.Sky] = new(), [Phase.Filling] = new(), [Phase.Scrolling] = new(), [Phase.Typing] = new() };
+        var parts = new Dictionary<Phase, List<(double render, double cameras, double ui, int graphics, int glyphs)>>();
+        foreach (var k in times.Keys) parts[k] = new();
+        EntityGuiSearchFixedStar list = null;
+        ScrollRect scroll = null;
+        EntityGuiSearchInputField field = null;
+        double searchFrame = 0;
+        int settle = 0, typingFrames = 0;
+
+        DesktopHost.FrameShown += (frame, dt) =>
+        {
+            if (times.TryGetValue(phase, out var t))
+            {
+                t.Add(dt * 1000);
+                var st = DesktopHost.Renderer?.Stats;
+                if (st != null) parts[phase].Add((st.RenderMilliseconds, st.CamerasMilliseconds, st.UiMilliseconds, st.UiGraphics, st.GlyphsRasterized));
+                if (Environment.GetEnvironmentVariable("SEARCH_TRACE") == "1" && dt > 0.05)
+                    Console.WriteLine($"{phase} frame {t.Count} at {Environment.TickCount64 / 1000.0 % 1000:0.0} s, sky time {StarrySky.SkyModel.GameData.Get().dateTime:HH:mm:ss}: {dt * 1000:0} ms, canvases {st?.UiMilliseconds:0.0} ms, glyphs {st?.GlyphsRasterized} ({st?.GlyphRasterizeMilliseconds:0} ms in all), gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
+                if (st != null && Environment.GetEnvironmentVariable("SEARCH_TRACE") == "1" && parts[phase].Count % 200 == 0)
+                {
+                    var last = parts[phase].TakeLast(200).ToList();
+                    Console.WriteLine($"{phase} {parts[phase].Count}: frame {t.TakeLast(200).Average():0.0} ms, canvases {last.Average(x => x.ui):0.0} ms, glyphs {st.GlyphsRasterized}, rows {list?.Rows().Count()}");
+                }
+            }
+            switch (phase)
+            {
+                case Phase.Starting:
+                    if (!AppLaunch.Done || StarrySky.SkyView.StarrySkyManager.Get().AddingStars) return;
+                    if (++settle < 60) return;
+                    phase = Phase.Sky;
+                    break;
+                case Phase.Sky:
+                    if (++settle == 240) SearchManager.Get().Show();
+                    // The grid first; the list is opened as a user would, a second later.
+                    if (settle < 300) return;
+                    SearchManager.Get().ShowBayerFlam();
+                    list = (EntityGuiSearchFixedStar)SearchManager.Get().List;
+                    scroll = list.parent.parent.gameObject.GetComponent<ScrollRect>();
+                    phase = Phase.Filling;
+                    Console.WriteLine($"filling {list.temp.Count} rows, one a frame…");
+                    break;
+                case Phase.Filling:
+                    if (!list.Filled) return;
+                    phase = Phase.Scrolling;
+                    break;
+                case Phase.Scrolling:
+                    // About 3,000 canvas units a frame: the whole list in a little over 200 frames.
+                    scroll.OnScroll(null, -25);
+                    if (scroll.verticalNormalizedPosition > 0.0001f) return;
+                    list.RegisterClose();
+                    phase = Phase.Typing;
+                    break;
+                case Phase.Typing:
+                    if (field == null)
+                    {
+                        if (list.IsAlive()) return;
+                        SearchManager.Get().ShowInputField();
+                        field = EngineHost.Current.FindAll<EntityGuiSearchInputField>().Single();
+                        return;
+                    }
+                    if (typingFrames == 0)
+                    {
+                        field.inputField.text = "1";
+                        var sw = Stopwatch.StartNew();
+                        field.Search();
+                        searchFrame = sw.Elapsed.TotalMilliseconds;
+                    }
+                    else if (typingFrames == 1) Console.WriteLine($"\"1\": {field.Rows().Count()} rows made in {searchFrame:0.0} ms; the frame that shows them took {dt * 1000:0.0} ms");
+                    if (++typingFrames > 120) { phase = Phase.Done; Application.Quit(); }
+                    break;
+            }
+        };
+
+        int code = DesktopHost.Run(window, () =>
+        {
+            AppBoot.Prepare(new LaunchOptions { DataDir = dir });
+            PlayerPrefs.SetInt(GuiPrivacyPolicy.privacyPolicy, 1);
+            AppLaunch.Launch();
+        });
+        foreach (var (p, t) in times)
+        {
+            var r = parts[p];
+            Console.WriteLine($"{p}: {Times(t)}");
+            if (r.Count > 0)
+                Console.WriteLine($"    drawing: mean {r.Average(x => x.render):0.0} ms, of which cameras {r.Average(x => x.cameras):0.0} ms, canvases {r.Average(x => x.ui):0.0} ms ({r.Average(x => x.graphics):0} graphics a frame, glyph count {r.Min(x => x.glyphs)}..{r.Max(x => x.glyphs)})");
+        }
+        return code;
+    }
+
+    static string Times(List<double> t)
+    {
+        if (t.Count == 0) return "no frames";
+        var s = t.OrderBy(x => x).ToList();
+        return $"{t.Count} frames, mean {t.Average():0.0} ms ({1000 / t.Average():0} fps), p95 {s[(int)(s.Count * 0.95)]:0.0} ms, max {s[^1]:0.0} ms, over 50 ms: {t.Count(x => x > 50)}";
+    }
+}
