@@ -69,7 +69,10 @@ public static class ArDemoContent
         var (root, _) = Root("DemoSolarSystem", new Vector3(0, 0.04f, 0));
         var t = root.transform;
         var sun = Ball(t, "Sun", Vector3.Zero, 0.075f, new Color(1f, 0.82f, 0.35f), lit: false);
-        var light = sun.gameObject.AddComponent<Light>();
+        // A light above the Sun: the planets are lit from the viewer's side both on the card and when seen from a little above.
+        var lamp = new GameObject("light", parent: t);
+        lamp.transform.LocalPosition = new Vector3(0, 0.4f, 0);
+        var light = lamp.AddComponent<Light>();
         light.type = LightType.Point;
         light.intensity = 1.4f;
         var planets = new (float r, float size, Color colour, float speed, float start)[]
