@@ -180,21 +180,8 @@ public sealed class ScanningARManager
     /// <summary>The envelopes of the registered stars cached on this device, in file-name order.</summary>
     static IEnumerable<string> CachedStars()
     {
-        var folder = Path.Combine(DownloadLibrary.rootPath, PlatformDownload.Folder);
-        if (!Directory.Exists(folder)) yield break;
-        string[] files;
-        try { files = Directory.GetFiles(folder); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        foreach (var file in PlatformDownload.CachedFiles())
         {
-            Log.Warning($"AR scan: cannot list {folder}: {e.Message}");
-            yield break;
-        }
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var file in files)
-        {
-            if (!File.Exists(file)) continue;
-            int dot = file.LastIndexOf('.');
-            if (dot < 0 || file[(dot + 1)..] != "dat") continue;
             var json = DownloadLibrary.ReadStringFromDisk(file, "");
             if (!string.IsNullOrEmpty(json)) yield return json;
         }
