@@ -42,7 +42,8 @@ sealed class TestApp
         StarrySky.Menus.MoonPhaseManager.ResetForTests();
         StarrySky.Menus.GuiAstronomical.sole = null;
         StarrySky.SkyView.GuiPhotograph.ResetForTests();
-        StarrySky.Registries.CameraViewStandIn.ResetForTests();
+        StarrySky.Registries.ScanningARManager.ResetForTests();
+        ArCameraPicture.ResetForTests();
         StarrySky.Core.Scene.current = "";
         AppConfigManager.Reset();
         Host = new HeadlessHost(utc ?? new DateTime(2026, 12, 26, 20, 0, 0, DateTimeKind.Utc));

@@ -107,7 +107,7 @@ public static class AppBoot
         StarrySky.SkyView.DetailTemplates.Register();
         StarrySky.SkyView.DetailModelTemplates.Register();
         StarrySky.SkyView.CaptureTemplates.Register();
-        StarrySky.Registries.CameraViewStandIn.RegisterTemplate();
+        StarrySky.Registries.ArTemplates.Register();
         Scene.Register(StartupSteps.SkyScene, _ => SkySceneTemplate.Build());
         GuiText.RegisterTemplates();
         GuiWebview.RegisterTemplates();

@@ -174,7 +174,8 @@ public class AppConfigManagerTests
         Assert.Equal("asteroid_v1", m.Config.asteroid_version);
         Assert.NotNull(DiskCopy(env));
         Assert.Empty(m.ConfigPlatform.platforms);
-        Assert.Empty(m.ConfigAppArTarget.app_ar_target);
+        // The shipped demo rows of the AR scan.
+        Assert.Contains(m.ConfigAppArTarget.app_ar_target, r => r.ar_target == "ar_solar_system.png");
         Assert.Empty(m.ConfigCompanyArTarget.company_ar_target);
         Assert.DoesNotContain(env.Lines(LogLevel.Error), l => !l.StartsWith("config_3.4.2.json: Error: "));
     }
