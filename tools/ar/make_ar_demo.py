@@ -227,11 +227,12 @@ def rows():
         return {"ar_target": target, "ar_asset": asset, "assets_size": 1, "asset_type": kind,
                 "asset_audio_clip": "", "photo_hint": "", "hold_user": hold}
 
+    # In this order the key C shows them: the two owners first, the solar system last.
     return {"app_ar_target": [
-        row("ar_solar_system.png", "DemoSolarSystem", 0),
-        row("ar_moon_phases.png", "demo_moon.mp4", 1),
         row("ar_big_dipper.png", "DemoBigDipper", 0),
         row("ar_big_dipper.png", "DemoWishStar", 0, owner),
+        row("ar_moon_phases.png", "demo_moon.mp4", 1),
+        row("ar_solar_system.png", "DemoSolarSystem", 0),
     ]}
 
 

@@ -46,6 +46,8 @@ public sealed class AppARTargetManager
             if (texture == null) continue;
             pictures.Add(texture);
             await target.CreateTargetNode(texture, row, GetJdImageTarget(name, row.assets_size), focus, Found, Lost);
+            // Recycled while this target was being made: it missed the recycling.
+            if (recycled) { target.Recycle(); return; }
         }
         if (recycled) return;
         if (tracker != null) tracker.TrackingEnabled = true;

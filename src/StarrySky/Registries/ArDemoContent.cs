@@ -69,10 +69,12 @@ public static class ArDemoContent
         var (root, _) = Root("DemoSolarSystem", new Vector3(0, 0.04f, 0));
         var t = root.transform;
         var sun = Ball(t, "Sun", Vector3.Zero, 0.075f, new Color(1f, 0.82f, 0.35f), lit: false);
-        var light = sun.gameObject.AddComponent<Light>();
+        // A light above the Sun: the planets are lit from the viewer's side both on the card and when seen from a little above.
+        var lamp = new GameObject("light", parent: t);
+        lamp.transform.LocalPosition = new Vector3(0, 0.4f, 0);
+        var light = lamp.AddComponent<Light>();
         light.type = LightType.Point;
         light.intensity = 1.4f;
-        Ball(t, "corona", Vector3.Zero, 0.095f, new Color(1f, 0.7f, 0.2f, 0.25f), lit: false);
         var planets = new (float r, float size, Color colour, float speed, float start)[]
         {
             (0.13f, 0.014f, new Color(0.75f, 0.68f, 0.6f), 60, 20),
@@ -139,7 +141,6 @@ public static class ArDemoContent
         var pole = OnPicture(Project(polaris.ra, polaris.dec));
         var star = Ball(t, "star", pole, 0.03f, new Color(1f, 0.88f, 0.55f), lit: false);
         star.gameObject.AddComponent<ArTwinkle>();
-        Ball(t, "halo", pole, 0.05f, new Color(1f, 0.8f, 0.4f, 0.25f), lit: false);
         var name = Caption(t, "ownerName", pole + new Vector3(0, 0.02f, -0.07f), "", 48, Color.white);
         var words = Caption(t, "ownerWords", pole + new Vector3(0, 0.02f, -0.13f), "", 34, new Color(0.85f, 0.9f, 1f));
         var owner = root.AddComponent<ArOwnerCaption>();

@@ -22,6 +22,7 @@ public static class ArTemplates
         Templates.Register(ItemArTarget, parent => BuildItem(parent));
         Templates.Register(LoadingCamera, _ => BuildLoading());
         Templates.Register(CloseButton, _ => BuildClose());
+        Templates.Register(ItemDetailPlatformStar.TemplateName, BuildStarTab);
         ArDemoContent.Register();
     }
 
@@ -108,5 +109,40 @@ public static class ArTemplates
         var rt = Ui.At(root.transform, "buttonClose", new Vector2(0, 1), new Vector2(120, 120), new Vector2(90, -150));
         Ui.Button(rt, "×", new Color(0, 0, 0, 0.45f), 70);
         return root;
+    }
+
+    /// <summary>The registered star's tab: its texts above the tab bar, the AR button at the right, the related stars at the top left.</summary>
+    static GameObject BuildStarTab(Transform parent)
+    {
+        var root = Ui.Stretch(parent, ItemDetailPlatformStar.TemplateName);
+        var tab = root.gameObject.AddComponent<ItemDetailPlatformStar>();
+        Text Line(string name, float y, float height, int size, Color colour)
+        {
+            var rt = Ui.At(root, name, new Vector2(0.5f, 0), new Vector2(940, height), new Vector2(0, y));
+            return Ui.Label(rt, "", size, colour);
+        }
+        tab.textName = Line("textName", 640, 110, 72, Color.white);
+        tab.textName.bold = true;
+        tab.textHintName = Line("textHintName", 565, 60, 42, Ui.MutedTextColor);
+        tab.textDate = Line("textDate", 500, 60, 40, Ui.TextColor);
+        tab.textWord = Line("textWord", 400, 130, 40, new Color(1f, 0.86f, 0.6f, 1f));
+        tab.textUniqueid = Line("textUniqueid", 310, 60, 36, Ui.MutedTextColor);
+
+        var ar = Ui.At(root, "buttonAR", new Vector2(1, 0), new Vector2(150, 150), new Vector2(-110, 800));
+        tab.buttonAR = Ui.Button(ar, "AR", new Color(0.22f, 0.42f, 0.82f, 0.9f), 52);
+        ar.gameObject.SetActive(false);
+
+        var panel = Ui.Rect(root, "imageCorrelation");
+        panel.Place(new Vector2(0, 1), new Vector2(460, 360), new Vector2(40, -260), new Vector2(0, 1));
+        tab.imageCorrelation = Ui.Fill(panel, new Color(0, 0, 0, 0.5f), 24);
+        var lines = new List<Text>();
+        for (int i = 0; i < 5; i++)
+        {
+            var rt = Ui.Rect(panel, "textCorrelation" + i);
+            rt.Place(new Vector2(0, 1), new Vector2(420, ItemDetailPlatformStar.CorrelationRow), new Vector2(30, -55 - i * ItemDetailPlatformStar.CorrelationRow), new Vector2(0, 1));
+            lines.Add(Ui.Label(rt, "", 36, Ui.TextColor, TextAnchor.MiddleLeft));
+        }
+        tab.textCorrelation = lines.ToArray();
+        return root.gameObject;
     }
 }

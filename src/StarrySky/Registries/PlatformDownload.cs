@@ -37,6 +37,25 @@ public class PlatformDownload
     public virtual int GetConstellation(string json) => 0;
     public virtual string GetUniqueid(string json) => "";
 
+    /// <summary>
+    /// The record files of the cache folder in ordinal name order: those that still exist and
+    /// whose name ends in ".dat". Empty when the folder is missing or cannot be listed (logged).
+    /// </summary>
+    public static List<string> CachedFiles()
+    {
+        var folder = Path.Combine(DownloadLibrary.rootPath, Folder);
+        if (!Directory.Exists(folder)) return [];
+        string[] files;
+        try { files = Directory.GetFiles(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Registered stars: cannot list {folder}: {e.Message}");
+            return [];
+        }
+        Array.Sort(files, StringComparer.Ordinal);
+        return files.Where(f => File.Exists(f) && Path.GetExtension(Path.GetFileName(f)) == Extension).ToList();
+    }
+
     /// <summary>The cache file's text, or the empty text when there is none.</summary>
     public string GetData(string key) =>
         DataExistDisk(key) ? DownloadLibrary.ReadStringFromDisk(key + Extension, Folder) ?? "" : "";

@@ -202,21 +202,10 @@ public sealed class PlatformManager
     /// </summary>
     public void AddHistory()
     {
-        var folder = Path.Combine(DownloadLibrary.rootPath, PlatformDownload.Folder);
-        if (!Directory.Exists(folder)) return;
-        string[] files;
-        try { files = Directory.GetFiles(folder); }
-        catch (Exception e)
-        {
-            Log.Warning($"Registered stars: cannot list {folder}: {e.Message}");
-            return;
-        }
-        Array.Sort(files, StringComparer.Ordinal);
         var records = GameData.Get().DataPlatformStar;
-        foreach (var file in files)
+        foreach (var file in PlatformDownload.CachedFiles())
         {
             var name = Path.GetFileName(file);
-            if (!File.Exists(file) || Path.GetExtension(name) != PlatformDownload.Extension) continue;
             var text = DownloadLibrary.ReadStringFromDisk(file, "");
             var key = string.IsNullOrEmpty(text) ? null : GetKey(text);
             if (!PlatformDownload.IsStorageKey(key))

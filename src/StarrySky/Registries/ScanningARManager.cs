@@ -102,9 +102,13 @@ public sealed class ScanningARManager
         scene.SetMainRect(false);
         EventManager.GetEvent<EventSceneSetLight>().Raise((int)LightState.None);
 
-        var sky = StarrySkyManager.Get().WholeEntityBasicStar.ToArray();
-        foreach (var s in sky) s.StartToDetail("", BasicStarType.FixedStar);
-        foreach (var s in sky) s.CompleteToDetail();
+        // By index, not a copy: a copy of the whole sky is a large allocation that soon costs a full collection.
+        var sky = StarrySkyManager.Get().WholeEntityBasicStar;
+        for (int i = 0; i < sky.Count; i++) sky[i].StartToDetail("", BasicStarType.FixedStar);
+        for (int i = 0; i < sky.Count; i++) sky[i].CompleteToDetail();
+        // The pass over the whole sky gets a frame of its own.
+        await Wait.NextFrame();
+        if (Stale(mine)) return;
 
         goClose = Templates.Instantiate(ArTemplates.CloseButton);
         if (goClose.IsAlive()) Utility.GetChild<Button>(goClose.transform, "buttonClose")?.onClick.AddListener(Close);
@@ -126,7 +130,8 @@ public sealed class ScanningARManager
         }
 
         CameraOrientationManager.Get().LoadScanningAR(0, 0, -90, 90, ScanDistance, ScanMinDistance, ScanMaxDistance, Vector3.Zero);
-        fov.SetFovInterval(20, ScanMaxFov);
+        // The range and the value in one publication: each one is a pass over the sky.
+        (fov.minFov, fov.maxFov) = (20, ScanMaxFov);
         fov.SetFov(ScanFov);
 
         mediaManager = new MediaManager();
@@ -175,21 +180,8 @@ public sealed class ScanningARManager
     /// <summary>The envelopes of the registered stars cached on this device, in file-name order.</summary>
     static IEnumerable<string> CachedStars()
     {
-        var folder = Path.Combine(DownloadLibrary.rootPath, PlatformDownload.Folder);
-        if (!Directory.Exists(folder)) yield break;
-        string[] files;
-        try { files = Directory.GetFiles(folder); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        foreach (var file in PlatformDownload.CachedFiles())
         {
-            Log.Warning($"AR scan: cannot list {folder}: {e.Message}");
-            yield break;
-        }
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var file in files)
-        {
-            if (!File.Exists(file)) continue;
-            int dot = file.LastIndexOf('.');
-            if (dot < 0 || file[(dot + 1)..] != "dat") continue;
             var json = DownloadLibrary.ReadStringFromDisk(file, "");
             if (!string.IsNullOrEmpty(json)) yield return json;
         }
@@ -245,13 +237,13 @@ public sealed class ScanningARManager
         scene.SetMainRect(true);
         EventManager.GetEvent<EventSceneSetLight>().Raise((int)LightState.SunLight);
 
-        var sky = StarrySkyManager.Get().WholeEntityBasicStar.ToArray();
-        foreach (var s in sky) s.StartToSky();
-        foreach (var s in sky) s.CompleteToSky();
+        var sky = StarrySkyManager.Get().WholeEntityBasicStar;
+        for (int i = 0; i < sky.Count; i++) sky[i].StartToSky();
+        for (int i = 0; i < sky.Count; i++) sky[i].CompleteToSky();
 
         CameraOrientationManager.Get().UnloadScanningAR(x, y);
         var fov = CameraFovManager.Get();
-        fov.SetFovInterval(20, 90);
+        (fov.minFov, fov.maxFov) = (20, 90);
         fov.SetFov(currentFov);
         EventManager.GetEvent<EventScreenTouchScroll>().Raise(Vector2.Zero);
         SoundEmitter.Instance?.PlayBackgroundMusic(true);

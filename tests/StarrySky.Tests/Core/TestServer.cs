@@ -60,15 +60,26 @@ sealed class TestServer : IDisposable
         _ = Task.Run(AcceptLoop);
     }
 
-    /// <summary>An address where nothing listens: connections are refused.</summary>
-    public static string DownUrl()
+    /// <summary>
+    /// An address whose every connection is reset at once: a host that is down. The port stays ours
+    /// for the whole run, so no other server (another test process) can take it and answer.
+    /// </summary>
+    public static string DownUrl() => down.Value;
+
+    static readonly Lazy<string> down = new(() =>
     {
         var l = new TcpListener(IPAddress.Loopback, 0);
         l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return "http://127.0.0.1:" + port;
-    }
+        _ = Task.Run(async () =>
+        {
+            while (true)
+            {
+                using var c = await l.AcceptTcpClientAsync();
+                c.LingerState = new LingerOption(true, 0);
+            }
+        });
+        return "http://127.0.0.1:" + ((IPEndPoint)l.LocalEndpoint).Port;
+    });
 
     public void Set(string path, int status, string body, string contentType = "application/json; charset=utf-8", int delayMs = 0) =>
         Set(path, status, Encoding.UTF8.GetBytes(body), contentType, delayMs);

@@ -191,14 +191,14 @@ public class RegistryClientTests
         var r = w.Registries;
         r.TanluoReplies["HUGE"] = new TestReply(200, new byte[64 * 1024]) { BodyRepeat = 17 };
         r.TanluoReplies["SLOW"] = new TestReply(200, Encoding.UTF8.GetBytes("{\"code\":1,\"data\":" + Records.Tanluo("SLOW") + "}")) { DripBytesPerSecond = 20 };
-        w.Env.Settings.Set("http_timeout_seconds", 1.0);
+        w.Env.Settings.Set("http_timeout_seconds", 3.0);
 
         Assert.Empty(w.Ask(r.TanluoRow, "HUGE"));
         Assert.Empty(w.Ask(r.TanluoRow, "SLOW"));
         var errors = w.Env.Lines(LogLevel.Error);
         Assert.Equal(2, errors.Length);
         Assert.StartsWith("platform HUGE: Error: the reply is larger than 1048576 bytes", errors[0]);
-        Assert.Equal("platform SLOW: Error: no complete reply within 1 s", errors[1]);
+        Assert.Equal("platform SLOW: Error: no complete reply within 3 s", errors[1]);
     }
 
     [Fact]

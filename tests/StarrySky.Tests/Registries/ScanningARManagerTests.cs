@@ -183,12 +183,18 @@ public class ScanningARManagerTests
         Assert.True(w.Scene.Await(w.Data.SetAr(true)));
         w.Host.Step();
 
-        // With the camera picture already on, the opening runs at once up to the download.
+        // With the camera picture already on, the opening's next frame runs up to the download;
+        // the close comes right after, in the same frame, while the picture is on its way.
         w.Scan.LoadAR();
-        Assert.NotNull(GameObject.Find(ArTemplates.CloseButton));
-        w.Scan.Close();
+        w.Host.Scheduler.AddDelayed(() =>
+        {
+            Assert.NotNull(GameObject.Find(ArTemplates.CloseButton));
+            Assert.Equal(1, w.Host.Background.Pending);
+            w.Scan.Close();
+        }, 1e-9);
         w.Host.RunFrames(30);
 
+        Assert.Empty(w.App.Errors);
         Assert.Single(server.Requests);
         Assert.Empty(w.Tracker.CreatedTargets);
         Assert.Null(GameObject.Find(ArTemplates.Scanning));

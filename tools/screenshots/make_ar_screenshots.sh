@@ -1,0 +1,74 @@
+#!/bin/bash
+# Takes the README's pictures of the AR scan in one --script run: the scan over the still camera
+# picture with its hint, the Big Dipper card found with its two owners listed, the solar-system
+# card found with its model on the picture, and that model kept before the main camera once the
+# card is lost. The key C shows the demo cards to the desktop's AR camera, in the rows' order.
+# Then a registered star "星语" in Monoceros, in no catalogue (Sydney, 2026-12-26 13:40 UTC, its record put into
+# the data folder's cache): its detail tab with two related stars, and its AR view with the
+# Big Dipper card found, whose content is the star's own.
+#
+# Needs a built program and Xvfb:
+#   dotnet build -c Release StarrySky.sln && tools/screenshots/make_ar_screenshots.sh [OUT_DIR]
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+out="${1:-docs/screenshots}"
+dll=src/StarrySky.Desktop/bin/Release/net10.0/starry-sky.dll
+[ -f "$dll" ] || { echo "build first: dotnet build -c Release StarrySky.sln" >&2; exit 1; }
+mkdir -p "$out"
+dir=$(mktemp -d)
+trap 'rm -rf "$dir"' EXIT
+echo '{"PrivacyPolicy2023.6.7":{"t":"i","v":"1"}}' > "$dir/prefs.json"
+cat > "$dir/script.txt" <<SCRIPT
+wait-log Every catalogue star is in the sky
+tap ScanningARButton
+wait 100
+shot $out/ar-scan.png
+# The Big Dipper card: two owners, so the owner list shows; opened by its header.
+key C
+wait 20
+tap toggleHide
+wait 10
+shot $out/ar-owners.png
+# The moon card (its video player is the video content's), then the solar system.
+key C
+wait 90
+key C
+wait 90
+shot $out/ar-found.png
+# The still again: the solar system stays before the main camera, seen from 15 degrees above.
+key C
+wait 60
+shot $out/ar-lost.png
+quit
+SCRIPT
+run() {
+    xvfb-run -a -s "-screen 0 1080x1920x24" dotnet "$dll" --data-dir "$dir" --script "$dir/script.txt" \
+        --utc "$1" --place "$2" > "$dir/run.log" 2>&1 \
+        || { cat "$dir/run.log" >&2; exit 1; }
+}
+run 2026-12-26T14:00:00Z 116.4,39.9
+
+rm -rf "$dir"/*
+echo '{"PrivacyPolicy2023.6.7":{"t":"i","v":"1"}}' > "$dir/prefs.json"
+mkdir -p "$dir/DownloadData/ThirdPartyStar"
+star='{"code":"XY2024","data":{"uniqueid":"XY2024","company":"XY","hip":0,"hd":0,"hr":0,"ra":6.6,"dec":-3.0,"spec":"K0","dist":80,"mag":4.2,"absmag":0.7,"con":"Mon","hyg_id":"","user_name":"星语","anniversary":"2024-10-01","words":"愿你抬头就能看见光。","skin_detail":-1,"skin_sky":-1,"correlation":["XY2025","XY2026"],"ar_target_data":[{"ar_target":"ar_big_dipper.png","ar_asset":"DemoWishStar","assets_size":1,"asset_type":0,"asset_audio_clip":"","photo_hint":"","hold_user":""}]},"platform":{"platform":"platform","server_path":"https://registry.invalid/star"}}'
+printf '\xef\xbb\xbf%s' "$star" > "$dir/DownloadData/ThirdPartyStar/TP_XY2024.dat"
+cat > "$dir/script.txt" <<SCRIPT
+wait-log Every catalogue star is in the sky
+# Up to Orion and Monoceros, a tap on the star's name, then the observe button.
+drag 270 300 270 600 20
+wait 30
+tap 星语
+wait 20
+tap buttonClick0
+wait 150
+shot $out/ar-star-tab.png
+tap buttonAR
+wait 100
+key C
+wait 60
+shot $out/ar-star-view.png
+quit
+SCRIPT
+run 2026-12-26T13:40:00Z 151.21,-33.87
+ls "$out"/ar-*.png
