@@ -48,21 +48,32 @@ public static class ArVideoSurface
     /// <summary>
     /// The players' common start: once the texture exists it is cleared; once the player exists it
     /// plays silently; then it waits, polling every 30 ms, until the player is prepared. Every wait
-    /// ends early when the content no longer wants the video. True when the video is prepared and
-    /// still wanted.
+    /// ends early when the content no longer wants the video (or a newer start took over: no longer
+    /// <paramref name="current"/>). True when the video is prepared and still wanted; when it is
+    /// not, the current start hides <paramref name="owner"/>'s object and stops the player, so a
+    /// video lost on its way never starts later.
     /// </summary>
-    public static async Task<bool> StartSilently(Func<VideoPlayer> player, Func<Texture2D> texture, Func<bool> wanted)
+    public static async Task<bool> StartSilently(Behaviour owner, Func<VideoPlayer> player, Func<Texture2D> texture, Func<bool> current, Func<bool> wanted)
     {
-        await Wait.Until(() => !wanted() || texture() != null, Poll);
-        if (!wanted()) return false;
-        texture().Clear();
-        await Wait.Until(() => !wanted() || player().IsAlive(), Poll);
-        if (!wanted()) return false;
-        var p = player();
-        p.SetDirectAudioVolume(0, 0);
-        p.Play();
-        await Wait.Until(() => !wanted() || !p.IsAlive() || p.isPrepared, Poll);
-        return wanted() && p.IsAlive() && p.isPrepared;
+        bool Go() => current() && wanted();
+        await Wait.Until(() => !Go() || texture() != null, Poll);
+        if (Go())
+        {
+            texture().Clear();
+            await Wait.Until(() => !Go() || player().IsAlive(), Poll);
+        }
+        if (Go())
+        {
+            var p = player();
+            p.SetDirectAudioVolume(0, 0);
+            p.Play();
+            await Wait.Until(() => !Go() || !p.IsAlive() || p.isPrepared, Poll);
+            if (Go() && p.IsAlive() && p.isPrepared) return true;
+        }
+        if (!current()) return false;
+        if (owner.IsAlive()) owner.gameObject.SetActive(false);
+        if (player().IsAlive()) player().Stop();
+        return false;
     }
 
     /// <summary>Portrait videos are fitted up and down, square and landscape ones across.</summary>

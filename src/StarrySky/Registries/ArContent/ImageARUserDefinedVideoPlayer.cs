@@ -84,15 +84,8 @@ public sealed class ImageARUserDefinedVideoPlayer : Behaviour
         await Wait.Seconds(0.01);
         if (mine != run) return;
         if (child.IsAlive()) child.gameObject.SetActive(false);
-        bool prepared = await ArVideoSurface.StartSilently(() => _videoPlayer, () => _renderTexture,
-            () => mine == run && status == (int)ArContentStatus.OnArCamera && !recycle);
-        if (mine != run) return;
-        if (!prepared)
-        {
-            if (this.IsAlive()) gameObject.SetActive(false);
-            if (_videoPlayer.IsAlive()) _videoPlayer.Stop();
-            return;
-        }
+        if (!await ArVideoSurface.StartSilently(this, () => _videoPlayer, () => _renderTexture, () => mine == run,
+            () => status == (int)ArContentStatus.OnArCamera && !recycle)) return;
         float w = _videoPlayer.width, h = _videoPlayer.height;
         _videoPlayer.aspectRatio = ArVideoSurface.Fit(_videoPlayer.width, _videoPlayer.height);
         basicScale = h > w ? h / w : w / h;

@@ -119,16 +119,8 @@ public sealed class ImageARVideoPlayer : Behaviour, IExpandStatus
         int mine = ++run;
         if (child.IsAlive()) child.gameObject.SetActive(false);
         if (audioSource.IsAlive()) audioSource.Stop();
-        bool prepared = await ArVideoSurface.StartSilently(() => _videoPlayer, () => _renderTexture,
-            () => mine == run && status == (int)ArContentStatus.OnArCamera && !recycle);
-        if (mine != run) return;
-        if (!prepared)
-        {
-            // Lost or gone on the way: hidden and stopped, never started later.
-            if (this.IsAlive()) gameObject.SetActive(false);
-            if (_videoPlayer.IsAlive()) _videoPlayer.Stop();
-            return;
-        }
+        if (!await ArVideoSurface.StartSilently(this, () => _videoPlayer, () => _renderTexture, () => mine == run,
+            () => status == (int)ArContentStatus.OnArCamera && !recycle)) return;
         _videoPlayer.aspectRatio = ArVideoSurface.Fit(_videoPlayer.width, _videoPlayer.height);
         if (audioSource.IsAlive()) audioSource.Play();
         _videoPlayer.isLooping = true;
