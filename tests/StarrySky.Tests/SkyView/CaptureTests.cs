@@ -188,6 +188,21 @@ public class CaptureBarTests
     }
 
     [Fact]
+    public void The_mode_labels_sit_clear_of_every_shutter()
+    {
+        var (_, bar, _) = OpenBar();
+        // Two of the three are hidden, so they are looked up among the band's children.
+        var band = Utility.GetChild(bar.goPhoto.transform, "band");
+        var shutters = new[] { "buttonPhoto", "buttonStartVideo", "buttonStopVideo" }.Select(n => band.Children.First(c => c.gameObject.name == n));
+        foreach (var label in new[] { "setPhoto", "setVideo" })
+        {
+            var box = ((RectTransform)GameObject.Find(label).transform).CanvasRect;
+            foreach (var shutter in shutters)
+                Assert.False(box.Overlaps(((RectTransform)shutter).CanvasRect), $"{label} runs into {shutter.gameObject.name}");
+        }
+    }
+
+    [Fact]
     public void The_bars_photo_hides_the_bar_and_the_callers_objects_until_it_is_done()
     {
         var (s, bar, hidden) = OpenBar();
