@@ -77,6 +77,18 @@ public class PhotoTests
     }
 
     [Fact]
+    public void The_saved_message_shows_over_the_preview()
+    {
+        var s = new CaptureScene();
+        var task = new GuiPhotograph().Add();
+        Assert.True(s.RunUntil(() => s.App.Texts().Contains(GuiPhotographResult.Saved), 5));
+        var preview = GameObject.Find(GuiPhotograph.TemplateName).GetComponent<Canvas>();
+        var message = GameObject.Find("GuiDialogAlertText").GetComponent<Canvas>();
+        Assert.True(message.sortingOrder > preview.sortingOrder, $"the message at {message.sortingOrder} lies under the preview at {preview.sortingOrder}");
+        Assert.True(s.RunUntil(() => task.IsCompleted, 200));
+    }
+
+    [Fact]
     public void A_name_taken_in_the_same_second_gets_a_number_and_nothing_is_overwritten()
     {
         var s = new CaptureScene();
