@@ -71,6 +71,8 @@ public class PagesTests
         app.Host.Step();
         Assert.Contains(GuiWebview.NoAddressMessage, app.Texts());
         Assert.Null(GameObject.Find("ButtonOpen"));
+        // Nor does it say the page opens in the browser.
+        Assert.Null(GameObject.Find("hint"));
         Assert.Empty(((LoggingUrlOpener)Platform.Browser).Opened);
         Assert.Empty(app.Errors);
     }
@@ -87,6 +89,7 @@ public class PagesTests
         Assert.Single(app.Host.FindAll<GuiWebview>());
         Assert.Contains("two.html", app.Texts());
         Assert.DoesNotContain("one.html", app.Texts());
+        Assert.NotNull(GameObject.Find("hint"));
         Assert.Single(Backs);
         app.TapButton("ButtonOpen");
         Assert.Equal(["https://a.example/two.html"], ((LoggingUrlOpener)Platform.Browser).Opened);
