@@ -82,8 +82,9 @@ public class SceneModelTests
         Assert.Equal(Color.FromBytes(38, 55, 87), m.BgNightHorizon.GetColor(SkyMaterial.EmissionColorProperty));
         Assert.Equal(0f, m.BgDayHorizon.color.a);
         Assert.False(m.EffectSun.activeSelf);
-        // Without a glow the clouds keep what they had.
-        Assert.Equal(0.4f, m.RosyClouds.color.a);
+        // A jump from dusk to midnight leaves no lit clouds behind.
+        Assert.Equal(0f, m.RosyClouds.color.a);
+        Assert.All(m.RosyClouds.Renderers, r => Assert.Equal(0f, r.color.a));
         sky.Host.Step();
     }
 

@@ -84,12 +84,10 @@ public sealed class SceneModel : Behaviour
     /// <summary>Puts the backdrop into the given state.</summary>
     public void Apply(Backdrop b)
     {
-        if (b.CloudAlpha is { } cloud)
-        {
-            if (RosyClouds != null) RosyClouds.color = RosyClouds.color.WithAlpha(cloud);
-            EffectSun?.SetActive(true);
-        }
-        else EffectSun?.SetActive(false);
+        // Outside the glow the clouds are at the value the glow fades to at its edges: a time jump
+        // across dusk must not leave them lit at midnight.
+        if (RosyClouds != null) RosyClouds.color = RosyClouds.color.WithAlpha(b.CloudAlpha ?? 0);
+        EffectSun?.SetActive(b.CloudAlpha != null);
 
         switch (b.Kind)
         {
