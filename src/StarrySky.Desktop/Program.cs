@@ -63,6 +63,7 @@ static class Program
         AppBoot.Prepare(options, host.Clock);
         Application.reachabilityProbe = Application.AnyNetworkInterfaceUp;
         if (options.Screenshot != null) Log.Warning("--screenshot needs a window; ignored with --headless");
+        if (options.Size is var (width, height)) Screen.SetSize(width, height);
         var runner = StartScript(options, script, null);
         AppLaunch.Launch();
         var clock = Stopwatch.StartNew();
@@ -97,6 +98,11 @@ static class Program
             ScreenshotPath = options.Screenshot,
             BeforeFrame = () => runner?.BeforeFrame(),
         };
+        if (options.Size is var (width, height))
+        {
+            window.Width = width;
+            window.Height = height;
+        }
         int code = Engine.Desktop.DesktopHost.Run(window, () =>
         {
             AppBoot.Prepare(options);

@@ -16,10 +16,12 @@ public sealed class LaunchOptions
     public string Script;
     /// <summary>The AR camera's picture for this run, over the setting "ar_camera_image".</summary>
     public string CameraImage;
+    /// <summary>The window's size in pixels; a phone's portrait half by default.</summary>
+    public (int width, int height)? Size;
     public bool ShowHelp;
 
     public const string Usage =
-        "starry-sky [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE.png] [--utc 2026-12-26T20:00:00Z] [--place LON,LAT[,ALT]] [--script FILE] [--camera-image FILE]";
+        "starry-sky [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE.png] [--utc 2026-12-26T20:00:00Z] [--place LON,LAT[,ALT]] [--script FILE] [--camera-image FILE] [--size WxH]";
 
     /// <summary>Parses the arguments; an error text for anything it cannot read.</summary>
     public static LaunchOptions Parse(string[] args, out string error)
@@ -52,6 +54,9 @@ public sealed class LaunchOptions
                         break;
                     case "--script": o.Script = Next(); break;
                     case "--camera-image": o.CameraImage = Next(); break;
+                    case "--size":
+                        o.Size = WindowSize(a, Next());
+                        break;
                     case "-h":
                     case "--help": o.ShowHelp = true; break;
                     default: throw new FormatException($"unknown option {a}");
@@ -71,6 +76,17 @@ public sealed class LaunchOptions
         if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long n) || n < min || n > max)
             throw new FormatException($"{option} takes a whole number from {min} to {max}, not \"{text}\"");
         return (int)n;
+    }
+
+    static (int width, int height) WindowSize(string option, string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            || w is < 180 or > 16384 || h is < 320 or > 16384)
+            throw new FormatException($"{option} takes WIDTHxHEIGHT in pixels, at least 180x320 and at most 16384x16384, such as 1080x2340, not \"{text}\"");
+        return (w, h);
     }
 
     static DateTime Instant(string option, string text)

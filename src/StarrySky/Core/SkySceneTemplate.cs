@@ -46,8 +46,12 @@ public static class SkySceneTemplate
         arGo.SetActive(false);
 
         var starry = new GameObject("NodeStarry");
-        foreach (var name in new[] { "NodeStarryAr", "NodeCameraFov", "NodeAtmosphere", "NodeSolarTerm", "NodeConstellation", "NodeFixedStar", "NodeConstellationLineAndStar", "TheEclipticLine" })
+        foreach (var name in new[] { "NodeStarryAr", "NodeCameraFov", "NodeAtmosphere", "NodeSolarTerm", "NodeFixedStar", "TheEclipticLine" })
             new GameObject(name, parent: starry.transform);
+        // The figures stay out of the sky node: the detail view of a constellation or an asterism
+        // hides the sky but shows that figure (the view controller hides them for the others).
+        new GameObject("NodeConstellation");
+        new GameObject("NodeConstellationLineAndStar");
         var detail = new GameObject("NodeDetail");
         new GameObject("NodeDetailAr", parent: detail.transform);
 

@@ -72,6 +72,19 @@ public static class Utility
         float s = MathF.Abs((frac - m / 60f) * 3600f);
         s = MathF.Round(s, 1, MidpointRounding.ToEven);
         int mm = (int)MathF.Abs(m);
+        // Seconds that round up to a whole minute carry on (5.6 in single precision reads
+        // 5.5999999, which would otherwise show 35m 60s), and so do 60 minutes.
+        if (s >= 60)
+        {
+            s = 0;
+            mm++;
+        }
+        if (mm >= 60)
+        {
+            mm = 0;
+            d += angle < 0 ? -1 : 1;
+            if (RaDec && d >= 24) d -= 24;
+        }
         string minutes = mm <= 9 ? "0" + mm.ToString(CultureInfo.InvariantCulture) : mm.ToString(CultureInfo.InvariantCulture);
         string seconds = s.ToString(CultureInfo.InvariantCulture);
         string degrees = ((int)d).ToString(CultureInfo.InvariantCulture);

@@ -62,7 +62,7 @@ public sealed class GuiText : Behaviour
         var root = Ui.Canvas(name, 50);
         var bg = Ui.Stretch(root.transform, "background");
         Ui.Fill(bg, new Color(0.03f, 0.05f, 0.11f, 1));
-        Ui.Label(Ui.At(root.transform, "titleText", new Vector2(0.5f, 1), new Vector2(900, 140), new Vector2(0, -110)), title, 56, Ui.TextColor).bold = true;
+        Ui.Label(Ui.Centred(root.transform, "titleText", new Vector2(0.5f, 1), new Vector2(900, 140), new Vector2(0, -110)), title, 56, Ui.TextColor).bold = true;
         var view = Ui.Stretch(root.transform, "viewport", 60, 60, 60, 220);
         view.gameObject.AddComponent<RectMask>();
         Ui.Fill(view, new Color(0, 0, 0, 0.01f));
@@ -76,7 +76,7 @@ public sealed class GuiText : Behaviour
         Ui.Label(content, body, 40, Ui.MutedTextColor, TextAnchor.UpperLeft).lineSpacing = 1.3f;
         var scroll = view.gameObject.AddComponent<ScrollRect>();
         scroll.content = content;
-        var close = Ui.At(root.transform, "ButtonClose", new Vector2(0, 1), new Vector2(120, 120), new Vector2(80, -110));
+        var close = Ui.Centred(root.transform, "ButtonClose", new Vector2(0, 1), new Vector2(120, 120), new Vector2(80, -110));
         var page = root.AddComponent<GuiText>();
         page.ButtonClose = Ui.Button(close, "‹", new Color(1, 1, 1, 0.08f), 72);
         return root;

@@ -21,6 +21,8 @@ public sealed class GuiWebview : Behaviour
     public Button ButtonClose;
     public Button ButtonOpen;
     public Text addressText;
+    /// <summary>"Opens in the system browser": said only when there is an address to open.</summary>
+    public GameObject hint;
     public string url;
 
     bool started;
@@ -56,6 +58,7 @@ public sealed class GuiWebview : Behaviour
         if (!safe) Log.Warning($"Web page: \"{url}\" is not an https address; set maker_host in settings.json");
         if (addressText.IsAlive()) addressText.text = safe ? url : NoAddressMessage;
         if (ButtonOpen.IsAlive()) ButtonOpen.gameObject.SetActive(safe);
+        if (hint.IsAlive()) hint.SetActive(safe);
     }
 
     public void CloseWeb()
@@ -70,13 +73,13 @@ public sealed class GuiWebview : Behaviour
         var root = Ui.Canvas(TemplateName, 50);
         Ui.Fill(Ui.Stretch(root.transform, "background"), new Color(0.03f, 0.05f, 0.11f, 1));
         var view = root.AddComponent<GuiWebview>();
-        Ui.Label(Ui.At(root.transform, "titleText", new Vector2(0.5f, 1), new Vector2(900, 140), new Vector2(0, -110)), "网页", 56, Ui.TextColor).bold = true;
+        Ui.Label(Ui.Centred(root.transform, "titleText", new Vector2(0.5f, 1), new Vector2(900, 140), new Vector2(0, -110)), "网页", 56, Ui.TextColor).bold = true;
         view.rect = Ui.Stretch(root.transform, "rect", 60, 200, 60, 220);
         Ui.Fill(view.rect, new Color(1, 1, 1, 0.04f), 30);
-        Ui.Label(Ui.At(view.rect, "hint", new Vector2(0.5f, 0.62f), new Vector2(900, 200)), "这个页面在系统浏览器中打开：", 42, Ui.MutedTextColor);
+        view.hint = Ui.Label(Ui.At(view.rect, "hint", new Vector2(0.5f, 0.62f), new Vector2(900, 200)), "这个页面在系统浏览器中打开：", 42, Ui.MutedTextColor).gameObject;
         view.addressText = Ui.Label(Ui.At(view.rect, "addressText", new Vector2(0.5f, 0.5f), new Vector2(900, 240)), "", 36, new Color(0.45f, 0.7f, 1f, 1f));
         view.ButtonOpen = Ui.Button(Ui.At(view.rect, "ButtonOpen", new Vector2(0.5f, 0.34f), new Vector2(700, 130)), "在浏览器中打开", Ui.AccentColor);
-        view.ButtonClose = Ui.Button(Ui.At(root.transform, "ButtonClose", new Vector2(0, 1), new Vector2(120, 120), new Vector2(80, -110)), "‹", new Color(1, 1, 1, 0.08f), 72);
+        view.ButtonClose = Ui.Button(Ui.Centred(root.transform, "ButtonClose", new Vector2(0, 1), new Vector2(120, 120), new Vector2(80, -110)), "‹", new Color(1, 1, 1, 0.08f), 72);
         return root;
     }
 }

@@ -23,13 +23,30 @@ public class PlatformStar : FixedStar
     /// <summary>The constellation's Chinese name as the record gives it (second and third registries).</summary>
     public string ConstellationText;
 
+    /// <summary>The label's offset below its star.</summary>
+    public const float LabelOffset = -35;
+    /// <summary>The offset a line lower, below the name of a catalogue star at the same point.</summary>
+    public const float LabelOffsetUnderCatalogueName = LabelOffset - Constants.UI.FONT_SIZE_FIXED_STAR - 5;
+
     /// <summary>The label of a first-registry star, in the registered-star colour.</summary>
     public override FocusStarData GetFsd() =>
-        new(GetLocalName(), Constants.UI.FONT_SIZE_FIXED_STAR, -35, Constants.UI.FONT_COLOR_PLATFORM_STAR, true, null, -SkyRadius);
+        new(GetLocalName(), Constants.UI.FONT_SIZE_FIXED_STAR, OwnLabelOffset(), Constants.UI.FONT_COLOR_PLATFORM_STAR, true, null, -SkyRadius);
+
+    // A star registered on a catalogue star bright enough for a label of its own stands at that
+    // label's very point: its name goes a line lower, so the two do not print over each other.
+    float OwnLabelOffset()
+    {
+        var rows = GameData.Get().DataFixedStar;
+        if (data == null || data.Length == 0 || rows == null || !rows.TryGetValue(data[0], out var row) || row.Length < 9)
+            return LabelOffset;
+        bool labelled = float.TryParse(row[8], NumberStyles.Float, CultureInfo.InvariantCulture, out float magnitude)
+            && magnitude < Constants.UI.FIXED_STAR_EXIST_UI;
+        return labelled ? LabelOffsetUnderCatalogueName : LabelOffset;
+    }
 
     /// <summary>The label of a second- or third-registry star, in the catalogue-star colour.</summary>
     protected static FocusStarData CatalogueLook(string name) =>
-        new(name, Constants.UI.FONT_SIZE_FIXED_STAR, -35, Constants.UI.FONT_COLOR_FIXED_STAR, true, null, -SkyRadius);
+        new(name, Constants.UI.FONT_SIZE_FIXED_STAR, LabelOffset, Constants.UI.FONT_COLOR_FIXED_STAR, true, null, -SkyRadius);
 
     /// <summary>Places a star of the second or third registry; false when its place does not read.</summary>
     public virtual bool Set(string key, JdPlatform jtp, object record, Vector3 cameraPosition, Vector3 cameraForward, float fovAngle,

@@ -231,6 +231,9 @@ public class FixedStar : BasicStar
             EventManager.GetEvent<EventSettingDateTime>().onReceived -= AddTail;
             listensToTime = false;
         }
+        // The mesh goes back to the pool of the skin and spectral class it came from, so it is
+        // released before the fields that name them are cleared.
+        if (instantiated) Uninstantiate();
         Magnitude = 0;
         Distance = 0;
         detailSkin = -1;

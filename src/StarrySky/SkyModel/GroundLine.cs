@@ -77,4 +77,20 @@ public static class GroundLine
         float azimuth = MathF.Atan2(-direction.X, -direction.Z) * degrees;
         return Math.Clamp((altitude - Skyline(azimuth)) / FadeDegrees, 0f, 1f);
     }
+
+    /// <summary>
+    /// How much of a text that hangs off a world point by <paramref name="offset"/> UI units
+    /// (positive up), in a font of <paramref name="size"/>, the hills let be seen: the point's own
+    /// visibility and that of the text's lower edge, whichever is less.
+    /// </summary>
+    public static float TextVisibility(Camera camera, Vector3 marked, float offset, float size)
+    {
+        if (camera == null) return 1;
+        float own = Visibility(marked - camera.transform.Position);
+        if (own <= 0) return 0;
+        var screen = camera.WorldToScreenPoint(marked);
+        float bottom = (offset - size / 2f) * Canvas.ScaleFactor;
+        var ray = camera.ScreenPointToRay(new Vector2(screen.X, screen.Y + bottom));
+        return MathF.Min(own, Visibility(ray.direction));
+    }
 }

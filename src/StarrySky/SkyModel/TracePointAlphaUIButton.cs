@@ -59,10 +59,7 @@ public class TracePointAlphaUIButton : TracePointVisibleUI
         if (groundVisibility <= 0 || !point.IsAlive() || !point.gameObject.activeSelf) return;
         var camera = SceneData.Get().CameraMain;
         if (camera == null) return;
-        var marked = camera.WorldToScreenPoint(MarkedPoint);
-        float bottom = (und.offet - und.size / 2f) * Canvas.ScaleFactor;
-        var ray = camera.ScreenPointToRay(new Vector2(marked.X, marked.Y + bottom));
-        groundVisibility = MathF.Min(groundVisibility, GroundLine.Visibility(ray.direction));
+        groundVisibility = MathF.Min(groundVisibility, GroundLine.TextVisibility(camera, MarkedPoint, und.offet, und.size));
         if (groundVisibility <= 0) point.gameObject.SetActive(false);
     }
 

@@ -36,6 +36,7 @@ public sealed class GuiSelectStar : Behaviour
     public RectTransform rect;
 
     bool subscribed;
+    float nameAlpha = 1;
 
     protected override void Start()
     {
@@ -96,6 +97,7 @@ public sealed class GuiSelectStar : Behaviour
             TextInfo.text = fsd.name;
             TextInfo.fontSize = fsd.size;
             TextInfo.color = fsd.color;
+            nameAlpha = fsd.color.a;
             TextInfo.rectTransform.anchoredPosition = new Vector2(0, fsd.offet);
         }
         foreach (var t in new[] { TextInfo2, TextInfo3 })
@@ -128,8 +130,22 @@ public sealed class GuiSelectStar : Behaviour
         }
         var p = FocusCatalogue.Position(type, ra, dec, solarSystem, asteroid, distance);
         bool visible = OnUpdateVisible(p, cameraPosition, cameraForward, fov);
-        if (visible) point.anchoredPosition = Utility.WorldToUiPoint(rect, p);
+        if (visible)
+        {
+            point.anchoredPosition = Utility.WorldToUiPoint(rect, p);
+            NameOverGround(p);
+        }
         point.gameObject.SetActive(visible);
+    }
+
+    // The reticle keeps marking an object below the horizon, but its name goes (or fades) where
+    // the hills hide it, as the sky's own labels do.
+    void NameOverGround(Vector3 p)
+    {
+        if (TextInfo == null) return;
+        var offset = TextInfo.rectTransform.anchoredPosition.Y;
+        float seen = GroundLine.TextVisibility(SceneData.Get().CameraMain, p, offset, TextInfo.fontSize);
+        TextInfo.color = TextInfo.color.WithAlpha(nameAlpha * seen);
     }
 
     /// <summary>The object lies within half the field of view of the camera's forward direction.</summary>

@@ -8,6 +8,7 @@ namespace StarrySky.SkyView;
 /// Turns the touches of each frame into the sky view's touch events: began, ended, a
 /// one-finger drag and a two-finger pinch. On the desktop the mouse wheel and a right-drag
 /// pinch through two virtual fingers, so they give exactly the offsets a pinch gives.
+/// A finger that goes down on a panel or a button drags no sky: what lies behind a dialog stays put.
 /// </summary>
 public sealed class ScreenTouchManager
 {
@@ -25,6 +26,8 @@ public sealed class ScreenTouchManager
     public Vector2 rotateValue;
 
     readonly DesktopPinch desktopPinch = new();
+    /// <summary>The one finger went down on a panel or a button, so its moves are the UI's.</summary>
+    bool dragOnPanel;
 
     public void Init()
     {
@@ -53,12 +56,19 @@ public sealed class ScreenTouchManager
         switch (t.phase)
         {
             case TouchPhase.Began:
+                // A slider's press has already banned vertical turns; its sideways part still turns the sky.
+                dragOnPanel = Utility.IsPinchOnGUI(t.position) && !CameraOrientationManager.Get().banVertical;
                 EventManager.GetEvent<EventScreenTouchBegan>().Raise();
                 break;
             case TouchPhase.Ended:
                 EventManager.GetEvent<EventScreenTouchLeave>().Raise();
                 break;
             case TouchPhase.Moved:
+                if (dragOnPanel)
+                {
+                    rotateValue = Vector2.Zero;
+                    break;
+                }
                 rotateValue = t.deltaPosition;
                 EventManager.GetEvent<EventScreenTouchScroll>().Raise(rotateValue);
                 break;

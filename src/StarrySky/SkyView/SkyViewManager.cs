@@ -166,6 +166,7 @@ public sealed class SkyViewManager
         var scene = SceneData.Get();
         scene.NodeDetail?.SetActive(true);
         scene.NodeStarry?.SetActive(false);
+        ShowFigures(type is BasicStarType.Constellation or BasicStarType.Xingguan);
         if (scene.ArIsOn) Routines.Observe(scene.SetAr(false), "camera background off");
 
         EventManager.GetEvent<EventDetailView>().Raise(true);
@@ -201,6 +202,15 @@ public sealed class SkyViewManager
         var d = r.GetObserveDistance(key, type);
         bool term = type == BasicStarType.SolarTerm;
         orbit.SetDetail(term ? 30 : -e.X, orientation.Y, term ? 0 : -90, 90, d.X, d.Y, d.Z, point, ArriveDetail);
+    }
+
+    // The figures' nodes live beside the sky node; a constellation's or an asterism's own detail
+    // view keeps them, where that figure alone stays shown.
+    static void ShowFigures(bool b)
+    {
+        var scene = SceneData.Get();
+        scene.NodeConstellation?.SetActive(b);
+        scene.LineAndStarParent?.gameObject.SetActive(b);
     }
 
     void ArriveDetail()
@@ -243,6 +253,7 @@ public sealed class SkyViewManager
             scene.SetMainRect(true);
             scene.NodeDetail?.SetActive(false);
             scene.NodeStarry?.SetActive(true);
+            ShowFigures(true);
             EventManager.GetEvent<EventSceneSetLight>().Raise((int)LightState.SunLight);
             await Wait.Milliseconds(100);
             // An empty drag publishes the pose, so the visibility pass and the labels run over the sky again.

@@ -19,6 +19,9 @@ public class LaunchOptionsTests
         { ["--place", "181,0"], "--place needs a longitude" },
         { ["--place", "116.4"], "--place takes LON,LAT" },
         { ["--place", "east,north"], "--place takes LON,LAT" },
+        { ["--size", "1080"], "--size takes WIDTHxHEIGHT" },
+        { ["--size", "100x100"], "--size takes WIDTHxHEIGHT" },
+        { ["--size", "-540x960"], "--size takes WIDTHxHEIGHT" },
         { ["--bogus"], "unknown option --bogus" },
     };
 
@@ -41,5 +44,6 @@ public class LaunchOptionsTests
         Assert.Equal((-180f, 90f, StarrySky.SkyModel.GameData.DefaultAltitude), o.Place);
         Assert.True(o.Headless);
         Assert.Equal(new DateTime(1000, 1, 1, 0, 0, 0, DateTimeKind.Utc), LaunchOptions.Parse(["--utc", "1000-01-01T00:00:00Z"], out _).Utc);
+        Assert.Equal((1080, 2340), LaunchOptions.Parse(["--size", "1080x2340"], out _).Size);
     }
 }

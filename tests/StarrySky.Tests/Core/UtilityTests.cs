@@ -10,6 +10,13 @@ public class UtilityTests
     [InlineData(12.25f, true, "12h 15m 0s")]
     [InlineData(0f, false, "0° 00′ 0′′")]
     [InlineData(-0.5f, false, "-0° 30′ 0′′")]
+    // Seconds that round up to 60 carry into the minutes, and 60 minutes into the whole part
+    // (24 hours of right ascension are 0): 5.6 in single precision is 5.5999999, Orion's
+    // right ascension in the catalogue.
+    [InlineData(5.6f, true, "5h 36m 0s")]
+    [InlineData(23.999999f, true, "0h 00m 0s")]
+    [InlineData(-23.5f + 1e-6f, false, "-23° 30′ 0′′")]
+    [InlineData(-0.9999999f, false, "-1° 00′ 0′′")]
     public void Angle_texts(float angle, bool raDec, string expected) =>
         Assert.Equal(expected, Utility.ConvertDDToDMS(angle, raDec));
 

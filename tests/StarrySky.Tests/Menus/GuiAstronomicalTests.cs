@@ -227,4 +227,34 @@ public class GuiAstronomicalTests
         Assert.Empty(ScreenBackManager.Get().backs);
         Assert.Empty(r.App.Errors);
     }
+    // Phase, observer's latitude, and how the left and right halves of the block's picture are lit.
+    [Theory]
+    [InlineData(0.25, 39.9, "dark", "lit")]   // first quarter in the evening: lit towards the west, on the right
+    [InlineData(0.75, 39.9, "lit", "dark")]   // last quarter
+    [InlineData(0.25, -33.9, "lit", "dark")]  // from the south it stands upside down
+    [InlineData(0.5, 39.9, "lit", "lit")]
+    [InlineData(0.0, 39.9, "dark", "dark")]
+    public void The_moon_block_pictures_the_phase_of_its_answer(double phase, float latitude, string left, string right)
+    {
+        var m = new MoonScene();
+        StarrySky.SkyModel.GameData.Get().latitude = latitude;
+        m.Almanac.Illumination = _ => new MoonIllumination(0.5, phase, 1);
+        var block = Open(m).AstronomicalMoonPhaseUI;
+        var picture = block.picture.texture;
+        Assert.NotNull(picture?.Pixels);
+        // The mean brightness of a band across the middle, a quarter of the width in from each side.
+        double Mean(int fromCol)
+        {
+            int size = picture.width, sum = 0, n = 0;
+            for (int row = size * 3 / 8; row < size * 5 / 8; row++)
+                for (int col = fromCol; col < fromCol + size / 8; col++, n++)
+                    sum += picture.Pixels[(row * size + col) * 4];
+            return sum / (double)n;
+        }
+        string Looks(double mean) => mean > 90 ? "lit" : mean < 40 ? "dark" : $"half ({mean:0})";
+        Assert.Equal((left, right), (Looks(Mean(picture.width / 4)), Looks(Mean(picture.width * 5 / 8))));
+        // A second answer paints the same texture again.
+        EventManager.GetEvent<EventRequestMoonPhaseData>().Raise(block.gameObject, 116.4f, 39.9f, new DateTime(2024, 1, 25, 18, 0, 0, DateTimeKind.Utc));
+        Assert.Same(picture, block.picture.texture);
+    }
 }

@@ -141,6 +141,25 @@ public class GuiMoonPhaseTests
     }
 
     [Fact]
+    public void Every_readout_stays_on_one_line_of_its_box_at_its_widest()
+    {
+        var m = new MoonScene();
+        // Long values on every side: angles near -180 degrees, a far Moon, a rise and set on other days.
+        m.Almanac.Position = _ => new MoonPosition(-Math.PI + 1e-9, -1.4835298641951802, 406699.987654, -3.14159);
+        m.Almanac.Illumination = _ => new MoonIllumination(0.98765, 0.98, 6.2831853);
+        m.Almanac.Times = t => new MoonTimes(t.AddHours(-30), t.AddHours(40), false, false);
+        var info = m.OpenPage().MyMoonPhaseInfoWrite;
+        Text[] readouts = [info.TextMoonRiseSet, info.TextMoonAzimuth, info.TextMoonAltitude, info.TextMoonDistance, info.TextMoonTime,
+            info.TextMoonParallacticAngle, info.TextMoonFraction, info.TextMoonPhase, info.TextMoonAngle, info.TextMoonSet];
+        Assert.Equal("Azimuth:-180.00", info.TextMoonAzimuth.text);
+        foreach (var t in readouts)
+        {
+            float width = ((RectTransform)t.transform).rect.width;
+            Assert.True(TextMetrics.PreferredHeight(t, width) <= t.fontSize * 1.01f, $"\"{t.text}\" wraps in {width} units");
+        }
+    }
+
+    [Fact]
     public void Answers_for_other_requesters_change_nothing_on_the_page()
     {
         var m = new MoonScene();

@@ -41,14 +41,14 @@ public class MoonPhaseManagerTests
         try { texts = s.Ask(Noon); }
         finally { CultureInfo.CurrentCulture = old; }
 
-        Assert.Equal("Azimuth:" + (Math.PI / 2 * 180 / 3.1415927410125732).ToString(CultureInfo.InvariantCulture), texts[1]);
-        Assert.StartsWith("Azimuth:89.99999", texts[1]);
-        Assert.StartsWith("Altitude:-5.72957", texts[2]);
+        // Degrees with two decimals, so a readout stays on one line of its box.
+        Assert.Equal("Azimuth:90.00", texts[1]);
+        Assert.Equal("Altitude:-5.73", texts[2]);
         Assert.Equal("384400.13 千米", texts[3]);
-        Assert.StartsWith("ParallacticAngle:28.6478", texts[5]);
+        Assert.Equal("ParallacticAngle:28.65", texts[5]);
         Assert.Equal("99%", texts[6]);
         // The bright-limb angle stays in radians.
-        Assert.Equal("Angle:1.25", texts[8]);
+        Assert.Equal("Angle:1.250", texts[8]);
     }
 
     [Fact]

@@ -71,6 +71,8 @@ public class PagesTests
         app.Host.Step();
         Assert.Contains(GuiWebview.NoAddressMessage, app.Texts());
         Assert.Null(GameObject.Find("ButtonOpen"));
+        // Nor does it say the page opens in the browser.
+        Assert.Null(GameObject.Find("hint"));
         Assert.Empty(((LoggingUrlOpener)Platform.Browser).Opened);
         Assert.Empty(app.Errors);
     }
@@ -87,6 +89,7 @@ public class PagesTests
         Assert.Single(app.Host.FindAll<GuiWebview>());
         Assert.Contains("two.html", app.Texts());
         Assert.DoesNotContain("one.html", app.Texts());
+        Assert.NotNull(GameObject.Find("hint"));
         Assert.Single(Backs);
         app.TapButton("ButtonOpen");
         Assert.Equal(["https://a.example/two.html"], ((LoggingUrlOpener)Platform.Browser).Opened);
@@ -152,5 +155,32 @@ public class PagesTests
         app.Host.Step();
         Assert.Equal(1, closed);
         Assert.Null(GameObject.Find("TestTextWithoutClose"));
+    }
+    // Each page, how to open it and the name of the area below its heading.
+    public static TheoryData<string, string> PagesWithAHeading => new()
+    {
+        { "GuiUserPolicy", "viewport" },
+        { "GuiPrivacyAgreement", "viewport" },
+        { "GuiPermissionList", "viewport" },
+        { GuiWebview.TemplateName, "rect" },
+        { GuiAbout.TemplateName, "icon" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PagesWithAHeading))]
+    public void A_page_title_stands_level_with_its_back_button_and_the_content_starts_below_both(string page, string content)
+    {
+        var app = Start("https://maker.example");
+        if (page == GuiWebview.TemplateName) GuiWebview.Set("https://maker.example/a.html", page);
+        else if (page == GuiAbout.TemplateName) GuiAbout.Open();
+        else GuiText.Add(page, null);
+        app.Host.Step();
+        var root = GameObject.Find(page).transform;
+        Rect Of(string name) => ((RectTransform)Utility.GetChild(root, name)).CanvasRect;
+        var title = Of("titleText");
+        var back = Of(page == GuiAbout.TemplateName ? "ButtonBack" : "ButtonClose");
+        Assert.Equal(back.center.Y, title.center.Y, 1);
+        Assert.True(back.xMax < title.center.X - 300, $"the back button reaches {back.xMax}, the title's middle is {title.center.X}");
+        Assert.True(Of(content).yMax <= back.yMin, $"the content's top {Of(content).yMax} runs up past the back button's bottom {back.yMin}");
     }
 }

@@ -55,7 +55,12 @@ public class PlatformStarTests
 
         Assert.Equal((BasicStarType.PlatformStar, "TP_OB1", "参宿之光"), (onBetelgeuse.GetBasicStarType, onBetelgeuse.EntityKey, onBetelgeuse.GetLocalName()));
         Assert.Equal(Constants.UI.FONT_COLOR_PLATFORM_STAR, onBetelgeuse.fsd.color);
-        Assert.Equal(("参宿之光", 35, -35f, true, -125f), (onBetelgeuse.fsd.name, onBetelgeuse.fsd.size, onBetelgeuse.fsd.offet, onBetelgeuse.fsd.reticle, onBetelgeuse.fsd.distance));
+        // Betelgeuse carries its own name below it: the registered name goes a line lower.
+        Assert.Equal(("参宿之光", 35, -75f, true, -125f), (onBetelgeuse.fsd.name, onBetelgeuse.fsd.size, onBetelgeuse.fsd.offet, onBetelgeuse.fsd.reticle, onBetelgeuse.fsd.distance));
+        Assert.Equal(-75f, byNumber.fsd.offet);
+        Assert.Equal(-35f, ownRow.fsd.offet);
+        var onFaint = Make(Records.TanluoEnvelope("OB4", record: Records.Tanluo("OB4", hyg: "501")));
+        Assert.Equal(-35f, onFaint.fsd.offet);
         Assert.Same(onBetelgeuse, w.Registry.EntityPlatformStar["TP_OB1"]);
         Assert.Equal(UtilityAzimuth.GetAzimuthFixedStar(Longitude, Latitude, 5.919527f, 7.4071f, Utc), onBetelgeuse.eulerAngle);
     }

@@ -173,6 +173,24 @@ public class FixedStarTests
     }
 
     [Fact]
+    public void A_recycled_bright_star_gives_its_mesh_back_to_its_own_spectral_class()
+    {
+        using var w = new SkyWorld();
+        var k = w.Star(Row("907", 6.0f, 20, 1.0f, spect: "K0III"));
+        w.Look(k);
+        var mesh = k.root;
+        k.Recycle();
+        Assert.False(k.instantiated);
+        Assert.Contains(mesh, StarMeshPool.fixedStarSkySkin4[5]);
+        Assert.DoesNotContain(mesh, StarMeshPool.fixedStarSkySkin4[0]);
+        // The next class-O star does not wear the orange one.
+        var o = w.Star(Row("908", 6.0f, 20, 1.0f, spect: "O9V"));
+        w.Look(o);
+        Assert.NotSame(mesh, o.root);
+        Assert.Equal(StarPoint.SpectralColor(0), o.root.GetComponent<StarPoint>().tint);
+    }
+
+    [Fact]
     public void The_time_setting_panel_grows_trails_on_stars_of_magnitude_3_and_brighter()
     {
         using var w = new SkyWorld();

@@ -77,6 +77,18 @@ public class PhotoTests
     }
 
     [Fact]
+    public void The_saved_message_shows_over_the_preview()
+    {
+        var s = new CaptureScene();
+        var task = new GuiPhotograph().Add();
+        Assert.True(s.RunUntil(() => s.App.Texts().Contains(GuiPhotographResult.Saved), 5));
+        var preview = GameObject.Find(GuiPhotograph.TemplateName).GetComponent<Canvas>();
+        var message = GameObject.Find("GuiDialogAlertText").GetComponent<Canvas>();
+        Assert.True(message.sortingOrder > preview.sortingOrder, $"the message at {message.sortingOrder} lies under the preview at {preview.sortingOrder}");
+        Assert.True(s.RunUntil(() => task.IsCompleted, 200));
+    }
+
+    [Fact]
     public void A_name_taken_in_the_same_second_gets_a_number_and_nothing_is_overwritten()
     {
         var s = new CaptureScene();
@@ -185,6 +197,21 @@ public class CaptureBarTests
         Assert.True(Shown("buttonPhoto"));
         Assert.False(Shown("buttonStartVideo") || Shown("imageTime"));
         Assert.Equal(MediaManager.Selected, GameObject.Find("textPhoto").GetComponent<Text>().color);
+    }
+
+    [Fact]
+    public void The_mode_labels_sit_clear_of_every_shutter()
+    {
+        var (_, bar, _) = OpenBar();
+        // Two of the three are hidden, so they are looked up among the band's children.
+        var band = Utility.GetChild(bar.goPhoto.transform, "band");
+        var shutters = new[] { "buttonPhoto", "buttonStartVideo", "buttonStopVideo" }.Select(n => band.Children.First(c => c.gameObject.name == n));
+        foreach (var label in new[] { "setPhoto", "setVideo" })
+        {
+            var box = ((RectTransform)GameObject.Find(label).transform).CanvasRect;
+            foreach (var shutter in shutters)
+                Assert.False(box.Overlaps(((RectTransform)shutter).CanvasRect), $"{label} runs into {shutter.gameObject.name}");
+        }
     }
 
     [Fact]

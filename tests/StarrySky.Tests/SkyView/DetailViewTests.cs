@@ -143,6 +143,37 @@ public class DetailViewTests
         Assert.Empty(ScreenBackManager.Get().backs);
     }
 
+    [Fact]
+    public void A_constellation_keeps_its_picture_and_figure_in_its_own_detail_view_and_no_other_shows_one()
+    {
+        var d = new DetailRoad();
+        var scene = SceneData.Get();
+        var orion = (Constellation)StarrySkyManager.Get().EntityConstellation["60"];
+        d.Open(BasicStarType.Constellation, "60");
+        d.Host.RunSeconds(2);
+        Assert.True(orion.modelMesh.activeInHierarchy);
+        Assert.True(orion.modelMesh.GetComponentInChildren<QuadRenderer>().isActiveAndEnabled);
+        // The selection's markers and thick lines (the thin ones are the view centre's).
+        var figure = scene.LineAndStarParent.Children
+            .Where(t => t.gameObject.name.StartsWith("猎户座_", StringComparison.Ordinal) && !t.gameObject.name.Contains("_Thin_")).ToList();
+        Assert.NotEmpty(figure);
+        Assert.All(figure, t => Assert.True(t.gameObject.activeInHierarchy, t.gameObject.name));
+        Assert.All(orion.traceUIs.Where(l => l != null), l => Assert.True(l.point.gameObject.activeInHierarchy, l.und.name));
+        Assert.DoesNotContain(StarrySkyManager.Get().EntityConstellation.Values.OfType<Constellation>(),
+            c => c != orion && c.modelMesh.IsAlive() && c.modelMesh.activeInHierarchy);
+
+        d.App.Back();
+        Assert.True(d.App.RunUntil(() => d.Road.View.InSky, 600));
+        Assert.True(scene.NodeConstellation.activeInHierarchy);
+        Assert.True(scene.LineAndStarParent.gameObject.activeInHierarchy);
+
+        // A star's detail view hides every figure from the start of its flight, as it hides the sky.
+        d.Road.Observe();
+        Assert.False(scene.NodeConstellation.activeInHierarchy);
+        Assert.False(scene.LineAndStarParent.gameObject.activeInHierarchy);
+        Assert.Empty(d.App.Errors);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(20)]

@@ -74,6 +74,37 @@ public class GuiSelectStarTests
         Assert.False(s.Shown(s.Marker.point) || s.Shown(s.Arrow.point));
     }
 
+    [Fact]
+    public void Below_the_hills_the_reticle_stays_but_its_name_goes_unless_the_camera_picture_replaces_them()
+    {
+        var s = new SelectionScene();
+        GroundLine.LoadSkyline();
+        // From Wuhan a star at -75 never rises.
+        s.Rows[(BasicStarType.FixedStar, "13")] = ["13", "32", "", "", "", "10.0", "-75.0"];
+        var low = SelectionScene.Star(10, -75);
+        Assert.True(low.Y < -0.2f * 125, $"{low}");
+        var m = s.Marker;
+
+        s.Aim(low);
+        s.Focus("13", BasicStarType.FixedStar, SelectionScene.Label("星13"));
+        Assert.True(s.Shown(m.point));
+        Assert.True(m.GoUIFocus.activeInHierarchy);
+        Assert.Equal(0f, m.TextInfo.color.a);
+        Assert.Equal("星13", m.TextInfo2.text);
+
+        // Turned to one high in the sky, the name is back at its own alpha.
+        s.Focus("11", BasicStarType.FixedStar, SelectionScene.Label("星11"));
+        s.Aim(SelectionScene.Star(10, -30));
+        Assert.Equal(new Color(1f, 0.9f, 0.5f), m.TextInfo.color);
+
+        s.Focus("13", BasicStarType.FixedStar, SelectionScene.Label("星13"));
+        s.Aim(low);
+        Assert.Equal(0f, m.TextInfo.color.a);
+        Assert.True(s.Sky.Await(s.Sky.Data.SetAr(true)));
+        s.Aim(low);
+        Assert.Equal(1f, m.TextInfo.color.a);
+    }
+
     public static TheoryData<BasicStarType, string, float, float> Kinds => new()
     {
         { BasicStarType.FixedStar, "12", 9.5f, -10f },

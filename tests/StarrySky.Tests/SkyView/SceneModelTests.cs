@@ -82,9 +82,60 @@ public class SceneModelTests
         Assert.Equal(Color.FromBytes(38, 55, 87), m.BgNightHorizon.GetColor(SkyMaterial.EmissionColorProperty));
         Assert.Equal(0f, m.BgDayHorizon.color.a);
         Assert.False(m.EffectSun.activeSelf);
-        // Without a glow the clouds keep what they had.
-        Assert.Equal(0.4f, m.RosyClouds.color.a);
+        // A jump from dusk to midnight leaves no lit clouds behind.
+        Assert.Equal(0f, m.RosyClouds.color.a);
+        Assert.All(m.RosyClouds.Renderers, r => Assert.Equal(0f, r.color.a));
         sky.Host.Step();
+    }
+
+    // The lit shader gives an unlit side colour × ambient; over black stars the day sky shows its colour × alpha.
+    static Color UnlitSide(Color surface) =>
+        new(surface.r * RenderSettings.ambientLight.r, surface.g * RenderSettings.ambientLight.g, surface.b * RenderSettings.ambientLight.b);
+
+    [Fact]
+    public void By_day_the_unlit_side_of_a_body_takes_the_sky_colour_only_in_the_sky_view()
+    {
+        var sky = new SkyScene();
+        var m = Model();
+        var moonGrey = new Color(0.95f, 0.94f, 0.9f);
+
+        Observe(Lon, Lat, Noon);
+        sky.Host.Step();
+        var shown = m.BgBlueSky.Shown;
+        var side = UnlitSide(moonGrey);
+        // Within a tenth of the day sky beside it, not a black disc.
+        Assert.InRange(side.r, 0.9f * shown.r * shown.a, 1.1f * shown.r * shown.a);
+        Assert.InRange(side.b, 0.9f * shown.b * shown.a, 1.1f * shown.b * shown.a);
+        var noon = RenderSettings.ambientLight;
+
+        Observe(Lon, Lat, Dusk);
+        sky.Host.Step();
+        Assert.InRange(RenderSettings.ambientLight.b, RenderSettings.DefaultAmbientLight.b + 0.05f, noon.b - 0.05f);
+
+        // The detail view's own ambient light wins while it is open, and the day sky's comes back after it.
+        Observe(Lon, Lat, Noon);
+        sky.Data.NodeDetail.SetActive(true);
+        EventManager.GetEvent<EventSceneSetLight>().Raise((int)LightState.PointLight);
+        sky.Host.Step();
+        Assert.Equal(SceneScriptsTemplate.DetailAmbientLight, RenderSettings.ambientLight);
+        sky.Data.NodeDetail.SetActive(false);
+        EventManager.GetEvent<EventSceneSetLight>().Raise((int)LightState.SunLight);
+        sky.Host.Step();
+        Assert.Equal(noon, RenderSettings.ambientLight);
+
+        // Without the Sun's light (the moon-phase page, the AR views) and over the camera picture: the plain one.
+        EventManager.GetEvent<EventSceneSetLight>().Raise((int)LightState.None);
+        sky.Host.Step();
+        Assert.Equal(RenderSettings.DefaultAmbientLight, RenderSettings.ambientLight);
+        EventManager.GetEvent<EventSceneSetLight>().Raise((int)LightState.SunLight);
+        sky.Await(sky.Data.SetAr(true));
+        sky.Host.Step();
+        Assert.Equal(RenderSettings.DefaultAmbientLight, RenderSettings.ambientLight);
+        sky.Await(sky.Data.SetAr(false));
+
+        Observe(Lon, Lat, Midnight);
+        sky.Host.Step();
+        Assert.Equal(RenderSettings.DefaultAmbientLight, RenderSettings.ambientLight);
     }
 
     [Fact]

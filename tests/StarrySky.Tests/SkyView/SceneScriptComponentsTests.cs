@@ -206,6 +206,9 @@ public class SceneScriptComponentsTests
     public void The_detail_view_lights_its_models_all_round_and_the_sky_gets_its_own_ambient_light_back()
     {
         var sky = new SkyScene();
+        // At night, where the sky view keeps the plain ambient light.
+        SceneModelTests.Observe(116.4f, 39.9f, new DateTime(2026, 6, 21, 16, 0, 0, DateTimeKind.Utc));
+        sky.Host.Step();
         var detail = sky.Data.NodeDetail;
         var occupy = detail.GetComponent<EnvironmentLightOccupy>();
         Assert.NotNull(occupy);

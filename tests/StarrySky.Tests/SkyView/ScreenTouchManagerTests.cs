@@ -32,6 +32,43 @@ public class ScreenTouchManagerTests
         Assert.Equal(yaw - 6, t.Sky.Orbit.handle.eulerAngleY, 3);
     }
 
+    // Where the finger goes down, and whether its drag turns the sky.
+    [Theory]
+    [InlineData("panel", false)]
+    [InlineData("name label", true)]
+    [InlineData("sky, then over the panel", true)]
+    public void A_drag_that_starts_on_a_panel_leaves_the_sky_behind_it_alone(string start, bool turns)
+    {
+        var t = new TouchScene();
+        // A dialog over the lower half of the screen, and a star's name label in the upper half.
+        var dialog = Ui.Canvas("TestDialog", 30);
+        var box = Ui.Stretch(dialog.transform, "box", 0, 0, 0, 960);
+        Ui.Fill(box, Ui.PanelColor);
+        var label = Ui.Centred(t.Sky.Data.MainRect, "TestLabel", new Vector2(0.5f, 0.5f), new Vector2(300, 80), new Vector2(0, 500));
+        Ui.Fill(label, new Color(0, 0, 0, 0.01f));
+        t.Host.Step();
+        var down = start switch
+        {
+            "panel" => TouchScene.ScreenOfUi("box"),
+            "name label" => TouchScene.ScreenOfUi("TestLabel"),
+            _ => new Vector2(TouchScene.Centre.X, Screen.height * 0.6f),
+        };
+        Assert.Equal(start != "panel" && start != "name label", !Utility.IsClickOnGUI(down));
+        float yaw = t.Sky.Orbit.handle.eulerAngleY;
+        int poses = t.Sky.Poses.Count;
+
+        t.Down(down);
+        t.Move(down + new Vector2(60, 0));
+        t.Move(new Vector2(down.X + 60, Screen.height * 0.25f));
+        t.Up();
+
+        Assert.Equal(turns, t.Scrolls.Count == 2);
+        Assert.Equal(turns, t.Sky.Poses.Count > poses);
+        if (!turns) Assert.Equal(yaw, t.Sky.Orbit.handle.eulerAngleY);
+        Assert.Equal("began", t.Events[0]);
+        Assert.Equal("leave", t.Events[^1]);
+    }
+
     [Theory]
     [InlineData(-10, 0, 10, 0, -2f)]     // spread along x: zoom in
     [InlineData(10, 0, -10, 0, 2f)]      // close along x: zoom out

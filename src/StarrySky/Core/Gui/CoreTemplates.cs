@@ -7,7 +7,8 @@ namespace StarrySky.Core;
 public static class CoreTemplates
 {
     public const int DialogOrder = 60;
-    public const int AlertOrder = 100;
+    /// <summary>Above the photo's preview (300), so the photo's own message is seen over it.</summary>
+    public const int AlertOrder = 310;
 
     public static void Register()
     {

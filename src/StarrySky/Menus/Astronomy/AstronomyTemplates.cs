@@ -101,9 +101,10 @@ public static class AstronomyTemplates
         block.TextRise = Ui.Label(Ui.At(box, "TextRise", new Vector2(0, 1), new Vector2(560, 70), new Vector2(190, -250)), "", 44, Ui.TextColor, TextAnchor.MiddleLeft);
         Ui.Label(Ui.At(box, "setCaption", new Vector2(0, 1), new Vector2(160, 70), new Vector2(50, -320)), "月落", 40, Ui.MutedTextColor, TextAnchor.MiddleLeft);
         block.TextSet = Ui.Label(Ui.At(box, "TextSet", new Vector2(0, 1), new Vector2(560, 70), new Vector2(190, -320)), "", 44, Ui.TextColor, TextAnchor.MiddleLeft);
-        // A small lit disc as the block's picture.
-        var disc = Ui.At(box, "picture", new Vector2(1, 1), new Vector2(220, 220), new Vector2(-60, -50));
-        Ui.Fill(disc, new Color(0.85f, 0.85f, 0.8f, 1), 110).raycastTarget = false;
+        // The Moon in its phase, painted when the block's answer comes.
+        var picture = Ui.At(box, "picture", new Vector2(1, 1), new Vector2(220, 220), new Vector2(-60, -50));
+        block.picture = picture.gameObject.AddComponent<RawImage>();
+        block.picture.raycastTarget = false;
         panel.buttonMoonPhase = Ui.Button(Ui.At(box, "buttonMoonPhase", new Vector2(1, 0), new Vector2(380, 110), new Vector2(-40, 30)), "月相详情  ›", Ui.AccentColor, 42);
         panel.buttonToMoon = Ui.Button(Ui.At(box, "buttonToMoon", new Vector2(1, 0), new Vector2(300, 110), new Vector2(-450, 30)), "看月亮", QuietButton, 42);
         y += height + 40;

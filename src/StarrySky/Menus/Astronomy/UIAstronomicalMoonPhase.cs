@@ -7,18 +7,21 @@ namespace StarrySky.Menus;
 
 /// <summary>
 /// The astronomy panel's moon block: the phase name and the Moon's rise and set for the sky's
-/// place and time when the block starts (not refreshed afterwards), and the moon-phase page it
-/// opens inside the panel.
+/// place and time when the block starts (not refreshed afterwards) with a picture of the phase,
+/// and the moon-phase page it opens inside the panel.
 /// </summary>
 public sealed class UIAstronomicalMoonPhase : Behaviour
 {
     public const string PageTemplate = "GuiMoonPhaseInAstronomical";
 
     public Text TextPhase, TextRise, TextSet;
+    /// <summary>The Moon as it looks in the answer's phase; may be absent.</summary>
+    public RawImage picture;
     /// <summary>The moon-phase page while it is open.</summary>
     public GameObject moonPhase;
 
     bool listening;
+    Texture2D painted;
 
     protected override void Start()
     {
@@ -38,6 +41,7 @@ public sealed class UIAstronomicalMoonPhase : Behaviour
             listening = false;
         }
         if (moonPhase.IsAlive()) Destroy(moonPhase);
+        if (painted.IsAlive()) Destroy(painted);
     }
 
     /// <summary>Opens the page (once) or closes it.</summary>
@@ -65,5 +69,9 @@ public sealed class UIAstronomicalMoonPhase : Behaviour
         if (TextPhase.IsAlive()) TextPhase.text = texts[7];
         if (TextRise.IsAlive()) TextRise.text = texts[0];
         if (TextSet.IsAlive()) TextSet.text = texts[9];
+        if (!picture.IsAlive()) return;
+        // The service has just asked the almanac for this answer: its illumination is this answer's.
+        painted = MoonPhasePicture.Paint(MoonPhaseManager.Get().moonIllumination.Phase, GameData.Get().latitude < 0, painted);
+        picture.texture = painted;
     }
 }

@@ -118,7 +118,7 @@ public sealed class MoonPhaseManager
         InfoWrite[5] = "ParallacticAngle:" + Degrees(moonDirection.ParallacticAngle);
         InfoWrite[6] = ((int)(moonIllumination.Fraction * 100)).ToString(CultureInfo.InvariantCulture) + "%";
         InfoWrite[7] = MoonPhaseName[age];
-        InfoWrite[8] = "Angle:" + moonIllumination.Angle.ToString(CultureInfo.InvariantCulture);
+        InfoWrite[8] = "Angle:" + moonIllumination.Angle.ToString("0.000", CultureInfo.InvariantCulture);
         InfoWrite[9] = TimeText(set, t);
     }
 
@@ -189,5 +189,6 @@ public sealed class MoonPhaseManager
         return text;
     }
 
-    static string Degrees(double radians) => (radians * 180 / 3.1415927410125732).ToString(CultureInfo.InvariantCulture);
+    // Two decimals of a degree: a full double runs over two lines of its box.
+    static string Degrees(double radians) => (radians * 180 / 3.1415927410125732).ToString("0.00", CultureInfo.InvariantCulture);
 }

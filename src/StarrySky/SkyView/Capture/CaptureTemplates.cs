@@ -36,10 +36,10 @@ public static class CaptureTemplates
         var band = Ui.At(root.transform, "band", new Vector2(0.5f, 0), new Vector2(1080, 430), new Vector2(0, 215));
         Ui.Fill(band, new Color(0, 0, 0, 0.35f));
 
-        var setPhoto = Ui.At(band, "setPhoto", new Vector2(0.5f, 1), new Vector2(200, 90), new Vector2(-110, -60));
+        var setPhoto = Ui.At(band, "setPhoto", new Vector2(0.5f, 1), new Vector2(200, 90), new Vector2(-110, -25));
         Ui.Button(setPhoto, null, new Color(0, 0, 0, 0));
         Ui.TextChild(setPhoto, "textPhoto", "拍照", 44, MediaManager.Selected);
-        var setVideo = Ui.At(band, "setVideo", new Vector2(0.5f, 1), new Vector2(200, 90), new Vector2(110, -60));
+        var setVideo = Ui.At(band, "setVideo", new Vector2(0.5f, 1), new Vector2(200, 90), new Vector2(110, -25));
         Ui.Button(setVideo, null, new Color(0, 0, 0, 0));
         Ui.TextChild(setVideo, "textVideo", "录像", 44, Color.white);
 
@@ -56,7 +56,8 @@ public static class CaptureTemplates
     /// <summary>A ring with a disc (or a rounded square) inside; the button is the whole ring.</summary>
     static void Shutter(RectTransform band, string name, Color ring, Color inner, float innerRadius, bool square = false)
     {
-        var rt = Ui.At(band, name, new Vector2(0.5f, 0), new Vector2(200, 200), new Vector2(0, 150));
+        // Low enough in the band that the mode labels above it stay whole.
+        var rt = Ui.At(band, name, new Vector2(0.5f, 0), new Vector2(200, 200), new Vector2(0, 100));
         var img = Ui.Fill(rt, ring, 100);
         var b = rt.gameObject.AddComponent<Button>();
         b.targetGraphic = img;

@@ -7,6 +7,8 @@ namespace StarrySky.SkyView;
 /// <summary>
 /// The sky scene's look: the day sky, the two horizon glows, the rosy clouds and the sunrise
 /// glow follow the Sun's altitude, and the scene lights follow <see cref="EventSceneSetLight"/>.
+/// While the Sun lights the sky view and the day sky shows, the ambient light is the day sky's
+/// colour, so the unlit side of the Moon and the planets shows the sky instead of a black disc.
 /// </summary>
 public sealed class SceneModel : Behaviour
 {
@@ -22,6 +24,9 @@ public sealed class SceneModel : Behaviour
     public GameObject LightSun;
     /// <summary>The point light of the detail view.</summary>
     public GameObject LightPoint;
+
+    Color skyAmbient;
+    bool ambientSet;
 
     protected override void Awake()
     {
@@ -47,6 +52,7 @@ public sealed class SceneModel : Behaviour
     {
         EventManager.GetEvent<EventSceneSetLight>().onReceived -= SetLightSate;
         EventManager.GetEvent<EventUpdateAzimuth>().onReceived -= SetDayNightAndEffect;
+        GiveBackAmbient();
     }
 
     /// <summary>0: no light (AR views, moon phase); 1: the Sun (sky view); 2: the point light (detail view); others change nothing.</summary>
@@ -78,12 +84,10 @@ public sealed class SceneModel : Behaviour
     /// <summary>Puts the backdrop into the given state.</summary>
     public void Apply(Backdrop b)
     {
-        if (b.CloudAlpha is { } cloud)
-        {
-            if (RosyClouds != null) RosyClouds.color = RosyClouds.color.WithAlpha(cloud);
-            EffectSun?.SetActive(true);
-        }
-        else EffectSun?.SetActive(false);
+        // Outside the glow the clouds are at the value the glow fades to at its edges: a time jump
+        // across dusk must not leave them lit at midnight.
+        if (RosyClouds != null) RosyClouds.color = RosyClouds.color.WithAlpha(b.CloudAlpha ?? 0);
+        EffectSun?.SetActive(b.CloudAlpha != null);
 
         switch (b.Kind)
         {
@@ -107,6 +111,50 @@ public sealed class SceneModel : Behaviour
                 Set(BgDayHorizon, new Color(1, 1, 1, f));
                 break;
         }
+    }
+
+    /// <summary>
+    /// The light the sky in front of a body adds to it: the day sky's shown colour over the dark
+    /// star field, by day; the night's plain ambient light at night, and between them in twilight
+    /// by <paramref name="day"/> (0 to 1). A tenth more makes up for the bodies' grey surfaces and
+    /// the haze that lies over the sky beside them.
+    /// </summary>
+    public static Color SkyAmbient(Color shownSky, float day)
+    {
+        var night = RenderSettings.DefaultAmbientLight;
+        float a = 1.1f * shownSky.a, t = Math.Clamp(day, 0, 1);
+        return new Color(night.r + t * (shownSky.r * a - night.r), night.g + t * (shownSky.g * a - night.g), night.b + t * (shownSky.b * a - night.b));
+    }
+
+    // Each frame, after the backdrop and the eclipse display have set the day sky for the frame.
+    // Only the sky view's Sun light takes it: the detail view sets its own ambient light, and the
+    // moon-phase page and the AR views want the plain one.
+    protected override void LateUpdate()
+    {
+        if (LightSun != null && LightSun.activeInHierarchy && DaySkyShown())
+        {
+            skyAmbient = SkyAmbient(BgBlueSky.Shown, (BgBlueSky.color.a - minAlpha) / maxAlpha);
+            RenderSettings.ambientLight = skyAmbient;
+            ambientSet = true;
+        }
+        else GiveBackAmbient();
+    }
+
+    bool DaySkyShown()
+    {
+        if (BgBlueSky == null) return false;
+        var quads = BgBlueSky.Renderers;
+        for (int i = 0; i < quads.Count; i++)
+            if (quads[i].IsAlive() && quads[i].isActiveAndEnabled) return true;
+        return false;
+    }
+
+    void GiveBackAmbient()
+    {
+        if (!ambientSet) return;
+        // Whoever replaced it meanwhile keeps theirs.
+        if (RenderSettings.ambientLight == skyAmbient) RenderSettings.ambientLight = RenderSettings.DefaultAmbientLight;
+        ambientSet = false;
     }
 
     static void Set(SkyMaterial m, Color c)
