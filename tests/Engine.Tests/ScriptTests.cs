@@ -128,6 +128,14 @@ public class ScriptTests
         // Straight ahead of the camera: the middle of the screen.
         Assert.Equal(new Vector2(270, 480), frames[2].Touches[0].position);
 
+        // A name that repeats is told apart by the end of its path.
+        var pane = Button(canvas, "Pane", new Vector2(0.75f, 0.25f));
+        var twin = new GameObject("Vega", ui: true, parent: pane.transform);
+        ((RectTransform)twin.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(50, 50), Vector2.Zero);
+        frames = Play(s, Runner("tap Pane/Vega\ntap Dialog/Pane/Vega"));
+        Assert.Equal(new Vector2(405, 240), frames[0].Touches[0].position);
+        Assert.Equal(new Vector2(405, 240), frames[2].Touches[0].position);
+
     }
 
     [Theory]

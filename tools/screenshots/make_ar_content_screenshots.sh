@@ -50,7 +50,7 @@ shot ar_user_video.png 60 "tap button" "wait 30" "tap item0" "wait 150" "drag 27
     "shot $out/ar-user-editor.png" "tap buttonOK" "wait 90" "shot $out/ar-user-video.png"
 shot ar_flip.png 100 "tap _button0" "wait 20" "shot $out/ar-flip.png"
 # The stand's button shows for a second once its picture is found.
-shot ar_solar_stand.png 40 "tap button" "wait 30" "shot $out/ar-body-list.png" "tap 5" "wait 60" "shot $out/ar-body.png"
+shot ar_solar_stand.png 40 "tap button" "wait 30" "shot $out/ar-body-list.png" "tap Content/5" "wait 60" "shot $out/ar-body.png"
 shot ar_wish.png 120 "shot $out/ar-wish.png"
 # Scenes run on frame time, which a window takes from the clock: the waits are long enough at any rate.
 shot ar_devourer.png 1500 "shot $out/ar-devourer1.png"

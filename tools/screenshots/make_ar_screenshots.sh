@@ -18,6 +18,16 @@ mkdir -p "$out"
 dir=$(mktemp -d)
 trap 'rm -rf "$dir"' EXIT
 echo '{"PrivacyPolicy2023.6.7":{"t":"i","v":"1"}}' > "$dir/prefs.json"
+# Only the three scan cards, so that C goes from the solar system back to the still (the content
+# cards of the other demos come after them in the shipped rows).
+mkdir -p "$dir/DownloadData"
+python3 - "$dir/DownloadData/ar_target_app_packed" <<'PY'
+import json, sys
+rows = json.load(open("data/Config/ar_target_app_packed.json", encoding="utf-8-sig"))
+keep = {"ar_big_dipper.png", "ar_moon_phases.png", "ar_solar_system.png"}
+rows["app_ar_target"] = [r for r in rows["app_ar_target"] if r.get("ar_target") in keep]
+open(sys.argv[1], "w", encoding="utf-8-sig").write(json.dumps(rows, ensure_ascii=False))
+PY
 cat > "$dir/script.txt" <<SCRIPT
 wait-log Every catalogue star is in the sky
 tap ScanningARButton

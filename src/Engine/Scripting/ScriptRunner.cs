@@ -197,7 +197,11 @@ public sealed class ScriptRunner : IInputSource
         deviceMouseWhenSet = lastDeviceMouse;
     }
 
-    /// <summary>The screen point of the one active object of that name: the centre of a UI element, or where the camera sees a scene object.</summary>
+    /// <summary>
+    /// The screen point of the one active object of that name: the centre of a UI element, or where
+    /// the camera sees a scene object. A name with "/" is the end of the object's path
+    /// ("Content/5"), for names that repeat.
+    /// </summary>
     static Vector2 CentreOf(string objectName)
     {
         var host = EngineHost.Current ?? throw new ScriptFailure("no program is running");
@@ -232,7 +236,8 @@ public sealed class ScriptRunner : IInputSource
     static void Find(GameObject go, string path, string objectName, List<(GameObject, string)> found)
     {
         if (!go.activeInHierarchy) return;
-        if (go.name == objectName) found.Add((go, path));
+        bool named = objectName.Contains('/') ? path == objectName || path.EndsWith("/" + objectName, StringComparison.Ordinal) : go.name == objectName;
+        if (named) found.Add((go, path));
         foreach (var child in go.transform.Children)
             Find(child.gameObject, path + "/" + child.gameObject.name, objectName, found);
     }
