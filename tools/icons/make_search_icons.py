@@ -298,8 +298,8 @@ def sphere(base, dark, light=(1, 1, 1), bands=None):
         lam = max(0.0, (-0.55 * dx - 0.6 * dy + 0.58 * z))
         col = bands(dy) if bands else base
         col = mix(dark, col, min(1, 0.25 + 0.95 * lam))
-        spec = max(0.0, lam - 0.85) * 2.5
-        return mix(col, tuple(255 * v for v in light), min(0.5, spec))
+        shine = max(0.0, lam - 0.85) * 2.5
+        return mix(col, tuple(255 * v for v in light), min(0.5, shine))
     return shade
 
 
