@@ -9,6 +9,8 @@ public class DetailModelTests
     static IEnumerable<(string name, float reach)> Models()
     {
         for (int i = 0; i < 7; i++) yield return ("StarDetailMesh" + i, DetailModelTemplates.StarReach);
+        // The skins registered stars carry: a third-registry skin 11 is detail skin 21, the second registry's are 31 and 32.
+        foreach (int skin in DetailModelTemplates.RegisteredSkins) yield return ("StarDetailMesh" + skin, DetailModelTemplates.StarReach);
         for (int i = 0; i < 10; i++) yield return ("SolarSystem/meshDetail" + i, DetailModelTemplates.BodyReach);
         for (int i = 0; i < 11; i++) yield return ("Asteroid/" + i, DetailModelTemplates.AsteroidReach);
         for (int i = 1; i <= 24; i++) yield return ("SolarTerms/" + i.ToString(CultureInfo.InvariantCulture), DetailModelTemplates.TermReach);
@@ -57,6 +59,8 @@ public class DetailModelTests
         Assert.All(roots, r => Assert.All(r.go.GetComponentsInChildren<MeshRenderer>(), m => Assert.True(m.mesh.IsValid(), $"{r.name}: {m.mesh.name}")));
         Assert.Empty(app.Errors);
         Assert.DoesNotContain(app.Infos, l => l.StartsWith("No picture resource"));
+        // The AR views show the same stars by the same skins.
+        Assert.All(DetailModelTemplates.RegisteredSkins, skin => Assert.True(Templates.Exists(StarrySky.Registries.ImageARWishUI.StarTemplate + skin), "AR star " + skin));
     }
 
     [Fact]

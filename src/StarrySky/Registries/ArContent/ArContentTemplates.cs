@@ -43,7 +43,7 @@ public static class ArContentTemplates
             int index = i;
             Templates.Register(ImageARSolarSystemAdd.ModelFolder + i.ToString(CultureInfo.InvariantCulture), parent => Body(index, parent));
         }
-        for (int skin = 0; skin <= 21; skin++)
+        foreach (int skin in Enumerable.Range(0, StarrySky.SkyModel.StarMeshPool.SpectralCount).Concat(StarrySky.SkyView.DetailModelTemplates.RegisteredSkins))
         {
             int s = skin;
             Templates.Register(ImageARWishUI.StarTemplate + skin.ToString(CultureInfo.InvariantCulture), parent => StarModel(s, parent));
@@ -357,7 +357,7 @@ public static class ArContentTemplates
     {
         var go = new GameObject(ImageARWishUI.StarTemplate + skin.ToString(CultureInfo.InvariantCulture), parent: parent);
         go.transform.LocalPosition = new Vector3(0, 0.25f, 0);
-        var colour = skin < 7 ? starColours[skin] : starColours[(skin - 3) % 7];
+        var colour = starColours[skin < 7 ? skin : StarrySky.SkyView.DetailModelTemplates.RegisteredSkinColour(skin)];
         Ball(go.transform, "star", Vector3.Zero, 0.06f, colour, lit: false);
         GlowQuad(go.transform, "glow", Vector3.Zero, 0.42f, colour.WithAlpha(0.8f));
         go.AddComponent<ArTwinkle>();

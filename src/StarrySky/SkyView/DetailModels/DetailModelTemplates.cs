@@ -27,6 +27,12 @@ public static class DetailModelTemplates
             int s = i;
             Templates.Register("StarDetailMesh" + s, parent => Star(parent, s));
         }
+        // Registered stars' own skins: the first and third registries' 7 to 21, the second's 31 and 32.
+        foreach (int skin in RegisteredSkins)
+        {
+            int s = skin;
+            Templates.Register("StarDetailMesh" + s, parent => Star(parent, s, RegisteredSkinColour(s)));
+        }
         for (int i = 0; i < 10; i++)
         {
             int n = i;
@@ -105,9 +111,24 @@ public static class DetailModelTemplates
 
     // ---------------------------------------------------------------- stars and bodies
 
-    static GameObject Star(Transform parent, int spect)
+    /// <summary>The detail skins registered stars carry besides the spectral ones.</summary>
+    public static readonly int[] RegisteredSkins = [.. Enumerable.Range(7, 15), 31, 32];
+
+    /// <summary>
+    /// The spectral colour a registered skin is drawn in: 7 to 21 go round the classes (10 is O);
+    /// the second registry's 31 is white, 32 (a star with a colour index above 0) orange.
+    /// </summary>
+    public static int RegisteredSkinColour(int skin) => skin switch
     {
-        var root = new GameObject("StarDetailMesh" + spect, parent: parent);
+        31 => 2,
+        32 => 5,
+        _ => (skin - 3) % StarMeshPool.SpectralCount,
+    };
+
+    static GameObject Star(Transform parent, int skin, int spect = -1)
+    {
+        if (spect < 0) spect = skin;
+        var root = new GameObject("StarDetailMesh" + skin, parent: parent);
         var c = StarPoint.SpectralColor(spect);
         var body = Ball(root.transform, "body", Vector3.Zero, 0.32f, Bright(c, 0.2f), lit: false, picture: "StarSurface");
         body.gameObject.AddComponent<RotateSelf>();
