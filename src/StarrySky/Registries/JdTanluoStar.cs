@@ -15,7 +15,9 @@ public sealed class JdTanluoStar
     public float ra;
     /// <summary>Declination, degrees.</summary>
     public float dec;
-    public string spec;
+    /// <summary>Spectral type, under the registry's own short key.</summary>
+    [System.Text.Json.Serialization.JsonPropertyName("spec")]
+    public string spectrum;
     /// <summary>Distance in parsecs.</summary>
     public float dist;
     public float mag;

@@ -90,7 +90,7 @@ public sealed class TanluoDownload : PlatformDownload
         return store.GetFixedStarData(r.hip, r.hd, r.hr) ??
         [
             "0", Number(r.hip), Number(r.hd), Number(r.hr), "", Text(r.ra), Text(r.dec), Text(r.dist), Text(r.mag), Text(r.absmag),
-            r.spec ?? "", "", "", r.con ?? "",
+            r.spectrum ?? "", "", "", r.con ?? "",
         ];
     }
 

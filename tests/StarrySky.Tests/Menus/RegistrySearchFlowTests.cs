@@ -10,7 +10,7 @@ public class RegistrySearchFlowTests
     public void A_typed_registry_id_lists_its_star_and_related_star_and_a_choice_puts_the_star_in_the_sky_and_the_favourites()
     {
         using var registries = new FakeRegistries();
-        registries.AddTanluo("XY7", Records.Tanluo("XY7", name: "参宿之光", hyg: "27989", spec: "M1", correlation: ["XY8"]));
+        registries.AddTanluo("XY7", Records.Tanluo("XY7", name: "参宿之光", hyg: "27989", spectrum: "M1", correlation: ["XY8"]));
         registries.AddTanluo("XY8", Records.Tanluo("XY8", name: "伴星", con: "Tau"));
         var dir = RegisteredStarFlowTests.DataFolder(registries);
         var p = new SearchPage(new TestApp(new DateTime(2026, 12, 26, 14, 0, 0, DateTimeKind.Utc), dir)).Open();

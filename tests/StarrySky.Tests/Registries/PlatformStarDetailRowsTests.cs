@@ -33,7 +33,7 @@ public class PlatformStarDetailRowsTests
     public void A_record_without_catalogue_star_shows_the_attributes_it_has_and_a_second_registry_star_its_two_web_pages()
     {
         using var w = RegisteredSky.Open();
-        var own = Tabs(Records.TanluoEnvelope("DT2", record: Records.Tanluo("DT2", ra: 3.5f, dec: -2.25f, spec: "A0V")));
+        var own = Tabs(Records.TanluoEnvelope("DT2", record: Records.Tanluo("DT2", ra: 3.5f, dec: -2.25f, spectrum: "A0V")));
         Assert.Equal(["光谱型", "A0V", "颜色指数", "", "目视星等", "3.2", "绝对星等", "1.5", "光度", "未知", "距离", "326.16光年",
             "其他星表名称", "", "变星类型", "无"], own[1].data[2..]);
         Assert.Equal(["0", "PlatformStar", "3.500000", "-2.250000"], own[2].data[2..6]);

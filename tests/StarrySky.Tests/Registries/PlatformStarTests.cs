@@ -15,7 +15,7 @@ public class PlatformStarTests
     {
         // envelope, sky mesh, detail skin
         { Records.TanluoEnvelope("S1", record: Records.Tanluo("S1", mag: 2.7f, skinSky: 7, skinDetail: 4)), 2, 4 },
-        { Records.TanluoEnvelope("S2", record: Records.Tanluo("S2", mag: 6f, skinSky: -1, skinDetail: -3, spec: "K2III")), 0, 5 },
+        { Records.TanluoEnvelope("S2", record: Records.Tanluo("S2", mag: 6f, skinSky: -1, skinDetail: -3, spectrum: "K2III")), 0, 5 },
         { Records.TanluoEnvelope("S3", record: Records.Tanluo("S3", mag: 6f, skinSky: 3)), 3, 4 },
         { Records.Envelope("qumei", "Q1", Records.Qumei("Q1", apparent: 1f, group: true, bv: "0.5")), 0, 32 },
         { Records.Envelope("qumei", "Q2", Records.Qumei("Q2", apparent: 1f, bv: "-0.1")), 4, 31 },
@@ -43,7 +43,7 @@ public class PlatformStarTests
         // Its own place is elsewhere: the catalogue row wins.
         var onBetelgeuse = Make(Records.TanluoEnvelope("OB1", record: Records.Tanluo("OB1", name: "参宿之光", hyg: "27989", ra: 1, dec: 1, mag: 9)));
         var byNumber = Make(Records.TanluoEnvelope("OB2", record: Records.Tanluo("OB2", hd: 39801, ra: 1, dec: 1)));
-        var ownRow = Make(Records.TanluoEnvelope("OB3", record: Records.Tanluo("OB3", hip: 77, ra: 3.25f, dec: -12.5f, mag: 7.25f, spec: "F0V", con: "And")));
+        var ownRow = Make(Records.TanluoEnvelope("OB3", record: Records.Tanluo("OB3", hip: 77, ra: 3.25f, dec: -12.5f, mag: 7.25f, spectrum: "F0V", con: "And")));
 
         var row = w.Store.DataFixedStar["27989"];
         Assert.Same(row, onBetelgeuse.data);
@@ -135,8 +135,8 @@ public class PlatformStarTests
     public void The_brightest_mesh_takes_the_spectral_colour_of_the_record_else_class_A()
     {
         using var w = RegisteredSky.Open();
-        var red = Make(Records.TanluoEnvelope("RED", record: Records.Tanluo("RED", mag: 0.5f, spec: "M2III", skinDetail: 9)));
-        var none = Make(Records.TanluoEnvelope("PLAIN", record: Records.Tanluo("PLAIN", mag: 0.5f, spec: "")));
+        var red = Make(Records.TanluoEnvelope("RED", record: Records.Tanluo("RED", mag: 0.5f, spectrum: "M2III", skinDetail: 9)));
+        var none = Make(Records.TanluoEnvelope("PLAIN", record: Records.Tanluo("PLAIN", mag: 0.5f, spectrum: "")));
         var qumei = Make(Records.Envelope("qumei", "QB", Records.Qumei("QB", apparent: 0.5f, ra: "6h0m0s", dec: "20°0'0''")));
         foreach (var s in new[] { red, none, qumei })
         {

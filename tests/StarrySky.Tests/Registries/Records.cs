@@ -4,13 +4,13 @@ using System.Text.Json.Nodes;
 static class Records
 {
     public static string Tanluo(string id, string name = "小星", string hyg = "", int hip = 0, int hd = 0, int hr = 0,
-        float ra = 5.5f, float dec = 7f, float mag = 3.2f, string spec = "G2V", string con = "Ori", int skinDetail = -1,
+        float ra = 5.5f, float dec = 7f, float mag = 3.2f, string spectrum = "G2V", string con = "Ori", int skinDetail = -1,
         int skinSky = -1, string company = "", string[] correlation = null, JsonArray ar = null, string words = "愿望")
     {
         var o = new JsonObject
         {
             ["uniqueid"] = id, ["company"] = company, ["hip"] = hip, ["hd"] = hd, ["hr"] = hr, ["ra"] = ra, ["dec"] = dec,
-            ["spec"] = spec, ["dist"] = 100f, ["mag"] = mag, ["absmag"] = 1.5f, ["con"] = con, ["hyg_id"] = hyg,
+            ["spec"] = spectrum, ["dist"] = 100f, ["mag"] = mag, ["absmag"] = 1.5f, ["con"] = con, ["hyg_id"] = hyg,
             ["user_name"] = name, ["anniversary"] = "2024-05-20", ["words"] = words, ["skin_detail"] = skinDetail,
             ["skin_sky"] = skinSky, ["correlation"] = new JsonArray((correlation ?? []).Select(c => (JsonNode)c).ToArray()),
             ["ar_target_data"] = ar ?? new JsonArray(),
