@@ -74,8 +74,9 @@ public class UiTests
         ((RectTransform)igo.transform).Place(new Vector2(0.5f, 0.2f), new Vector2(600, 100), Vector2.Zero);
         igo.AddComponent<Image>();
         var field = igo.AddComponent<InputField>();
-        string ended = null;
-        field.onEndEdit.AddListener(v => ended = v);
+        var edits = new List<string>();
+        field.onEndEdit.AddListener(v => edits.Add("end " + v));
+        field.onSubmit.AddListener(v => edits.Add("submit " + v));
 
         void Tap(Vector2 p) { s.Host.TestInput.TouchDown(p); s.Host.Step(); s.Host.TestInput.TouchUp(); s.Host.Step(); }
         Tap(new Vector2(270, 960 * 0.9f));
@@ -90,7 +91,11 @@ public class UiTests
         s.Host.TestInput.PressKey(KeyCode.Backspace); s.Host.Step();
         s.Host.TestInput.PressKey(KeyCode.Enter); s.Host.Step();
         Assert.Equal("天狼星", field.text);
-        Assert.Equal("天狼星", ended);
+        Assert.Equal(["submit 天狼星", "end 天狼星"], edits);
+        // A press elsewhere ends the edit without submitting it.
+        Tap(new Vector2(270, 960 * 0.2f));
+        Tap(new Vector2(270, 960 * 0.05f));
+        Assert.Equal(["submit 天狼星", "end 天狼星", "end 天狼星"], edits);
     }
 
     [Fact]

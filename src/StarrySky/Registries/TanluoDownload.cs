@@ -24,8 +24,9 @@ public sealed class TanluoDownload : PlatformDownload
         if (text == null) return null;
         Download.LogReply(logKey, text);
         var reply = ReadReply<JdTanluoStar>(logKey, text);
-        if (reply.code == 1) return reply.data;
-        Log.Info($"{logKey}: the registry answers code {reply.code}");
+        if (reply == null) return null;
+        if (reply.code == 1 && reply.data != null) return reply.data;
+        LogNoRecord(logKey, reply.code);
         return null;
     }
 
@@ -43,15 +44,7 @@ public sealed class TanluoDownload : PlatformDownload
         foreach (var id in related.Take(MaxRelated))
         {
             if (!CheckId(id, "platform " + record.uniqueid + " related star")) continue;
-            JdTanluoStar other;
-            try { other = await TaskDownload(id, url); }
-            catch (InvalidDataException e)
-            {
-                // A related star is optional: its broken reply leaves it out, not the star asked for.
-                Log.Error(e.Message);
-                continue;
-            }
-            var more = AnalyseData(other, jdPlatform);
+            var more = AnalyseData(await TaskDownload(id, url), jdPlatform);
             if (more != null) answer.Add(more);
         }
         return answer.ToArray();

@@ -165,10 +165,13 @@ public class RegistryClientTests
     [InlineData("platform", "<html><body>maintenance</body></html>")]
     [InlineData("platform", "{\"code\":1,\"data\":{\"uniqueid\":7}}")]
     [InlineData("platform", "{\"code\":1,\"data\":{\"uniqueid\":\"X\",\"mag\":\"bright\"}}")]
+    [InlineData("platform", "{\"code\":1}")]
     [InlineData("qumei", "[1,2,3]")]
+    [InlineData("qumei", "{\"code\":0}")]
+    [InlineData("doshan", "{\"code\":0}")]
     [InlineData("doshan", "{\"code\":1,\"data\":\"x\"}")]
     [InlineData("doshan", "not json at all")]
-    public void A_reply_that_is_not_the_registry_reply_fails_the_lookup_with_an_error(string registry, string reply)
+    public void A_reply_that_is_not_a_record_is_a_failed_request_with_one_log_line(string registry, string reply)
     {
         using var w = new World();
         var r = w.Registries;
@@ -176,12 +179,32 @@ public class RegistryClientTests
         var replies = registry switch { "platform" => r.TanluoReplies, "qumei" => r.QumeiReplies, _ => r.DoshanReplies };
         replies["ODD"] = new TestReply(200, Encoding.UTF8.GetBytes(reply), reply.StartsWith('<') ? "text/html" : "application/json");
 
-        var task = PlatformManager.Get().DownloadData("ODD", row);
-        w.Env.Host.RunUntil(() => { Thread.Sleep(1); return task.IsCompleted; }, 100_000);
+        var answer = w.Ask(row, "ODD");
 
-        Assert.True(task.IsFaulted);
-        Assert.IsType<InvalidDataException>(task.Exception!.InnerException);
+        // As for any failed request: the first and third registries answer empty, the second none.
+        Assert.Equal(registry == "qumei" ? null : 0, answer?.Length);
+        // Besides the reply itself, one line says why it brings nothing.
+        var lines = w.Env.Logs.Where(l => l.text.StartsWith(registry + " ODD: ")).ToList();
+        Assert.Single(lines);
+        Assert.NotEqual(LogLevel.Error, lines[0].level);
+        Assert.Empty(w.Env.Lines(LogLevel.Error));
         Assert.False(Directory.Exists(Path.Combine(w.Env.CacheRoot, PlatformDownload.Folder)));
+    }
+
+    [Fact]
+    public void A_related_star_whose_reply_is_not_a_record_is_left_out_and_the_star_asked_for_comes()
+    {
+        using var w = new World();
+        var r = w.Registries;
+        r.AddTanluo("T1", Records.Tanluo("T1", correlation: ["T2", "T3"]));
+        r.TanluoReplies["T2"] = TestReply.Text("<html>busy</html>");
+        r.AddTanluo("T3", Records.Tanluo("T3"));
+        r.AddDoshan("D1", Records.DoshanText("D1", relation: "D2"));
+        r.DoshanReplies["D2"] = TestReply.Text("{\"code\":0}");
+
+        Assert.Equal(["T1", "T3"], w.Ask(r.TanluoRow, "T1").Select(e => (string)Data(e)!["uniqueid"]));
+        Assert.Equal(["D1"], w.Ask(r.DoshanRow, "D1").Select(e => (string)Data(e)!["hip"]));
+        Assert.Empty(w.Env.Lines(LogLevel.Error));
     }
 
     [Fact]

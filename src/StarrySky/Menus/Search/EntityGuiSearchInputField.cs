@@ -28,6 +28,8 @@ public sealed class EntityGuiSearchInputField : EntityGuiSearchData
     // Each search has a number: registry answers that arrive for an earlier one add no rows.
     int searches;
     string searched;
+    // A press on 搜索 ends the edit too; its click searches, so that end of the edit does not.
+    bool searchButtonHeld;
     // Rows found but not made yet, in their order; registry rows join the end.
     readonly Queue<SearchRow> waiting = new();
 
@@ -75,6 +77,14 @@ public sealed class EntityGuiSearchInputField : EntityGuiSearchData
         inputField.ActivateInputField();
         inputField.onValueChanged.AddListener(ValueChanged);
         inputField.onEndEdit.AddListener(EndEdit);
+        inputField.onSubmit.AddListener(_ => Search());
+        if (buttonSearch.IsAlive())
+        {
+            buttonSearch.onClick.AddListener(Search);
+            var press = buttonSearch.gameObject.AddComponent<EventTrigger>();
+            press.PointerDown += _ => searchButtonHeld = true;
+            press.PointerUp += _ => searchButtonHeld = false;
+        }
         if (buttonClean.IsAlive())
         {
             buttonClean.onClick.AddListener(CleanInput);
@@ -87,11 +97,14 @@ public sealed class EntityGuiSearchInputField : EntityGuiSearchData
         if (buttonClean.IsAlive()) buttonClean.gameObject.SetActive(!string.IsNullOrEmpty(text));
     }
 
+    /// <summary>
+    /// A new text is searched when the edit ends. The same text again only by Enter or 搜索 (a
+    /// search that failed can be tried again), never by a press elsewhere: a press on a result takes
+    /// the keyboard away before its release, and searching again would replace the row being pressed.
+    /// </summary>
     public void EndEdit(string text)
     {
-        // A press on a result takes the keyboard away before its release; searching the same text
-        // again would replace the row being pressed.
-        if (text == searched) return;
+        if (text == searched || searchButtonHeld) return;
         Search();
     }
 
