@@ -148,7 +148,7 @@ public static class Download
     static async Task<(bool ok, string text)> FetchText(string key, string url, long maxBytes, TimeSpan? timeout = null)
     {
         var reply = await Get(key, url, maxBytes, timeout: timeout);
-        return reply == null ? (false, "") : (true, Decode(reply.Body, reply.CharSet));
+        return reply == null ? (false, "") : (true, Decode(key, reply.Body, reply.CharSet));
     }
 
     /// <summary>
@@ -164,7 +164,7 @@ public static class Download
             content.Headers.TryAddWithoutValidation("Content-Type", "application/json;charset=utf-8");
             return content;
         }, maxBytes, quiet: false);
-        return reply == null ? null : Decode(reply.Body, reply.CharSet);
+        return reply == null ? null : Decode(key, reply.Body, reply.CharSet);
     }
 
     /// <summary>
@@ -181,7 +181,7 @@ public static class Download
             content.Headers.TryAddWithoutValidation("Content-Type", "application/x-www-form-urlencoded");
             return content;
         }, maxBytes, quiet: false);
-        return reply == null ? null : Decode(reply.Body, reply.CharSet);
+        return reply == null ? null : Decode(key, reply.Body, reply.CharSet);
     }
 
     /// <summary>Fields joined as name=value pairs with '&amp;', each part percent-encoded as UTF-8.</summary>
@@ -404,16 +404,33 @@ public static class Download
         _ => "Error: " + e.Message,
     };
 
-    static string Decode(byte[] body, string charSet)
+    /// <summary>
+    /// A reply's body as text: in the character set the reply names when this program has it,
+    /// else as UTF-8 (said once a reply). Never throws: a reply's header is outside text too.
+    /// </summary>
+    internal static string Decode(string key, byte[] body, string charSet)
     {
-        Encoding encoding = Encoding.UTF8;
-        if (!string.IsNullOrEmpty(charSet))
+        var encoding = TextEncoding(charSet);
+        if (encoding == null)
         {
-            try { encoding = Encoding.GetEncoding(charSet.Trim('"', ' ')); }
-            catch (ArgumentException) { }
+            Log.Warning($"{key}: unknown character set \"{Printable(charSet, 40)}\"; the reply is read as UTF-8");
+            encoding = Encoding.UTF8;
         }
         var text = encoding.GetString(body);
         // The cache adds its own mark; a second one would survive the reader.
         return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
     }
+
+    /// <summary>The encoding of a named character set; UTF-8 when none is named, null when the name is not one this program reads.</summary>
+    static Encoding TextEncoding(string charSet)
+    {
+        var name = charSet?.Trim('"', '\'', ' ');
+        if (string.IsNullOrEmpty(name)) return Encoding.UTF8;
+        try { return Encoding.GetEncoding(name); }
+        // Unknown names and the ones .NET refuses to decode (UTF-7) alike.
+        catch (Exception) { return null; }
+    }
+
+    static string Printable(string s, int chars) =>
+        new((s ?? "").Select(c => char.IsControl(c) ? '?' : c).Take(chars).ToArray());
 }
