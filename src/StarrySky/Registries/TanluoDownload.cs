@@ -61,6 +61,7 @@ public sealed class TanluoDownload : PlatformDownload
     public string AnalyseData(JdTanluoStar jps, JdPlatform jdPlatform)
     {
         if (jps == null || !CheckId(jps.uniqueid, "platform record")) return null;
+        if (!TanluoFixedStar.IsUsable(jps, "platform record " + jps.uniqueid)) return null;
         return WriteEnvelope(jps.uniqueid, jps, jdPlatform);
     }
 
@@ -71,6 +72,8 @@ public sealed class TanluoDownload : PlatformDownload
         if (record == null) return null;
         var key = NewStarKey(envelope.platform, record.uniqueid, "platform star", out var existing);
         if (key == null) return existing;
+        // A copy cached before its numbers were checked.
+        if (!TanluoFixedStar.IsUsable(record, key)) return null;
         var star = new TanluoFixedStar();
         var pose = EventManager.GetEvent<EventMainCameraInSkyOrientation>();
         var place = EventManager.GetEvent<EventUpdateAzimuth>();

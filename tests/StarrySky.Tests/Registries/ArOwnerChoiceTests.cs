@@ -11,6 +11,18 @@ public class ArOwnerChoiceTests
     static Toggle OwnerToggle(ImageARTarget t, int column) =>
         t.goSelectUserUI.GetComponentsInChildren<Toggle>(true).Single(x => x.gameObject.name == column.ToString());
 
+    [Theory]
+    [InlineData(0.2f, 0.2f)]
+    [InlineData(100f, 100f)]
+    [InlineData(0f, 1f)]
+    [InlineData(-3f, 1f)]
+    [InlineData(100.5f, 1f)]
+    [InlineData(3.4e38f, 1f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    [InlineData(float.NaN, 1f)]
+    public void A_printed_width_that_is_no_size_counts_as_one(float given, float used) =>
+        Assert.Equal(used, AppARTargetManager.GetJdImageTarget("a.png", given).assets_size);
+
     [Fact]
     public void Several_owners_get_a_list_the_choice_is_stored_and_a_quick_second_choice_wins()
     {
