@@ -72,7 +72,7 @@ public sealed class AppARTargetManager
             }
             var owner = row.infoJson.Count > 0 ? row.infoJson[0] : "";
             var folder = ArTargetCache.CompanyFolder(PlatformManager.Get().GetGetCompany(owner));
-            return (name, await Download.Image(name, target, folder));
+            return (name, await Download.Image(name, target, folder, AppConfigManager.Get().TargetPictures));
         }
         var key = "TanluoPlatform/ARTarget/" + target;
         if (ReadFile.PackedPath(key) == null) return (target, null);

@@ -345,7 +345,7 @@ public sealed class ImageARTarget
         {
             var name = ArTargetCache.FileName(jdAr.ar_asset);
             var file = name == null ? null : DownloadLibrary.CombinePath(name, folder);
-            if (file != null && !File.Exists(file)) await Download.ToFile(name, jdAr.ar_asset, file);
+            if (file != null && !File.Exists(file)) await Download.ToFile(name, jdAr.ar_asset, file, kind: Download.FileKind.Video);
             return;
         }
         var video = "TanluoPlatform/Video/" + jdAr?.ar_asset;

@@ -253,4 +253,24 @@ public class RegistryClientTests
         Assert.Contains("platform record FAR: right ascension 3.4E+38 h is not in [0, 24); the record is refused", w.Env.Lines(LogLevel.Warning));
         Assert.False(Directory.Exists(Path.Combine(w.Env.CacheRoot, PlatformDownload.Folder)));
     }
+
+    [Fact]
+    public void A_star_s_videos_are_fetched_in_the_background_only_up_to_its_budget()
+    {
+        using var w = new World();
+        using var videos = new TestServer { Handler = q => new TestReply(200, [0, 0, 0, 24, 1, 2, 3], "video/mp4") };
+        var rows = new JsonArray(Enumerable.Range(0, 12).Select(i => (JsonNode)new JsonObject
+        {
+            ["ar_target"] = "a.png", ["ar_asset"] = videos.Url + $"/v/{i}.mp4", ["asset_type"] = 1, ["assets_size"] = 1,
+        }).ToArray());
+        var json = Records.TanluoEnvelope("XY1", record: Records.Tanluo("XY1", company: "XY", ar: rows));
+
+        new TanluoDownload().SaveDataDisk("TP_XY1", json);
+        w.Env.Host.RunFrames(200);
+
+        var folder = Path.Combine(w.Env.CacheRoot, ArTargetCache.VideoFolder("XY", "TP_XY1"));
+        Assert.Equal(TanluoDownload.MaxPrefetchVideos, videos.Total);
+        Assert.Equal(TanluoDownload.MaxPrefetchVideos, Directory.GetFiles(folder).Length);
+        Assert.Single(w.Env.Lines(LogLevel.Warning), l => l.StartsWith("registered star TP_XY1: its downloads have reached their limit"));
+    }
 }

@@ -27,6 +27,13 @@ public sealed class AppConfigManager
     /// <summary>A fresh instance; tests start from nothing.</summary>
     internal static void Reset() => instance = new AppConfigManager();
 
+    /// <summary>The AR target pictures the configured rows may download in one run, together.</summary>
+    public const int MaxTargetPictures = 64;
+    public const long MaxTargetPictureBytes = 256L << 20;
+
+    /// <summary>What the AR target pictures named by the configuration and the registered stars take in this run.</summary>
+    public DownloadBudget TargetPictures { get; } = new("AR target pictures", MaxTargetPictures, MaxTargetPictureBytes);
+
     public JdConfig Config { get; private set; }
     public JdConfigPlatform ConfigPlatform { get; private set; }
     public JdConfigAppArTarget ConfigAppArTarget { get; private set; }
