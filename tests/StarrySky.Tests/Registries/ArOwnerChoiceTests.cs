@@ -40,7 +40,9 @@ public class ArOwnerChoiceTests
         w.Open();
         var a = w.Target("a.png");
         var key = ImageARTarget.PrefKey("a.png");
-        Assert.Equal(ScanningARManager.GetAppDefaultUser(), PlayerPrefs.GetString(key, ""));
+        // Nobody has chosen yet: the first owner shows and nothing is stored.
+        Assert.False(PlayerPrefs.HasKey(key));
+        Assert.Equal(0, a.lastSelectIndex);
         var names = a.goSelectUserUI.GetComponentsInChildren<Text>(true).Where(t => t.gameObject.name == "UserName").Select(t => t.text);
         Assert.Equal(["我的", "星一", ""], names);
         Assert.False(a.goSelectUserUI.activeSelf);
@@ -85,7 +87,7 @@ public class ArOwnerChoiceTests
         w.Open();
         var b = w.Target("b.png");
         Assert.Null(b.goSelectUserUI);
-        Assert.Equal(ScanningARManager.GetAppDefaultUser(), PlayerPrefs.GetString(ImageARTarget.PrefKey("b.png"), ""));
+        Assert.False(PlayerPrefs.HasKey(ImageARTarget.PrefKey("b.png")));
         w.Show("a.png");
         Assert.True(w.Target("a.png").goSelectUserUI.activeSelf);
         w.Close();
@@ -93,6 +95,24 @@ public class ArOwnerChoiceTests
         Assert.Empty(w.Contents());
         Assert.Null(GameObject.Find(ArTemplates.SelectTarget));
         Assert.Empty(w.App.Errors);
+    }
+
+    [Fact]
+    public void Owner_choices_are_kept_only_for_targets_that_exist_and_many_rows_cost_the_preferences_nothing()
+    {
+        var owner = Envelope("XY1", "星一", "XY") + new string(' ', 3000);
+        var rows = Enumerable.Range(0, 300).SelectMany(i => new[] { ArWorld.Row($"t{i}.png"), ArWorld.Row($"t{i}.png", ArWorld.Model2, hold: owner) });
+        using var w = new ArWorld([.. rows, ArWorld.Row("a.png"), ArWorld.Row("a.png", ArWorld.Model2, hold: owner)]);
+        PlayerPrefs.SetString(ImageARTarget.PrefKey("gone.png"), owner);
+        PlayerPrefs.SetString(ImageARTarget.PrefKey("a.png"), owner);
+
+        w.Open();
+        Assert.Equal(1, w.Target("a.png").lastSelectIndex);
+        Assert.Equal([ImageARTarget.PrefKey("a.png")], PlayerPrefs.Keys.Where(k => k.StartsWith(ImageARTarget.PrefPrefix)));
+        Assert.Single(w.App.Infos, l => l == "AR: the owner choices of 1 targets that are gone are forgotten");
+        w.Close();
+        PlayerPrefs.Save();
+        Assert.True(new FileInfo(PlayerPrefs.FilePath).Length < 8_000);
     }
 
     [Fact]
