@@ -101,12 +101,14 @@ public class ArOwnerChoiceTests
     public void Owner_choices_are_kept_only_for_targets_that_exist_and_many_rows_cost_the_preferences_nothing()
     {
         var owner = Envelope("XY1", "星一", "XY") + new string(' ', 3000);
-        var rows = Enumerable.Range(0, 300).SelectMany(i => new[] { ArWorld.Row($"t{i}.png"), ArWorld.Row($"t{i}.png", ArWorld.Model2, hold: owner) });
+        var rows = Enumerable.Range(0, 100).SelectMany(i => new[] { ArWorld.Row($"t{i}.png"), ArWorld.Row($"t{i}.png", ArWorld.Model2, hold: owner) });
         using var w = new ArWorld([.. rows, ArWorld.Row("a.png"), ArWorld.Row("a.png", ArWorld.Model2, hold: owner)]);
+        for (int i = 0; i < 100; i++) ArContentWorld.PackFile($"TanluoPlatform/ARTarget/t{i}.png", ArPictures.Png(16, 16, (byte)i));
         PlayerPrefs.SetString(ImageARTarget.PrefKey("gone.png"), owner);
         PlayerPrefs.SetString(ImageARTarget.PrefKey("a.png"), owner);
 
         w.Open();
+        Assert.Equal(101, w.Tracker.CreatedTargets.Count);
         Assert.Equal(1, w.Target("a.png").lastSelectIndex);
         Assert.Equal([ImageARTarget.PrefKey("a.png")], PlayerPrefs.Keys.Where(k => k.StartsWith(ImageARTarget.PrefPrefix)));
         Assert.Single(w.App.Infos, l => l == "AR: the owner choices of 1 targets that are gone are forgotten");

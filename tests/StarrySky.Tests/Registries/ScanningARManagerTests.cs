@@ -231,7 +231,7 @@ public class ScanningARManagerTests
     {
         using var server = new TestServer();
         int n = AppConfigManager.MaxTargetPictures + 6;
-        for (int i = 0; i < n; i++) server.Set($"/t/{i}.png", 200, ArPictures.Png(16, 16, 100 + i), "image/png");
+        for (int i = 0; i < n; i++) server.Set($"/t/{i}.png", 200, ArPictures.Png(16, 16, (byte)(100 + i)), "image/png");
         using var w = new ArWorld(Enumerable.Range(0, n).Select(i => ArWorld.Row(server.Url + $"/t/{i}.png")));
         AppSettings.Current.Set("allow_loopback", true);
 
