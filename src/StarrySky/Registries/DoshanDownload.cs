@@ -96,6 +96,7 @@ public sealed class DoshanDownload : PlatformDownload
     public string AnalyseData(JdDoshanStar jps, JdPlatform jdPlatform)
     {
         if (jps == null || !CheckId(jps.hip, "doshan record")) return null;
+        if (!DoshanFixedStar.Place(jps, "doshan record " + jps.hip, out _, out _)) return null;
         return WriteEnvelope(jps.hip, jps, jdPlatform);
     }
 

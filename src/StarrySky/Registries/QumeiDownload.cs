@@ -69,6 +69,7 @@ public sealed class QumeiDownload : PlatformDownload
             return null;
         }
         if (!CheckId(reply.data.uniqueid, "qumei record")) return null;
+        if (!QumeiFixedStar.Place(reply.data, "qumei record " + reply.data.uniqueid, out _, out _)) return null;
         return [WriteEnvelope(reply.data.uniqueid, reply.data, jdPlatform)];
     }
 

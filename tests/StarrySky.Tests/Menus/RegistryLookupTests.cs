@@ -39,6 +39,26 @@ public class RegistryLookupTests
     }
 
     [Fact]
+    public void Repeated_registry_rows_are_asked_once_and_a_search_asks_a_few_registries_at_most()
+    {
+        var p = new SearchPage().Open();
+        var fake = Use([.. Enumerable.Repeat("platform", 14_000), "qumei", "platform", "doshan"]);
+        var rows = StarrySky.Core.AppConfigManager.Get().ConfigPlatform.platforms;
+        rows.Insert(1, null);
+        rows.AddRange(Enumerable.Range(0, 20).Select(i => new StarrySky.Core.JdPlatform { platform = "platform", server_path = "https://other.invalid/" + i }));
+        var panel = p.Search("hip 5");
+        for (int i = 0; i < fake.Calls.Count; i++)
+        {
+            fake.Calls[i].Answer.SetResult([]);
+            p.Made(panel);
+        }
+
+        Assert.Equal(EntityGuiSearchInputField.MaxRegistriesPerSearch, fake.Calls.Count);
+        Assert.Equal(["platform", "qumei", "doshan", "platform", "platform"], fake.Calls.Take(5).Select(c => c.Platform));
+        Assert.Single(p.App.Infos, l => l.StartsWith("The registry configuration has 14024 rows; 8 registries are asked, the 14016"));
+    }
+
+    [Fact]
     public void A_star_known_on_the_device_is_listed_from_its_copy_and_its_registry_is_not_asked()
     {
         var p = new SearchPage().Open();

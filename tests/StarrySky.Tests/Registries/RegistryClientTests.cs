@@ -253,4 +253,47 @@ public class RegistryClientTests
         Assert.Equal([0, -1, 0], rows.Select(row => w.Ask(row, "X1")?.Length ?? -1));
         Assert.Equal(3, w.Env.Lines(LogLevel.Error).Count(l => l.Contains("refused") || l.Contains("not a web address")));
     }
+
+    [Fact]
+    public void A_record_whose_numbers_place_no_star_makes_no_envelope_and_its_related_stars_still_come()
+    {
+        using var w = new World();
+        var r = w.Registries;
+        r.AddTanluo("FAR", Records.Tanluo("FAR", ra: 3.4e38f));
+        r.AddTanluo("NEAR", Records.Tanluo("NEAR", correlation: ["OFF"]));
+        r.AddTanluo("OFF", Records.Tanluo("OFF", ra: 88.79f));
+        r.AddQumei("QFAR", Records.Qumei("QFAR", dec: "-95°0'0''"));
+        r.AddDoshan("DFAR", Records.DoshanText("DFAR", ra: "30h0m0s"));
+        // Sent with a character set this program cannot read: read as UTF-8 all the same.
+        r.QumeiReplies["Q7"] = new TestReply(200, System.Text.Encoding.UTF8.GetBytes("{\"code\":1,\"data\":" + Records.Qumei("Q7") + "}"), "application/json; charset=utf-7");
+
+        Assert.Empty(w.Ask(r.TanluoRow, "FAR"));
+        Assert.Equal(["NEAR"], w.Ask(r.TanluoRow, "NEAR").Select(e => (string)Data(e)!["uniqueid"]));
+        Assert.Null(w.Ask(r.QumeiRow, "QFAR"));
+        Assert.Empty(w.Ask(r.DoshanRow, "DFAR"));
+        Assert.Single(w.Ask(r.QumeiRow, "Q7"));
+        Assert.Equal(4, w.Env.Lines(LogLevel.Warning).Count(l => l.EndsWith("; the record is refused")));
+        Assert.Contains("platform record FAR: right ascension 3.4E+38 h is not in [0, 24); the record is refused", w.Env.Lines(LogLevel.Warning));
+        Assert.False(Directory.Exists(Path.Combine(w.Env.CacheRoot, PlatformDownload.Folder)));
+    }
+
+    [Fact]
+    public void A_star_s_videos_are_fetched_in_the_background_only_up_to_its_budget()
+    {
+        using var w = new World();
+        using var videos = new TestServer { Handler = q => new TestReply(200, [0, 0, 0, 24, 1, 2, 3], "video/mp4") };
+        var rows = new JsonArray(Enumerable.Range(0, 12).Select(i => (JsonNode)new JsonObject
+        {
+            ["ar_target"] = "a.png", ["ar_asset"] = videos.Url + $"/v/{i}.mp4", ["asset_type"] = 1, ["assets_size"] = 1,
+        }).ToArray());
+        var json = Records.TanluoEnvelope("XY1", record: Records.Tanluo("XY1", company: "XY", ar: rows));
+
+        new TanluoDownload().SaveDataDisk("TP_XY1", json);
+        w.Env.Host.RunFrames(200);
+
+        var folder = Path.Combine(w.Env.CacheRoot, ArTargetCache.VideoFolder("XY", "TP_XY1"));
+        Assert.Equal(TanluoDownload.MaxPrefetchVideos, videos.Total);
+        Assert.Equal(TanluoDownload.MaxPrefetchVideos, Directory.GetFiles(folder).Length);
+        Assert.Single(w.Env.Lines(LogLevel.Warning), l => l.StartsWith("registered star TP_XY1: its downloads have reached their limit"));
+    }
 }

@@ -174,15 +174,8 @@ public sealed class EntityGuiSearchInputField : EntityGuiSearchData
     public async Task SearchPlatform(string majuscule, int search)
     {
         var id = CatalogueSearch.RegistryId(majuscule);
-        var platforms = AppConfigManager.Get().ConfigPlatform?.platforms;
-        if (platforms == null || platforms.Count == 0) return;
-        foreach (var platform in platforms.ToArray())
+        foreach (var platform in RegistriesToAsk(AppConfigManager.Get().ConfigPlatform?.platforms))
         {
-            if (platform == null)
-            {
-                Log.Warning("The registry configuration holds an empty row; it is skipped");
-                continue;
-            }
             var known = IdTable(platform.platform);
             if (known != null && known.TryGetValue(id, out var storageKey))
             {
@@ -203,6 +196,31 @@ public sealed class EntityGuiSearchInputField : EntityGuiSearchData
             if (!current) return;
             SetTPData(found);
         }
+    }
+
+    /// <summary>The registries one search asks at most; the configuration may list any number.</summary>
+    public const int MaxRegistriesPerSearch = 8;
+
+    /// <summary>
+    /// The configured registries a search asks, in order: each registry (key and address) once,
+    /// empty rows left out, at most <see cref="MaxRegistriesPerSearch"/>. What is left out is said
+    /// in one line.
+    /// </summary>
+    public static List<JdPlatform> RegistriesToAsk(IReadOnlyList<JdPlatform> rows)
+    {
+        var ask = new List<JdPlatform>();
+        if (rows == null) return ask;
+        var seen = new HashSet<(string, string)>();
+        int left = 0;
+        foreach (var row in rows)
+        {
+            if (row == null || !seen.Add((row.platform ?? "", row.server_path ?? ""))) left++;
+            else if (ask.Count < MaxRegistriesPerSearch) ask.Add(row);
+            else left++;
+        }
+        if (left > 0)
+            Log.Warning($"The registry configuration has {rows.Count} rows; {ask.Count} registries are asked, the {left} empty, repeated or further rows are not");
+        return ask;
     }
 
     /// <summary>The registry ids known on the device for a registry key; an unknown key knows none.</summary>
