@@ -249,7 +249,9 @@ public sealed class ScriptRunner : IInputSource
         lastDeviceMouse = s.MousePosition;
         if (finger is { } f)
         {
+            // The script's finger stands in for the devices': its presses are read from what it holds.
             s.Fingers.Clear();
+            s.FingerChanges.Clear();
             s.Fingers[0] = f;
         }
         // The scripted pointer holds until the real mouse moves.

@@ -21,6 +21,19 @@ public class TraceClickRayTests
     }
 
     [Fact]
+    public void A_press_and_release_within_one_frame_is_a_tap()
+    {
+        var t = new TouchScene(orbit: false);
+        var star = TouchScene.Tappable("32349", t.Behind(TouchScene.Centre));
+        t.Input.TouchDown(t.ScreenOf(star));
+        t.Input.TouchUp();
+        t.Host.Step();
+        t.Host.Step();
+        Assert.Same(star, Assert.Single(t.Taps));
+        Assert.Equal(["began", "tap 32349", "leave"], t.Events);
+    }
+
+    [Fact]
     public void A_touch_that_moves_and_ends_on_the_same_object_is_a_tap()
     {
         var t = new TouchScene();
