@@ -67,7 +67,7 @@ public class SolarSystem : BasicStar
         Templates.Instantiate("SolarSystem/meshSky" + detailSkin, go.transform);
         root = go.transform;
         root.EulerAngles = eulerAngle;
-        boxCollider = go.GetComponentInChildren<BoxCollider>(true);
+        boxCollider = go.GetComponent<Collider>();
         base.Instantiate();
     }
 
