@@ -7,32 +7,10 @@ using StarrySky.SkyView;
 /// <summary>A tap selects what is drawn where it lands: a body by its disc, a label by its text.</summary>
 public class TapOnWhatIsDrawnTests
 {
-    /// <summary>Before dawn in Shanghai: the crescent Moon, Venus, Mars and Jupiter are up.</summary>
-    public static readonly DateTime Dawn = new(2027, 1, 3, 21, 40, 0, DateTimeKind.Utc);
-    public const float Longitude = 121.47f, Latitude = 31.23f;
-
-    internal static TapRoad Shanghai() => new(app =>
-    {
-        PlayerPrefs.SetFloat(GameData.LongitudeKey, Longitude);
-        PlayerPrefs.SetFloat(GameData.LatitudeKey, Latitude);
-    }, new TestApp(Dawn));
-
-    internal static void Look(TapRoad r, BasicStar star, float fov)
-    {
-        CameraFovManager.Get().SetFov(fov);
-        var orbit = CameraOrientationManager.Get();
-        var look = star.GetOrientation();
-        orbit.handle.SetEuler(look.X, look.Y);
-        orbit.UpdateMainCameraInSkyOrientation();
-        r.Host.Step();
-    }
-
-    internal static SphereRenderer Disc(SolarSystem body) => body.root.GetComponentInChildren<SphereRenderer>();
-
     /// <summary>The disc's centre on the screen and its radius in pixels.</summary>
     static (Vector2 centre, float radius) OnScreen(TapRoad r, SolarSystem body)
     {
-        var sphere = Disc(body);
+        var sphere = DawnInShanghai.Disc(body);
         var centre = sphere.transform.Position;
         float distance = Vector3.Distance(centre, r.Camera.transform.Position);
         float pixelsPerUnit = Screen.height / (2 * distance * MathF.Tan(r.Camera.fieldOfView * MathF.PI / 360));
@@ -46,9 +24,9 @@ public class TapOnWhatIsDrawnTests
     [InlineData("SolarSystem_5", 25)]
     public void A_body_is_selected_by_a_tap_anywhere_on_its_disc_and_not_beside_it(string key, float fov)
     {
-        var r = Shanghai();
-        var body = (SolarSystem)StarrySkyManager.Get().EntitySolarSystem[key];
-        Look(r, body, fov);
+        var r = DawnInShanghai.Start();
+        var body = DawnInShanghai.Body(key);
+        DawnInShanghai.Look(r, body, fov);
         Assert.True(body.instantiated);
         var (centre, radius) = OnScreen(r, body);
         foreach (var (dx, dy) in new[] { (0f, 0f), (0.7f, 0f), (-0.7f, 0f), (0f, 0.7f), (0f, -0.7f), (0.5f, 0.5f) })
@@ -58,7 +36,7 @@ public class TapOnWhatIsDrawnTests
             Assert.True(ReferenceEquals(body, r.View.select), $"a tap at ({dx}, {dy}) of {body.name_cn}'s disc selected {(r.View.select as BasicStar)?.EntityKey ?? "nothing"}");
         }
         // Off the disc, where a box around it would still reach: a disc drawn smaller than a finger is tapped a little wider.
-        if (Disc(body).radius >= SkyTemplates.MinTapRadius)
+        if (DawnInShanghai.Disc(body).radius >= SkyTemplates.MinTapRadius)
         {
             r.View.ClickSelect(null);
             r.Tap(centre + new Vector2(0.95f, 0.95f) * radius);
