@@ -47,6 +47,24 @@ public class TraceClickRayTests
     }
 
     [Fact]
+    public void A_drag_casts_no_ray_between_its_press_and_release()
+    {
+        var t = new TouchScene();
+        var star = TouchScene.Tappable("11", t.Behind(TouchScene.Centre));
+        t.Down(t.ScreenOf(star));
+        t.Move(t.ScreenOf(star) + new Vector2(5, 0));
+        t.Move(t.ScreenOf(star) + new Vector2(9, 0));
+        Assert.Equal(TouchPhase.Moved, Input.GetTouch(0).phase);
+        // Neither the UI nor the scene is cast against while the finger moves: nothing is allocated.
+        TraceClickRay.Get().OnTrace();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        TraceClickRay.Get().OnTrace();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        t.Up();
+        Assert.Same(star, Assert.Single(t.Taps));
+    }
+
+    [Fact]
     public void Touches_that_begin_and_end_on_different_things_raise_nothing()
     {
         var t = new TouchScene(orbit: false);
