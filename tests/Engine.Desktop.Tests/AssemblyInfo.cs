@@ -1,1 +1,3 @@
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test in folders of its own, the program put back after it (tests/Shared/TestRun.cs).
+[assembly: TestRun]

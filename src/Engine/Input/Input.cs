@@ -34,6 +34,7 @@ public static class Input
         lastKeys = new HashSet<KeyCode>();
         touchArray = [];
         current = new InputState();
+        HadActivity = false;
     }
 
     internal static void BeginFrame(InputState state)

@@ -10,6 +10,8 @@ public static class TextMetrics
     /// <summary>(text, width in canvas units) to height in canvas units; null uses the estimate.</summary>
     public static Func<Text, float, float> Measurer { get; set; }
 
+    public static void ResetForTests() => Measurer = null;
+
     public static float PreferredHeight(Text t, float width)
     {
         if (t == null || string.IsNullOrEmpty(t.text)) return 0;

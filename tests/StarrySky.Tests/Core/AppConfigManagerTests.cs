@@ -47,7 +47,7 @@ public class AppConfigManagerTests
         env.Settings.Set("config_primary_host", primary);
         env.Settings.Set("config_backup_host", backup);
         env.Settings.Set("http_timeout_seconds", 0.5);
-        AppConfigManager.Reset();
+        AppConfigManager.ResetForTests();
         return AppConfigManager.Get();
     }
 

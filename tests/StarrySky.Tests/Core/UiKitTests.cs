@@ -110,7 +110,7 @@ public class UiKitTests
         app.Host.Step();
         Assert.True(StarrySky.SkyView.CameraOrientationManager.Get().active);
         Assert.Equal(1, PlayerPrefs.GetInt(EntityGuiAlertPerformance.PrefKey));
-        EntityGuiAlertPerformance.ResetRun();
+        EntityGuiAlertPerformance.ResetForTests();
         EntityGuiAlertPerformance.Init();
         Assert.Empty(app.Host.FindAll<EntityGuiAlertPerformance>());
     }

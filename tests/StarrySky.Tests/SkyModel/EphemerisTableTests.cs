@@ -13,7 +13,7 @@ sealed class TableCopy : IDisposable
     {
         foreach (var f in Directory.GetFiles(EphemerisTables.Folder)) File.Copy(f, Path.Combine(Folder, Path.GetFileName(f)));
         EphemerisTables.Folder = Folder;
-        EphemerisTables.ResetForTests();
+        EphemerisTables.Forget();
         EphemerisLog.Error = Logged.Add;
     }
 
@@ -27,13 +27,13 @@ sealed class TableCopy : IDisposable
             case "missing": File.Delete(path); break;
             case "comments only": File.WriteAllText(path, "# nothing here\n"); break;
         }
-        EphemerisTables.ResetForTests();
+        EphemerisTables.Forget();
     }
 
     public void Dispose()
     {
         EphemerisTables.Folder = null;
-        EphemerisTables.ResetForTests();
+        EphemerisTables.Forget();
         EphemerisLog.Error = oldLog;
         try { Directory.Delete(Folder, true); } catch { }
     }

@@ -20,7 +20,7 @@ public sealed class AppConfigManager
     public static AppConfigManager Get() => instance;
 
     /// <summary>A fresh instance; tests start from nothing.</summary>
-    internal static void Reset() => instance = new AppConfigManager();
+    internal static void ResetForTests() => instance = new AppConfigManager();
 
     public JdConfig Config { get; private set; }
     public JdConfigPlatform ConfigPlatform { get; private set; }
