@@ -47,6 +47,7 @@ static class ProcessWideFields
         },
         ["Engine.Desktop"] = new()
         {
+            ["Engine.Desktop.GlDirect.available"] = "what this machine's GL can do",
         },
     };
 

@@ -25,14 +25,22 @@ static class ProgramState
         .ThenBy(m => m.DeclaringType.FullName, StringComparer.Ordinal)
         .ToArray();
 
-    public static void Reset()
+    static readonly FieldInfo logListeners = typeof(Log).GetField(nameof(Log.Written), BindingFlags.Static | BindingFlags.NonPublic);
+
+    /// <param name="keepLogListeners">
+    /// A new program within one test (<c>new TestApp()</c>) keeps what the test listens to in the log.
+    /// </param>
+    public static void Reset(bool keepLogListeners = false)
     {
+        var listeners = keepLogListeners ? logListeners.GetValue(null) : null;
         foreach (var reset in resets)
         {
             try { reset.Invoke(null, null); }
             catch (TargetInvocationException e) { throw new InvalidOperationException($"{reset.DeclaringType.FullName}.{ResetMethod} failed", e.InnerException); }
         }
         // The log's listeners went with the rest; the test's own watcher stays.
+        if (listeners != null) logListeners.SetValue(null, listeners);
+        Log.Written -= TestRun.OnLog;
         Log.Written += TestRun.OnLog;
     }
 

@@ -12,8 +12,8 @@ sealed class TestApp
 
     public TestApp(DateTime? utc = null, string dataDir = null, bool agreed = true)
     {
-        // A new process: nothing of the last program is left.
-        ProgramState.Reset();
+        // A new process: nothing of the last program is left but the test's own log listeners.
+        ProgramState.Reset(keepLogListeners: true);
         Host = new HeadlessHost(utc ?? new DateTime(2026, 12, 26, 20, 0, 0, DateTimeKind.Utc));
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("starry-test-").FullName;
         AppBoot.Prepare(new LaunchOptions { DataDir = DataDir }, Host.Clock);

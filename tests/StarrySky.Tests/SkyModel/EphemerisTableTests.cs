@@ -2,7 +2,10 @@ using StarrySky.SkyModel.Ephemeris;
 
 namespace StarrySky.Tests.SkyModel;
 
-/// <summary>A copy of the shipped tables in a folder of the test's own, read from there until disposed.</summary>
+/// <summary>
+/// A copy of the shipped tables in a folder of the test's own, read from there until disposed. Its
+/// lines go to <see cref="Logged"/> and on to where they went before (a started program's log).
+/// </summary>
 sealed class TableCopy : IDisposable
 {
     readonly Action<string> oldLog = EphemerisLog.Error;
@@ -14,7 +17,7 @@ sealed class TableCopy : IDisposable
         foreach (var f in Directory.GetFiles(EphemerisTables.Folder)) File.Copy(f, Path.Combine(Folder, Path.GetFileName(f)));
         EphemerisTables.Folder = Folder;
         EphemerisTables.Forget();
-        EphemerisLog.Error = Logged.Add;
+        EphemerisLog.Error = line => { Logged.Add(line); oldLog?.Invoke(line); };
     }
 
     public void Damage(string file, string how)
