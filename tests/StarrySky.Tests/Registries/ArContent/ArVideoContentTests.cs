@@ -106,15 +106,9 @@ public class ArVideoContentTests
         finally { ArContentWorld.RealDecoders(); }
     }
 
-    [Fact]
+    [NeedsFfmpegFact]
     public void A_clip_made_by_ffmpeg_plays_on_its_image_fitted_across_the_square_texture()
     {
-        if (!Ffmpeg.Available || Ffmpeg.FfprobePath == null)
-        {
-            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "ffmpeg must be installed on CI");
-            Console.WriteLine("ffmpeg is not installed: the decoding test is skipped");
-            return;
-        }
         using var world = new ArWorld([ArWorld.Row("a.png", "testsrc.mp4", type: 1)]);
         var clip = Path.Combine(Application.dataPath, "TanluoPlatform", "Video", "testsrc.mp4");
         Directory.CreateDirectory(Path.GetDirectoryName(clip));
