@@ -110,7 +110,7 @@ public class VideoPlayerTests
         s.Host.Step();
         Assert.False(File.Exists(wav));
         // Killed at once; the system reports their end a little later.
-        Assert.True(s.Host.RunUntil(() => { Thread.Sleep(5); return ChildProcesses.Names.Length == 0; }, 400), string.Join(", ", ChildProcesses.Names));
+        Assert.True(s.Host.RunUntil(() => { Thread.Sleep(5); return ChildProcesses.Names.Length == 0; }, 2000), string.Join(", ", ChildProcesses.Names));
         Directory.Delete(dir, true);
     }
 

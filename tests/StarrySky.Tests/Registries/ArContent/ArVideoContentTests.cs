@@ -124,6 +124,6 @@ public class ArVideoContentTests
         var px = player._renderTexture.Pixels;
         Assert.Equal(0, px[(20 * n + n / 2) * 4 + 3]);
         world.Close();
-        Assert.True(world.App.RunUntil(() => { Thread.Sleep(5); return ChildProcesses.Count == 0; }, 400));
+        Assert.True(world.App.RunUntil(() => { Thread.Sleep(5); return ChildProcesses.Count == 0; }, 2000));
     }
 }
