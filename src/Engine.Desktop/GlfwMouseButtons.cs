@@ -32,6 +32,9 @@ static unsafe class GlfwMouseButtons
         if (problem != null) Log.Warning($"Mouse presses are read only once a frame ({problem}): a click shorter than a frame may be lost");
     }
 
+    // The hook stays on the process's one window; only what it heard belongs to a run.
+    static void ResetForTests() => heard.Clear();
+
     /// <summary>The events heard since the last call, oldest first; positions as raylib reports them (top-left origin).</summary>
     public static void TakeEvents(List<Event> into)
     {

@@ -12,6 +12,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameReader, IDisposable
 {
     static readonly HashSet<string> logged = new();
 
+    public static void ResetForTests() => logged.Clear();
+
     readonly TextureCache textures;
     readonly FontCache font;
     readonly GlyphPages pages = new();

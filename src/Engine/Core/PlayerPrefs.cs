@@ -20,6 +20,14 @@ public static class PlayerPrefs
 
     public static string FilePath => path;
 
+    /// <summary>An empty store tied to no file.</summary>
+    public static void ResetForTests()
+    {
+        values.Clear();
+        path = null;
+        dirty = false;
+    }
+
     /// <summary>Loads the store from the folder; an unreadable file is moved aside and the store starts empty.</summary>
     public static void Load(string folder)
     {

@@ -39,9 +39,11 @@ public static class Input
         lastFingers.Clear();
         lastPolled.Clear();
         pending.Clear();
+        ids.Clear();
         lastKeys = new HashSet<KeyCode>();
         touchArray = [];
         current = new InputState();
+        HadActivity = false;
     }
 
     internal static void BeginFrame(InputState state)

@@ -16,7 +16,11 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
     public const int MaxSide = 1280;
 
     /// <summary>Which web addresses may be opened; https only unless the program says otherwise.</summary>
-    public static Func<string, bool> AllowAddress { get; set; } = url => url.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
+    public static Func<string, bool> AllowAddress { get; set; } = HttpsOnly;
+
+    static bool HttpsOnly(string url) => url.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
+
+    public static void ResetForTests() => AllowAddress = HttpsOnly;
 
     string input;
     bool remote;

@@ -37,6 +37,8 @@ public static class VideoDecoders
 {
     /// <summary>Makes the decoder of one player; tests swap it.</summary>
     public static Func<IVideoDecoder> Create { get; set; } = () => new FfmpegVideoDecoder();
+
+    public static void ResetForTests() => Create = () => new FfmpegVideoDecoder();
 }
 
 /// <summary>

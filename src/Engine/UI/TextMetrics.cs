@@ -13,6 +13,8 @@ public static class TextMetrics
     /// <summary>(text, width in canvas units) to the laid-out size in canvas units; null uses the estimate.</summary>
     public static Func<Text, float, Vector2> Measurer { get; set; }
 
+    public static void ResetForTests() => Measurer = null;
+
     public static float PreferredHeight(Text t, float width) => PreferredSize(t, width).Y;
 
     public static Vector2 PreferredSize(Text t, float width)

@@ -60,6 +60,8 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>Whether this process's program holds the folder already.</summary>
     public static bool Holds(string folder) => Held?.Folder == folder;
 
+    static void ResetForTests() => Release();
+
     /// <summary>Gives up the folder this process's program holds, if any.</summary>
     public static void Release()
     {

@@ -17,8 +17,10 @@ public sealed class PlatformManager
 {
     public const string Tanluo = "platform", Qumei = "qumei", Doshan = "doshan";
 
-    static readonly PlatformManager instance = new();
+    static PlatformManager instance = new();
     public static PlatformManager Get() => instance;
+
+    internal static void ResetForTests() => instance = new PlatformManager();
 
     /// <summary>Hands the sky registry and the focus marker their registered-star hooks; before the sky is built.</summary>
     public static void Connect()

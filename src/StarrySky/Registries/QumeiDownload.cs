@@ -20,7 +20,11 @@ public sealed class QumeiDownload : PlatformDownload
     /// The real UTC clock the signature is dated by. The registry checks that date, so it must not
     /// follow the sky clock that a chosen time moves; tests replace it.
     /// </summary>
-    public static Func<DateTime> RealUtcNow { get; set; } = () => DateTime.UtcNow;
+    public static Func<DateTime> RealUtcNow { get; set; } = SystemUtcNow;
+
+    static DateTime SystemUtcNow() => DateTime.UtcNow;
+
+    internal static void ResetForTests() => RealUtcNow = SystemUtcNow;
 
     static JdThirdPartyStar<JdQumeiStar> Read(string json) => ReadEnvelope<JdQumeiStar>(json);
 

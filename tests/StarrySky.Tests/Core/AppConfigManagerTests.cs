@@ -49,7 +49,7 @@ public class AppConfigManagerTests
         env.Settings.Set("config_primary_host", primary);
         env.Settings.Set("config_backup_host", backup);
         env.Settings.Set("http_timeout_seconds", 0.5);
-        AppConfigManager.Reset();
+        AppConfigManager.ResetForTests();
         return AppConfigManager.Get();
     }
 
@@ -308,18 +308,25 @@ public class AppConfigManagerTests
     {
         using var env = new TestEnv(packed: true);
         using var primary = ConfigServer("p1");
+        // The first drips a short reply that does not map, over in a fifth of a second; the second
+        // would take a quarter of an hour and gets what is left of the 3 s, so the budget is spent
+        // when it ends, however slow the machine. Requests have their own 30 s.
+        primary.Set(Versioned("platforms_v1"), new TestReply(200, "not json"u8.ToArray()) { DripBytesPerSecond = 40 });
         var drip = new TestReply(200, new byte[100_000]) { DripBytesPerSecond = 100 };
-        foreach (var v in new[] { "platforms_v1", "app_v1", "company_v1" }) primary.Set(Versioned(v), drip);
+        foreach (var v in new[] { "app_v1", "company_v1" }) primary.Set(Versioned(v), drip);
         var m = Fresh(env, primary.Url, "");
-        env.Settings.Set("http_timeout_seconds", 1.0);
+        env.Settings.Set("http_timeout_seconds", 30.0);
 
-        env.Await(m.Init(TimeSpan.FromSeconds(1.5)));
+        env.Await(m.Init(TimeSpan.FromSeconds(3)));
         Assert.True(env.Logged(LogLevel.Info, Primary));
         Assert.Equal("p1", m.Config.assets_version);
         Assert.Equal(1, primary.Count(Versioned("platforms_v1")));
         Assert.Equal(1, primary.Count(Versioned("app_v1")));
         Assert.Equal(0, primary.Count(Versioned("company_v1")));
         Assert.Null(m.ConfigPlatform);
-        Assert.Single(env.Lines(LogLevel.Warning), "The configuration step took more than 1.5 s; going on without the network");
+        Assert.Null(m.ConfigAppArTarget);
+        var cut = Assert.Single(env.Lines(LogLevel.Error), e => e.StartsWith("app_v1: Error: no complete reply within "));
+        Assert.InRange(StartupFaultTests.SecondsIn(cut), 0.1, 2.9);
+        Assert.Contains("The configuration step took more than 3 s; going on without the network", env.Lines(LogLevel.Warning));
     }
 }

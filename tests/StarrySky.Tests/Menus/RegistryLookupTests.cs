@@ -75,6 +75,7 @@ public class RegistryLookupTests
     [Fact]
     public void A_failed_request_ends_the_lookup()
     {
+        TestRun.ExpectUnhandled("registry offline");
         var p = new SearchPage().Open();
         var fake = Use("platform", "qumei", "doshan");
         var panel = p.Search("hip 5");

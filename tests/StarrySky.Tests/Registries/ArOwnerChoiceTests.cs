@@ -158,7 +158,8 @@ public class ArScanMergeTests
 
         var load = w.Scan.LoadImageTarget(System.Numerics.Vector3.Zero);
         Assert.True(w.Scene.Await(load));
-        var targets = load.Result.imageArs.Select(t => t.arTargetNameless).ToArray();
+        var manager = Finished.Result(load);
+        var targets = manager.imageArs.Select(t => t.arTargetNameless).ToArray();
         var me = ScanningARManager.GetAppDefaultUser();
         Assert.Equal(["a.png", "b.png", "c.png"], targets.Select(t => t.ar_target));
         Assert.Equal([me, me], targets[0].infoJson);
@@ -166,7 +167,7 @@ public class ArScanMergeTests
         Assert.Equal([s1, s1, s2], targets[1].infoJson);
         Assert.Equal([ArWorld.Model, ArWorld.Model2, ArWorld.Model], targets[1].ar_assets);
         Assert.Equal([me], targets[2].infoJson);
-        load.Result.Recycle();
+        manager.Recycle();
     }
 
     [Theory]

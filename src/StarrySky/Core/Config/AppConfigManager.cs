@@ -25,7 +25,7 @@ public sealed class AppConfigManager
     public static AppConfigManager Get() => instance;
 
     /// <summary>A fresh instance; tests start from nothing.</summary>
-    internal static void Reset() => instance = new AppConfigManager();
+    internal static void ResetForTests() => instance = new AppConfigManager();
 
     /// <summary>The AR target pictures the configured rows may download in one run, together.</summary>
     public const int MaxTargetPictures = 64;

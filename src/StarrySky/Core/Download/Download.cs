@@ -243,6 +243,12 @@ public static class Download
     // Files being fetched, by full path: a second request for one waits for the first. Main thread only.
     static readonly Dictionary<string, Task<bool>> toFileRunning = new(StringComparer.Ordinal);
 
+    static void ResetForTests()
+    {
+        FreeBytes = DiskFree;
+        toFileRunning.Clear();
+    }
+
     /// <summary>
     /// Streams a GET reply to a file: written under a temporary name of its own and renamed into
     /// place only when whole (all of its announced length, when it announces one) and of the

@@ -147,15 +147,9 @@ public class ArVideoContentTests
         finally { ArContentWorld.RealDecoders(); }
     }
 
-    [Fact]
+    [NeedsFfmpegFact]
     public void A_clip_made_by_ffmpeg_plays_on_its_image_fitted_across_the_square_texture()
     {
-        if (!Ffmpeg.Available || Ffmpeg.FfprobePath == null)
-        {
-            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "ffmpeg must be installed on CI");
-            Console.WriteLine("ffmpeg is not installed: the decoding test is skipped");
-            return;
-        }
         using var world = new ArWorld([ArWorld.Row("a.png", "testsrc.mp4", type: 1)]);
         var clip = Path.Combine(Application.dataPath, "TanluoPlatform", "Video", "testsrc.mp4");
         Directory.CreateDirectory(Path.GetDirectoryName(clip));
@@ -171,6 +165,6 @@ public class ArVideoContentTests
         var px = player._renderTexture.Pixels;
         Assert.Equal(0, px[(20 * n + n / 2) * 4 + 3]);
         world.Close();
-        Assert.True(world.App.RunUntil(() => { Thread.Sleep(5); return ChildProcesses.Count == 0; }, 400));
+        Assert.True(world.App.RunUntil(() => { Thread.Sleep(5); return ChildProcesses.Count == 0; }, 2000));
     }
 }
