@@ -84,7 +84,7 @@ static class Program
             var ahead = paced - clock.Elapsed.TotalSeconds;
             if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
         }
-        PlayerPrefs.Save();
+        PlayerPrefs.SaveOnQuit();
         Log.CloseFile();
         return runner?.ExitCode ?? 0;
     }

@@ -62,5 +62,6 @@ public static class Application
         Quitting = null;
         persistentDataWritable = true;
         reachableSet = null;
+        SaveTrouble.Reset();
     }
 }

@@ -15,7 +15,7 @@ public interface IVideoDecoder : IDisposable
     void Open(string location);
     /// <summary>True once the video's size is known.</summary>
     bool Prepared { get; }
-    /// <summary>True when the video cannot be played; it never becomes prepared.</summary>
+    /// <summary>True when the video cannot be played: it never becomes prepared, or its frames failed for good.</summary>
     bool Failed { get; }
     int Width { get; }
     int Height { get; }
@@ -32,6 +32,12 @@ public static class VideoDecoders
 {
     /// <summary>Makes the decoder of one player; tests swap it.</summary>
     public static Func<IVideoDecoder> Create { get; set; } = () => new FfmpegVideoDecoder();
+
+    /// <summary>
+    /// Null when the video file plays (its first picture decodes), else why not. It blocks, so it
+    /// runs off the main thread; tests swap it.
+    /// </summary>
+    public static Func<string, string> WhyNotPlayable { get; set; } = FfmpegVideoDecoder.WhyNotPlayable;
 }
 
 /// <summary>
