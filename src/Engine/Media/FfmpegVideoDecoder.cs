@@ -16,8 +16,8 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
 {
     /// <summary>Frames are at most this many pixels on their long side.</summary>
     public const int MaxSide = 1280;
-    /// <summary>The most of a video's sound that is decoded: 48 kHz stereo is 11 MB a minute.</summary>
-    public const int MaxSoundSeconds = 300;
+    /// <summary>The most of a video's sound that is decoded, in seconds: 48 kHz stereo is 11 MB a minute.</summary>
+    public static int MaxSoundSeconds { get; set; } = 300;
     /// <summary>The largest local video file that is opened.</summary>
     public const long MaxFileBytes = 2L << 30;
     /// <summary>The temporary sound files: "starry-sky-video-" + process + "-" + a random part + ".wav".</summary>

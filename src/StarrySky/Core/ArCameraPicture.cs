@@ -70,8 +70,8 @@ public sealed class ArCameraPicture
             Log.Warning($"AR camera picture {path} cannot be read ({problem}); the still picture is used");
             return null;
         }
-        var t = Texture2D.FromEncoded(bytes, Path.GetFileName(path), PictureLimit.TwiceTheScreen);
-        if (t == null) Log.Warning($"AR camera picture {path} is not a PNG or JPG picture that can be shown; the still picture is used");
+        var t = Texture2D.FromEncoded(bytes, Path.GetFileName(path), PictureLimit.TwiceTheScreen, out problem);
+        if (t == null) Log.Warning($"AR camera picture {path} {problem ?? "is not a PNG or JPG picture"}; the still picture is used");
         return t;
     }
 

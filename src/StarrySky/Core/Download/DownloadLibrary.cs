@@ -174,8 +174,8 @@ public static class DownloadLibrary
         var bytes = ReadBytesFromDisk(key, path);
         if (bytes == null) return null;
         var texture = new Texture2D(10, 10, key);
-        if (texture.LoadImage(bytes)) return texture;
-        Log.Warning("Exception loading " + CombinePath(key, path) + " data! not a picture");
+        if (texture.LoadImage(bytes, null, out var problem)) return texture;
+        Log.Warning("Exception loading " + CombinePath(key, path) + " data! " + (problem == null ? "not a picture" : "the picture " + problem));
         return null;
     }
 
