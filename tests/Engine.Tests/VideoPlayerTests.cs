@@ -150,30 +150,6 @@ public class VideoPlayerTests
         }
     }
 
-    /// <summary>Makes a clip with ffmpeg's test sources; its path.</summary>
-    static string MakeClip(string dir, string name, params string[] args)
-    {
-        var clip = Path.Combine(dir, name);
-        var make = ChildProcesses.Start(Ffmpeg.FfmpegPath, ["-v", "error", .. args, clip]);
-        Assert.True(make.WaitForExit(60_000) && make.ExitCode == 0);
-        return clip;
-    }
-
-    /// <summary>
-    /// An mp4 that ffprobe reads and ffmpeg cannot decode: its index first (faststart), then the
-    /// data cut off after a few bytes.
-    /// </summary>
-    public static string HeaderOnlyClip(string dir)
-    {
-        var good = MakeClip(dir, "whole.mp4", "-f", "lavfi", "-i", "testsrc=size=320x240:rate=25", "-t", "1", "-pix_fmt", "yuv420p", "-movflags", "+faststart");
-        var bytes = File.ReadAllBytes(good);
-        int at = 0;
-        while (System.Text.Encoding.ASCII.GetString(bytes, at + 4, 4) != "mdat") at += System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(at));
-        var broken = Path.Combine(dir, "header-only.mp4");
-        File.WriteAllBytes(broken, bytes[..(at + 72)]);
-        return broken;
-    }
-
     [Fact]
     public void A_video_that_gives_no_picture_is_started_a_few_times_after_growing_pauses_then_given_up_once()
     {
@@ -191,7 +167,7 @@ public class VideoPlayerTests
         try
         {
             var player = new GameObject("video").AddComponent<VideoPlayer>();
-            player.clip = new VideoClip("broken", HeaderOnlyClip(dir));
+            player.clip = new VideoClip("broken", TestClips.HeaderOnly(dir));
             player.targetTexture = new Texture2D(64, 64);
             player.isLooping = true;
             player.Play();
@@ -227,7 +203,7 @@ public class VideoPlayerTests
         FfmpegVideoDecoder.MaxSoundSeconds = 2;
         try
         {
-            var clip = MakeClip(dir, "long-silence.mp4", "-f", "lavfi", "-i", "testsrc=size=160x120:rate=10", "-f", "lavfi", "-i", "anullsrc=r=48000:cl=stereo",
+            var clip = TestClips.Make(dir, "long-silence.mp4", "-f", "lavfi", "-i", "testsrc=size=160x120:rate=10", "-f", "lavfi", "-i", "anullsrc=r=48000:cl=stereo",
                 "-t", "8", "-pix_fmt", "yuv420p", "-c:a", "aac");
             using var s = new HostScope();
             var player = new GameObject("video").AddComponent<VideoPlayer>();

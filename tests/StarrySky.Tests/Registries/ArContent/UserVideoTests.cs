@@ -188,6 +188,33 @@ public class UserVideoTests
         if (kind == "empty") Assert.Contains(AppBoot.CannotPlayVideo, f.World.App.Texts());
     }
 
+    [Fact]
+    public void A_real_video_is_replaced_neither_by_an_empty_file_nor_by_one_whose_header_alone_reads()
+    {
+        if (!Ffmpeg.Available || Ffmpeg.FfprobePath == null)
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "ffmpeg must be installed on CI");
+            return;
+        }
+        using var f = new Flow();
+        VideoDecoders.WhyNotPlayable = FfmpegVideoDecoder.WhyNotPlayable;
+        f.OpenAndFind();
+        var good = TestClips.Make(f.Gallery, "good.mp4", "-f", "lavfi", "-i", "testsrc=size=160x120:rate=10", "-t", "1", "-pix_fmt", "yuv420p");
+        f.Pick(good);
+        f.Editor.Close();
+        f.World.Host.RunFrames(2);
+        var copy = DownloadLibrary.CombinePath(ImageARVideoUserDefined.GetLastVideoKey(Key), ImageARVideoUserDefined.GetLastVideoPath(Key));
+
+        foreach (var bad in new[] { f.Video("empty.mp4", 0), TestClips.HeaderOnly(f.Gallery) })
+        {
+            f.Pick(bad, expectEditor: false);
+            Assert.True(f.World.App.RunUntil(() => f.World.App.Errors.Any(e => e.StartsWith("User video " + bad + " does not play")), 600));
+            Assert.Equal(copy, DownloadLibrary.CombinePath(ImageARVideoUserDefined.GetLastVideoKey(Key), ImageARVideoUserDefined.GetLastVideoPath(Key)));
+            Assert.True(File.Exists(copy));
+            Assert.Single(Directory.GetFiles(Path.GetDirectoryName(copy)));
+        }
+    }
+
     [Theory]
     [InlineData("a \"quoted\" name.mp4")]
     [InlineData("time 12:30?.mp4")]
