@@ -268,13 +268,14 @@ def ffmpeg_pids(group):
     return found
 
 
-def run_program(program, data_dir, args=(), script=None, after_sky=3.0, limit=45.0, on_line=None):
+def run_program(program, data_dir, args=(), script=None, after_sky=3.0, limit=45.0, on_line=None, window=False):
     """
-    Runs the program headless in a session of its own until a few seconds after the sky (or the
-    limit, or until on_line(line, p) returns "stop"); then SIGTERM, and SIGKILL 15 s later.
+    Runs the program in a session of its own, headless or in a virtual display, until a few
+    seconds after the sky (or the limit, or until on_line(line, p) returns "stop"); then
+    SIGTERM, and SIGKILL 15 s later.
     """
-    cmd = ["dotnet", os.path.join(program, "starry-sky.dll"), "--data-dir", data_dir, "--utc", "2026-12-26T14:00:00Z",
-           "--headless"] + list(args)
+    cmd = ["dotnet", os.path.join(program, "starry-sky.dll"), "--data-dir", data_dir, "--utc", "2026-12-26T14:00:00Z"] + list(args)
+    cmd = ["xvfb-run", "-a", "-s", "-screen 0 540x960x24"] + cmd if window else cmd + ["--headless"]
     if script is not None:
         path = data_dir.rstrip("/") + ".script.txt"
         with open(path, "w") as f:
@@ -476,9 +477,8 @@ def issue26_cases(program, scratch):
         server.routes["/downloads/yuvo/config/c26.json"] = reply(b'{"company_ar_target":[]}')
         server.routes["/t/huge.png"] = reply(open(huge, "rb").read(), content_type="image/png")
         consent(data, settings={"allow_loopback": True, "config_primary_host": server.host, "config_backup_host": server.host})
-        window = ["xvfb-run", "-a", "-s", "-screen 0 540x960x24"]
         script = SCAN + "wait 240\nkey C\nwait 60\nkey C\nwait 240\nquit\n"
-        r = run_window(program, data, window, ["--camera-image", huge], script)
+        r = run_program(program, data, ["--camera-image", huge], script=script, after_sky=60, limit=120, window=True)
         yield f"26.6 AR target of {os.path.getsize(huge) // 1024} KB claiming 16000 x 16000, scan and camera (window)", r, ""
     finally:
         server.close()
@@ -559,30 +559,6 @@ def issue26_cases(program, scratch):
         shutil.rmtree(videos, ignore_errors=True)
 
 
-def run_window(program, data_dir, window, args, script):
-    """A scripted run in a virtual display; the same figures as run_program."""
-    path = os.path.join(os.path.dirname(data_dir.rstrip("/")), "window-script.txt")
-    open(path, "w").write(script)
-    cmd = window + ["dotnet", os.path.join(program, "starry-sky.dll"), "--data-dir", data_dir, "--utc", "2026-12-26T14:00:00Z",
-                    "--script", path] + list(args)
-    start = time.monotonic()
-    p = subprocess.Popen(cmd, stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True, errors="replace", start_new_session=True)
-    lines = []
-    threading.Thread(target=lambda: [lines.append(l.rstrip("\n")) for l in p.stdout], daemon=True).start()
-    peak = 0
-    while True:
-        peak = max(peak, group_peak_kb(p.pid))
-        pid, status, usage = os.wait4(p.pid, os.WNOHANG)
-        if pid:
-            break
-        if time.monotonic() - start > 120:
-            os.killpg(p.pid, signal.SIGKILL)
-        time.sleep(0.05)
-    code = os.waitstatus_to_exitcode(status)
-    sky = next((0.0 for l in lines if "Start-up finished" in l), None)
-    return {"rc": str(code), "sky": sky, "peak_mb": peak / 1024, "lines": lines, "wall": time.monotonic() - start, "ffmpeg": 0, "orphans": 0}
-
-
 def issue26(program):
     rows = []
     scratch = tempfile.mkdtemp(prefix="starry-faults-26-")
@@ -597,9 +573,13 @@ def issue26(program):
     finally:
         subprocess.run(["umount", "-l", os.path.join(scratch, "data")], stderr=subprocess.DEVNULL)
         shutil.rmtree(scratch, ignore_errors=True)
+    print_table(["case", "exit code", "sky reached", "peak memory", "log lines", "ffmpeg processes", "files left"], rows)
+
+
+def print_table(columns, rows):
     print()
-    print("| case | exit code | sky reached | peak memory | log lines | ffmpeg processes | files left |")
-    print("|---|---|---|---|---|---|---|")
+    print("| " + " | ".join(columns) + " |")
+    print("|" + "---|" * len(columns))
     for r in rows:
         print(r)
 
@@ -789,11 +769,7 @@ def main():
             for s in servers:
                 s.close()
             shutil.rmtree(scratch, ignore_errors=True)
-    print()
-    print("| case | exit code | time to the sky | peak memory | what the log says |")
-    print("|---|---|---|---|---|")
-    for r in rows:
-        print(r)
+    print_table(["case", "exit code", "time to the sky", "peak memory", "what the log says"], rows)
 
 
 if __name__ == "__main__":
