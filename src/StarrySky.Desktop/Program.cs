@@ -20,7 +20,7 @@ static class Program
             Console.WriteLine("usage: " + LaunchOptions.Usage);
             return 0;
         }
-        if (!AppBoot.CheckDataFolder(options, out var folderError))
+        if (!AppBoot.ClaimDataFolder(options, out var folderError))
         {
             Console.Error.WriteLine("starry-sky: " + folderError);
             return 2;
@@ -117,6 +117,7 @@ static class Program
         }
         PlayerPrefs.SaveOnQuit();
         Log.CloseFile();
+        DataFolderLock.Release();
         return runner?.ExitCode ?? 0;
     }
 
@@ -145,6 +146,7 @@ static class Program
         });
         Log.Info($"First frame drawn {Engine.Desktop.DesktopHost.FirstFrameSeconds:0.000} s after the process started");
         Log.CloseFile();
+        DataFolderLock.Release();
         return runner is { ExitCode: not 0 } ? runner.ExitCode : code;
     }
 }

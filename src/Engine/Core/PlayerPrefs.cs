@@ -74,6 +74,9 @@ public static class PlayerPrefs
 
     public static bool HasKey(string key) => values.ContainsKey(key);
 
+    /// <summary>Every stored key, in no particular order.</summary>
+    public static string[] Keys => values.Keys.ToArray();
+
     /// <summary>The stored text of a key whatever its kind, for messages about a bad value; null when missing.</summary>
     public static string GetStoredText(string key) => values.TryGetValue(key, out var v) ? v.value : null;
 

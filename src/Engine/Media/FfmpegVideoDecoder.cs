@@ -41,12 +41,13 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
     int run;
     string soundFile;
     FileLease soundLease;
-    // Why the frames failed for good, set by the reader; the main thread reports it.
-    string gaveUp;
+    // Why the frames failed for good, and whether the file is to blame, set by the reader; the main thread reports it.
+    (string why, bool broken)? gaveUp;
     bool disposed;
 
     public bool Prepared { get; private set; }
     public bool Failed { get; private set; }
+    public bool Rejected { get; private set; }
     public int Width { get; private set; }
     public int Height { get; private set; }
     public string SoundFile => soundFile;
@@ -65,9 +66,10 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         Routines.Run(Probe, "video " + location);
     }
 
-    void Fail(string why, bool tellUser = false)
+    void Fail(string why, bool rejected = false, bool tellUser = false)
     {
         Failed = true;
+        Rejected = rejected;
         Log.Error("Cannot play the video: " + why);
         VideoPlayer.ReportCannotPlay(why, tellUser);
     }
@@ -88,7 +90,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         args.Add(input);
         var (text, error) = await BackgroundWork.Run(() => Run(Ffmpeg.FfprobePath, args, TimeSpan.FromSeconds(30)));
         if (disposed) return;
-        if (error != null) { Fail(error); return; }
+        if (error != null) { Fail(error, rejected: error.Contains(RefusedMark, StringComparison.Ordinal)); return; }
         bool sound = false;
         try
         {
@@ -102,10 +104,10 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
         {
-            Fail("ffprobe's answer does not read: " + e.Message);
+            Fail("ffprobe's answer does not read: " + e.Message, rejected: true);
             return;
         }
-        if (Width <= 0 || Height <= 0) { Fail("no picture in " + input); return; }
+        if (Width <= 0 || Height <= 0) { Fail("no picture in " + input, rejected: true); return; }
         Prepared = true;
         if (sound) Routines.Run(DecodeSound, "video sound");
     }
@@ -168,6 +170,9 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         }
     }
 
+    /// <summary>What the error of a program that ran and answered with a failure holds: it refused its input.</summary>
+    const string RefusedMark = " failed: ";
+
     /// <summary>Runs a program to its end; its standard output, or why it failed.</summary>
     static (string output, string error) Run(string program, List<string> args, TimeSpan limit)
     {
@@ -184,7 +189,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         if (p.ExitCode != 0)
         {
             var tail = string.Join(" | ", errors.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).TakeLast(3));
-            return (null, Path.GetFileName(program) + " failed: " + tail);
+            return (null, Path.GetFileName(program) + RefusedMark + tail);
         }
         return (output.Result, null);
     }
@@ -222,7 +227,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         while (Current(mine))
         {
             var p = ChildProcesses.Start(Ffmpeg.FfmpegPath, args, stdout: true, stderr: true);
-            if (p == null) { GiveUp(mine, "ffmpeg does not start"); return; }
+            if (p == null) { GiveUp(mine, "ffmpeg does not start", broken: false); return; }
             bool wanted;
             lock (gate)
             {
@@ -259,7 +264,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
             if (delivered > 0) failures = 0;
             else if (failures == RestartPauses.Length)
             {
-                GiveUp(mine, $"ffmpeg gave no picture {failures + 1} times: {LastLines(errors)}");
+                GiveUp(mine, $"ffmpeg gave no picture {failures + 1} times: {LastLines(errors)}", broken: true);
                 return;
             }
             else if (!Pause(RestartPauses[failures++], mine)) return;
@@ -280,9 +285,9 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         return Current(mine);
     }
 
-    void GiveUp(int mine, string why)
+    void GiveUp(int mine, string why, bool broken)
     {
-        lock (gate) if (Current(mine)) gaveUp = why;
+        lock (gate) if (Current(mine)) gaveUp = (why, broken);
     }
 
     static string LastLines(Task<string> errors)
@@ -313,7 +318,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
 
     public byte[] TakeFrame()
     {
-        string failed;
+        (string why, bool broken)? failed;
         byte[] f;
         lock (gate)
         {
@@ -323,7 +328,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
             gaveUp = null;
         }
         // The reader gave up: said here, on the main thread, once.
-        if (failed != null && !Failed) Fail($"{input}: {failed}", tellUser: true);
+        if (failed is { } end && !Failed) Fail($"{input}: {end.why}", rejected: end.broken, tellUser: true);
         return f;
     }
 

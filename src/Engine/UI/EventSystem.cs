@@ -57,7 +57,7 @@ public static class EventSystem
         {
             if (!g.isActiveAndEnabled || !g.raycastTarget || !g.RaycastAllowed) continue;
             if (clip is { } cl && !cl.Contains(p)) continue;
-            if (Contains(g.rectTransform, p)) hits.Add(g);
+            if (g.RaycastContains(p)) hits.Add(g);
         }
         if (clip is { } c2 && go.GetComponent<GridLayoutGroup>() is { } grid && grid.TryCellsIn(c2, out int first, out int end))
         {
@@ -68,10 +68,11 @@ public static class EventSystem
         foreach (var child in t.Children) Collect(child, p, hits, clip);
     }
 
-    static bool Contains(RectTransform rt, Vector2 p)
+    internal static bool Contains(RectTransform rt, Vector2 p) => rt != null && Contains(rt.GetCanvasCorners(), p);
+
+    /// <summary>Whether the point lies in the quad of these corners (bottom left, top left, top right, bottom right).</summary>
+    internal static bool Contains(Vector2[] c, Vector2 p)
     {
-        if (rt == null) return false;
-        var c = rt.GetCanvasCorners();
         // Inside the (possibly rotated) quad: same side of all four edges.
         bool? sign = null;
         for (int i = 0; i < 4; i++)

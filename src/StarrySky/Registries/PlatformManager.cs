@@ -221,7 +221,10 @@ public sealed class PlatformManager
                 Log.Warning($"Registered stars: {name} repeats the star {key}; the first one is kept");
                 continue;
             }
-            if (InitalizationStar(text) == null) Log.Warning($"Registered stars: {name} makes no star");
+            if (InitalizationStar(text) != null) continue;
+            // Its reason is logged; a record that makes no star is not offered anywhere else either.
+            records.Remove(key);
+            Log.Warning($"Registered stars: {name} makes no star");
         }
     }
 }

@@ -60,9 +60,16 @@ public sealed class QumeiDownload : PlatformDownload
     {
         var text = await TaskDownload(uniqueid, jdPlatform?.server_path + "/index");
         if (string.IsNullOrEmpty(text)) return null;
-        var reply = ReadReply<JdQumeiStar>("qumei " + uniqueid, text);
-        if (reply.code != 1 || reply.data == null) return null;
+        var logKey = "qumei " + uniqueid;
+        var reply = ReadReply<JdQumeiStar>(logKey, text);
+        if (reply == null) return null;
+        if (reply.code != 1 || reply.data == null)
+        {
+            LogNoRecord(logKey, reply.code);
+            return null;
+        }
         if (!CheckId(reply.data.uniqueid, "qumei record")) return null;
+        if (!QumeiFixedStar.Place(reply.data, "qumei record " + reply.data.uniqueid, out _, out _)) return null;
         return [WriteEnvelope(reply.data.uniqueid, reply.data, jdPlatform)];
     }
 

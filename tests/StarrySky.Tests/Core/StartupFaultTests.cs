@@ -47,6 +47,19 @@ public class StartupFaultTests
     }
 
     [Fact]
+    public void A_configuration_reply_in_a_character_set_that_cannot_be_read_is_read_as_utf8()
+    {
+        using var primary = new TestServer();
+        using var backup = new TestServer();
+        primary.Set(AppConfigManager.ConfigPath, 200, "{\"assets_version\":\"seven\"}", "application/json; charset=utf-7");
+        var app = WithHosts(primary, backup);
+
+        ReachesTheSky(app);
+        Assert.Equal("seven", AppConfigManager.Get().Config.assets_version);
+        Assert.Equal(0, backup.Total);
+    }
+
+    [Fact]
     public void Hosts_that_drip_hold_the_configuration_step_no_longer_than_its_budget_then_the_disk_copy_serves()
     {
         using var primary = new TestServer();
