@@ -110,7 +110,7 @@ public static class DesktopHost
         finally
         {
             if (!Application.isQuitting) Application.Quit();
-            PlayerPrefs.Save();
+            PlayerPrefs.SaveOnQuit();
             Renderer = null;
             renderer?.Dispose();
             audio?.Dispose();

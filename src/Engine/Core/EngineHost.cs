@@ -148,6 +148,8 @@ public class EngineHost
             Current = this;
         }
         SynchronizationContext.SetSynchronizationContext(Context);
+        // A quit asked from another thread runs its handlers here, on the main thread.
+        if (Application.TakeQuitRequest()) Application.Quit();
         Time.deltaTime = dt;
         Time.timeAsDouble += dt;
         Time.frameCount++;

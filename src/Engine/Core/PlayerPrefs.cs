@@ -7,16 +7,22 @@ namespace Engine;
 /// <summary>
 /// The key-value preference store: integers, floats and texts in one JSON file,
 /// culture-invariant, written whole (temporary file, then rename) at the end of
-/// a frame in which something changed, and on quit.
+/// a frame in which something changed, and on quit. A write that fails (a full or
+/// read-only disk) is said once and tried again at the next change, not every frame.
 /// </summary>
 public static class PlayerPrefs
 {
     public const string FileName = "prefs.json";
+    /// <summary>A preference file larger than this is not read.</summary>
+    public const long MaxFileBytes = 16L << 20;
+    const string What = "preferences";
 
     enum Kind { Int, Float, Text }
     static readonly Dictionary<string, (Kind kind, string value)> values = new();
     static string path;
     static bool dirty;
+    // The last write failed: the next one waits for a change.
+    static bool waitForChange;
 
     public static string FilePath => path;
 
@@ -26,6 +32,7 @@ public static class PlayerPrefs
         values.Clear();
         path = null;
         dirty = false;
+        waitForChange = false;
     }
 
     /// <summary>Loads the store from the folder; an unreadable file is moved aside and the store starts empty.</summary>
@@ -33,11 +40,13 @@ public static class PlayerPrefs
     {
         values.Clear();
         dirty = false;
+        waitForChange = false;
         path = Path.Combine(folder, FileName);
         if (!File.Exists(path)) return;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path))?.AsObject() ?? throw new JsonException("not an object");
+            var text = LocalFile.ReadAllText(path, MaxFileBytes, out var problem) ?? throw new IOException(problem);
+            var root = JsonNode.Parse(text)?.AsObject() ?? throw new JsonException("not an object");
             foreach (var (key, node) in root)
             {
                 if (node is not JsonObject o) continue;
@@ -82,24 +91,38 @@ public static class PlayerPrefs
 
     public static void DeleteKey(string key)
     {
-        if (values.Remove(key)) dirty = true;
+        if (values.Remove(key)) Changed();
     }
 
     public static void DeleteAll()
     {
         values.Clear();
-        dirty = true;
+        Changed();
     }
 
     static void Set(string key, Kind kind, string value)
     {
         if (values.TryGetValue(key, out var old) && old.kind == kind && old.value == value) return;
         values[key] = (kind, value);
-        dirty = true;
+        Changed();
     }
 
-    /// <summary>Writes the store when something changed since the last write.</summary>
+    static void Changed()
+    {
+        dirty = true;
+        waitForChange = false;
+    }
+
+    /// <summary>Writes the store when something changed since the last write, unless that write failed and nothing changed since.</summary>
     public static void Save()
+    {
+        if (!waitForChange) Write();
+    }
+
+    /// <summary>The last write of a run: tried whatever failed before.</summary>
+    public static void SaveOnQuit() => Write();
+
+    static void Write()
     {
         if (!dirty || path == null || !Application.persistentDataWritable) return;
         var root = new JsonObject();
@@ -109,10 +132,13 @@ public static class PlayerPrefs
         {
             AtomicFile.WriteAllText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
             dirty = false;
+            waitForChange = false;
+            SaveTrouble.Worked(What);
         }
         catch (Exception e)
         {
-            Log.Error($"Cannot write preferences {path}: {e.Message}");
+            waitForChange = true;
+            SaveTrouble.Failed(What, path, e);
         }
     }
 }
