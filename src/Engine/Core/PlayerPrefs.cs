@@ -7,7 +7,8 @@ namespace Engine;
 /// <summary>
 /// The key-value preference store: integers, floats and texts in one JSON file,
 /// culture-invariant, written whole (temporary file, then rename) at the end of
-/// a frame in which something changed, and on quit.
+/// a frame in which something changed, and on quit. The window writes on a worker,
+/// one write after the other, so a frame does not wait for the disk.
 /// </summary>
 public static class PlayerPrefs
 {
@@ -17,12 +18,19 @@ public static class PlayerPrefs
     static readonly Dictionary<string, (Kind kind, string value)> values = new();
     static string path;
     static bool dirty;
+    // The writes handed to the worker, in order; after a failed one the next frame writes again.
+    static Task writing = Task.CompletedTask;
+    static volatile bool writeFailed;
+
+    /// <summary>Writes go to a worker instead of holding the frame (the window sets it); otherwise a write is done when <see cref="Save"/> returns.</summary>
+    public static bool WriteInBackground { get; set; }
 
     public static string FilePath => path;
 
     /// <summary>Loads the store from the folder; an unreadable file is moved aside and the store starts empty.</summary>
     public static void Load(string folder)
     {
+        WaitForWrites();
         values.Clear();
         dirty = false;
         path = Path.Combine(folder, FileName);
@@ -90,18 +98,36 @@ public static class PlayerPrefs
     /// <summary>Writes the store when something changed since the last write.</summary>
     public static void Save()
     {
+        if (writeFailed)
+        {
+            writeFailed = false;
+            dirty = true;
+        }
         if (!dirty || path == null || !Application.persistentDataWritable) return;
         var root = new JsonObject();
         foreach (var (key, (kind, value)) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
             root[key] = new JsonObject { ["t"] = kind switch { Kind.Int => "i", Kind.Float => "f", _ => "s" }, ["v"] = value };
+        var text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        var target = path;
+        dirty = false;
+        if (!WriteInBackground) dirty = !Write(target, text);
+        else writing = writing.ContinueWith(_ => writeFailed |= !Write(target, text), TaskScheduler.Default);
+    }
+
+    /// <summary>Returns once every write handed to the worker is on the disk: on quit, and before another store is loaded.</summary>
+    public static void WaitForWrites() => writing.Wait();
+
+    static bool Write(string target, string text)
+    {
         try
         {
-            AtomicFile.WriteAllText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
-            dirty = false;
+            AtomicFile.WriteAllText(target, text);
+            return true;
         }
         catch (Exception e)
         {
-            Log.Error($"Cannot write preferences {path}: {e.Message}");
+            Log.Error($"Cannot write preferences {target}: {e.Message}");
+            return false;
         }
     }
 }
