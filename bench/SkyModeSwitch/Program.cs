@@ -50,11 +50,14 @@ window.BeforeFrame = () =>
         return;
     }
     if (!press) return;
-    // The settings panel's press, at the start of a frame as input comes: the event the registry handles.
     press = false;
     clock.Restart();
-    EventManager.GetEvent<EventTrySetXingxiuVant>().Raise(target);
-    running = StarrySkyManager.Get().SkyModeSettled();
+    // The settings panel's press, inside the frame's step as a tap comes: the event the registry handles.
+    EngineHost.Current.Scheduler.AddDelayed(() =>
+    {
+        EventManager.GetEvent<EventTrySetXingxiuVant>().Raise(target);
+        running = StarrySkyManager.Get().SkyModeSettled();
+    }, 0);
 };
 DesktopHost.FrameShown += (frame, dt) =>
 {
