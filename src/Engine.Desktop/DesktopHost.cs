@@ -83,6 +83,8 @@ public static class DesktopHost
         {
             Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             var host = new EngineHost { InputSource = new RaylibInput(), DrawOnlyChanges = true };
+            // A frame that changes a preference does not wait for the disk.
+            PlayerPrefs.WriteInBackground = true;
             Texture2D.Decoder = new RaylibImageDecoder();
             ImageEncoding.Jpg = new RaylibJpgEncoder();
             audio = new RaylibAudio();
@@ -111,6 +113,7 @@ public static class DesktopHost
         {
             if (!Application.isQuitting) Application.Quit();
             PlayerPrefs.SaveOnQuit();
+            PlayerPrefs.WriteInBackground = false;
             Renderer = null;
             renderer?.Dispose();
             audio?.Dispose();
@@ -184,6 +187,8 @@ public static class DesktopHost
             {
                 FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
                 Log.Info($"First frame shown {FirstFrameSeconds:0.000} s after the process started");
+                // Once the window shows something: earlier it would only slow the first frame down.
+                JitWarmUp.Start(JitWarmUp.ProgramAssemblies());
             }
             LastFrameDrawn = true;
             FrameShown?.Invoke(frame, dt);

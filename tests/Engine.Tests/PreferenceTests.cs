@@ -21,6 +21,36 @@ public class PreferenceTests
     }
 
     [Fact]
+    public void Writes_on_the_worker_land_in_order_and_whole()
+    {
+        var dir = Directory.CreateTempSubdirectory().FullName;
+        try
+        {
+            PlayerPrefs.Load(dir);
+            PlayerPrefs.WriteInBackground = true;
+            // One write a frame, each handed over before the last is on the disk.
+            for (int i = 1; i <= 50; i++)
+            {
+                PlayerPrefs.SetInt("frame", i);
+                PlayerPrefs.SetString("text", new string('星', i * 40));
+                PlayerPrefs.Save();
+            }
+            PlayerPrefs.WaitForWrites();
+            PlayerPrefs.WriteInBackground = false;
+            PlayerPrefs.Load(dir);
+            Assert.Equal(50, PlayerPrefs.GetInt("frame"));
+            Assert.Equal(2000, PlayerPrefs.GetString("text").Length);
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        }
+        finally
+        {
+            PlayerPrefs.WriteInBackground = false;
+            PlayerPrefs.WaitForWrites();
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void A_broken_file_is_moved_aside_not_lost()
     {
         var dir = Directory.CreateTempSubdirectory().FullName;

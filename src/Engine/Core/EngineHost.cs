@@ -38,6 +38,8 @@ public class EngineHost
     public bool Deterministic { get; protected set; }
     public IRenderer Renderer { get; set; }
     public double RealtimeSinceStartup => wall.Elapsed.TotalSeconds;
+    /// <summary>When the frame in progress began (a <see cref="Stopwatch"/> timestamp); what paced work counts its share from.</summary>
+    public long FrameStartedAt { get; private set; }
     public bool QuitRequested => Application.isQuitting;
 
     /// <summary>Raised when an exception escapes a frame phase; the loop goes on.</summary>
@@ -143,6 +145,7 @@ public class EngineHost
     /// <summary>One frame of <paramref name="dt"/> seconds.</summary>
     public void Step(float dt)
     {
+        FrameStartedAt = Stopwatch.GetTimestamp();
         if (Current != this)
         {
             Current = this;

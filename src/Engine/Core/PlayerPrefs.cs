@@ -7,8 +7,9 @@ namespace Engine;
 /// <summary>
 /// The key-value preference store: integers, floats and texts in one JSON file,
 /// culture-invariant, written whole (temporary file, then rename) at the end of
-/// a frame in which something changed, and on quit. A write that fails (a full or
-/// read-only disk) is said once and tried again at the next change, not every frame.
+/// a frame in which something changed, and on quit. The window writes on a worker,
+/// one write after the other, so a frame does not wait for the disk. A write that fails
+/// (a full or read-only disk) is said once and tried again at the next change, not every frame.
 /// </summary>
 public static class PlayerPrefs
 {
@@ -23,12 +24,23 @@ public static class PlayerPrefs
     static bool dirty;
     // The last write failed: the next one waits for a change.
     static bool waitForChange;
+    // The writes handed to the worker, in order, each ending with its failure or null; the last
+    // one's end is taken on the main thread.
+    static Task<Exception> writing = Task.FromResult<Exception>(null);
+    static bool outcomeTaken = true;
+
+    /// <summary>Writes go to a worker instead of holding the frame (the window sets it); otherwise a write is done when <see cref="Save"/> returns.</summary>
+    public static bool WriteInBackground { get; set; }
 
     public static string FilePath => path;
 
     /// <summary>An empty store tied to no file.</summary>
     public static void ResetForTests()
     {
+        WaitForWrites();
+        WriteInBackground = false;
+        writing = Task.FromResult<Exception>(null);
+        outcomeTaken = true;
         values.Clear();
         path = null;
         dirty = false;
@@ -38,6 +50,7 @@ public static class PlayerPrefs
     /// <summary>Loads the store from the folder; an unreadable file is moved aside and the store starts empty.</summary>
     public static void Load(string folder)
     {
+        WaitForWrites();
         values.Clear();
         dirty = false;
         waitForChange = false;
@@ -116,11 +129,20 @@ public static class PlayerPrefs
     /// <summary>Writes the store when something changed since the last write, unless that write failed and nothing changed since.</summary>
     public static void Save()
     {
+        TakeOutcome();
         if (!waitForChange) Write();
     }
 
-    /// <summary>The last write of a run: tried whatever failed before.</summary>
-    public static void SaveOnQuit() => Write();
+    /// <summary>The last write of a run, tried whatever failed before; returns once it is on the disk.</summary>
+    public static void SaveOnQuit()
+    {
+        Write();
+        WaitForWrites();
+        TakeOutcome();
+    }
+
+    /// <summary>Returns once every write handed to the worker has ended: on quit, and before another store is loaded.</summary>
+    public static void WaitForWrites() => writing?.Wait();
 
     static void Write()
     {
@@ -128,17 +150,41 @@ public static class PlayerPrefs
         var root = new JsonObject();
         foreach (var (key, (kind, value)) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
             root[key] = new JsonObject { ["t"] = kind switch { Kind.Int => "i", Kind.Float => "f", _ => "s" }, ["v"] = value };
+        var text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        var target = path;
+        dirty = false;
+        outcomeTaken = false;
+        if (WriteInBackground) writing = writing.ContinueWith(_ => WriteFile(target, text), TaskScheduler.Default);
+        else
+        {
+            writing = Task.FromResult(WriteFile(target, text));
+            TakeOutcome();
+        }
+    }
+
+    static Exception WriteFile(string target, string text)
+    {
         try
         {
-            AtomicFile.WriteAllText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
-            dirty = false;
-            waitForChange = false;
-            SaveTrouble.Worked(What);
+            AtomicFile.WriteAllText(target, text);
+            return null;
         }
-        catch (Exception e)
+        catch (Exception e) { return e; }
+    }
+
+    // What the last write came to: a failure waits for the next change, unless one came meanwhile.
+    static void TakeOutcome()
+    {
+        if (outcomeTaken || !writing.IsCompleted) return;
+        outcomeTaken = true;
+        var failure = writing.Result;
+        if (failure == null)
         {
-            waitForChange = true;
-            SaveTrouble.Failed(What, path, e);
+            SaveTrouble.Worked(What);
+            return;
         }
+        if (!dirty) waitForChange = true;
+        dirty = true;
+        SaveTrouble.Failed(What, path, failure);
     }
 }
