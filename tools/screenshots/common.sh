@@ -2,6 +2,7 @@
 # it moves to the repository's root and gives them
 #   $program                the built executable's dll
 #   need_built FILE CMD     stops with "build first: CMD" unless FILE exists
+#   need_program            need_built for $program
 #   $work                   a temporary folder for the run, removed when the script ends
 #   at_exit CMD             one more step for the end of the script, before $work goes
 #   new_data_folder [JSON]  $dir: a new data folder under $work, privacy consent given, so the first
@@ -16,6 +17,7 @@ program=src/StarrySky.Desktop/bin/Release/net10.0/starry-sky.dll
 need_built() {
     [ -f "$1" ] || { echo "build first: $2" >&2; exit 1; }
 }
+need_program() { need_built "$program" "dotnet build -c Release StarrySky.sln"; }
 
 work=$(mktemp -d)
 log="$work/run.log"

@@ -20,7 +20,7 @@
 set -euo pipefail
 source "$(dirname "$0")/common.sh"
 out="${1:-docs/screenshots}"
-need_built "$program" "dotnet build -c Release StarrySky.sln"
+need_program
 mkdir -p "$out"
 targets=data/TanluoPlatform/ARTarget
 gallery=$(mktemp -d -p "$work")

@@ -12,7 +12,7 @@
 set -euo pipefail
 source "$(dirname "$0")/common.sh"
 out="${1:-docs/screenshots}"
-need_built "$program" "dotnet build -c Release StarrySky.sln"
+need_program
 mkdir -p "$out"
 new_data_folder
 # Only the three scan cards, so that C goes from the solar system back to the still (the content

@@ -11,7 +11,7 @@ set -euo pipefail
 source "$(dirname "$0")/common.sh"
 out="$(realpath -m "${1:-docs/screenshots}")"
 bench=bench/HoroscopeWindow/bin/Release/net10.0/HoroscopeWindow.dll
-need_built "$program" "dotnet build -c Release StarrySky.sln"
+need_program
 need_built "$bench" "dotnet build -c Release bench/HoroscopeWindow"
 mkdir -p "$out"
 

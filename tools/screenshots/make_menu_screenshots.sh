@@ -9,7 +9,7 @@
 set -euo pipefail
 source "$(dirname "$0")/common.sh"
 out="$(realpath -m "${1:-docs/screenshots}")"
-need_built "$program" "dotnet build -c Release StarrySky.sln"
+need_program
 mkdir -p "$out"
 new_data_folder
 # The web page's stand-in shows the address it would open.
