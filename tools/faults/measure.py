@@ -31,6 +31,10 @@ import tempfile
 import threading
 import time
 import urllib.parse
+import zlib
+
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "common"))
+from png import png_bytes, write_png
 
 CONFIG_PATH = "/downloads/yuvo/config/config_3.4.2.json"
 CONSENT = {"PrivacyPolicy2023.6.7": {"t": "i", "v": "1"}}
@@ -408,18 +412,7 @@ def header_only_clip(path):
 
 def png_claiming(path, w, h):
     """A real PNG of w x h black pixels, about a megabyte for 16000 x 16000."""
-    import zlib
-    import struct
-
-    def chunk(kind, body):
-        return struct.pack(">I", len(body)) + kind + body + struct.pack(">I", zlib.crc32(kind + body) & 0xFFFFFFFF)
-    z = zlib.compressobj(9)
-    row = b"\0" * (1 + w)  # filter byte, then one grey byte a pixel
-    parts = [z.compress(row) for _ in range(h)]
-    parts.append(z.flush())
-    with open(path, "wb") as f:
-        f.write(b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", w, h, 8, 0, 0, 0, 0)))
-        f.write(chunk(b"IDAT", b"".join(parts)) + chunk(b"IEND", b""))
+    write_png(path, w, h, 1, (bytes(w) for _ in range(h)))
     return path
 
 
@@ -640,15 +633,8 @@ def body_of(h):
 
 def png(seed, side=16):
     """A small PNG of its own: a grey level from the seed, so each picture differs."""
-    import struct
-    import zlib
-    row = b"\0" + bytes([(seed * 37 + x * 11) % 256 for x in range(side)])
-    raw = row * side
-
-    def chunk(tag, data):
-        return struct.pack(">I", len(data)) + tag + data + struct.pack(">I", zlib.crc32(tag + data) & 0xFFFFFFFF)
-    return (b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", side, side, 8, 0, 0, 0, 0))
-            + chunk(b"IDAT", zlib.compress(raw)) + chunk(b"IEND", b""))
+    row = bytes([(seed * 37 + x * 11) % 256 for x in range(side)])
+    return png_bytes(side, side, 1, [row] * side, level=zlib.Z_DEFAULT_COMPRESSION)
 
 
 def video(total, rate=None):
