@@ -12,12 +12,15 @@ using StarrySky.SkyView;
 // Program options are the executable's (--data-dir, --utc, --place). Prints the time to the first
 // camera pose, frame times while the background routine adds stars and afterwards, and peak memory.
 // With SKY_FRAMES=1 every frame over 35 ms is listed with its step, the collector's counts and the render times.
+// --steady (with its own data folder, consent given) measures the built sky instead: plain frames, a sky
+// drag, a time-wheel drag (uncapped) and the idle window's drawn frames; see Steady.cs.
 
 var programArgs = new List<string>();
 var windowArgs = new List<string>();
 Vector2? look = null;
 string lookAt = null;
 float? fov = null;
+bool steady = false;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -28,14 +31,25 @@ for (int i = 0; i < args.Length; i++)
             break;
         case "--look-at": lookAt = args[++i]; break;
         case "--fov": fov = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--steady": steady = true; break;
         case "--size": case "--frames": case "--screenshot": windowArgs.Add(args[i]); windowArgs.Add(args[++i]); break;
         default: programArgs.Add(args[i]); break;
     }
 }
+string ownData = null;
+if (steady && !programArgs.Contains("--data-dir"))
+{
+    ownData = Directory.CreateTempSubdirectory("starry-bench-steady-").FullName;
+    File.WriteAllText(Path.Combine(ownData, "prefs.json"), "{\"PrivacyPolicy2023.6.7\":{\"t\":\"i\",\"v\":\"1\"}}");
+    programArgs.AddRange(["--data-dir", ownData]);
+    if (!programArgs.Contains("--utc")) programArgs.AddRange(["--utc", "2028-07-20T14:00:00Z", "--place", "151.21,-33.87"]);
+}
 var options = LaunchOptions.Parse(programArgs.ToArray(), out var error);
 var window = DesktopOptions.FromArgs(windowArgs, out var windowError);
 if (options == null || window == null) { Console.Error.WriteLine(error ?? windowError); return 2; }
-if (window.FrameLimit == 0) window.Frames = 600;
+if (window.FrameLimit == 0) window.Frames = steady ? 1_000_000 : 600;
+var steadyRun = steady ? new Steady() : null;
+Task steadyTask = null;
 
 var process = Stopwatch.StartNew();
 double firstPose = -1;
@@ -46,6 +60,14 @@ int doneFrame = -1;
 DesktopHost.FrameShown += (frame, dt) =>
 {
     if (frame <= 1) return;
+    if (steadyRun != null)
+    {
+        steadyRun.FrameShown();
+        if (steadyTask == null && AppLaunch.Done && !StarrySkyManager.Get().AddingStars) steadyTask = steadyRun.Run();
+        if (steadyTask is { IsFaulted: true }) { Console.Error.WriteLine(steadyTask.Exception); Application.Quit(); }
+        if (steadyRun.Done) Application.Quit();
+        return;
+    }
     if (Environment.GetEnvironmentVariable("SKY_FRAMES") == "1" && dt > 0.035)
     {
         var st = DesktopHost.Renderer?.Stats;
@@ -88,6 +110,12 @@ static string Times(List<double> t)
     if (t.Count == 0) return "none";
     var s = t.OrderBy(x => x).ToList();
     return $"{t.Count} frames, mean {t.Average() * 1000:0.0} ms ({1 / t.Average():0} fps), p95 {s[(int)(s.Count * 0.95)] * 1000:0.0} ms, max {s[^1] * 1000:0.0} ms";
+}
+if (steadyRun != null)
+{
+    steadyRun.Print();
+    if (ownData != null) Directory.Delete(ownData, true);
+    return steadyRun.Done ? code : 1;
 }
 using var self = Process.GetCurrentProcess();
 Console.WriteLine($"first camera pose {firstPose:0.000} s after the process started; first frame {DesktopHost.FirstFrameSeconds:0.000} s");

@@ -143,7 +143,9 @@ public static class DesktopHost
             bool screenshotFrame = (limit > 0 && frame + 1 >= limit && options.ScreenshotPath != null) || NextScreenshot != null;
             if (screenshotFrame) host.RequestDraw();
             Raylib.BeginDrawing();
+            long stepStart = Stopwatch.GetTimestamp();
             host.Step((float)dt);
+            renderer.Stats.StepMilliseconds = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
             frame++;
             bool lastFrame = (limit > 0 && frame >= limit) || Application.isQuitting;
             if (!host.FrameDrawn)
@@ -168,7 +170,9 @@ public static class DesktopHost
                 Screenshot(NextScreenshot);
                 NextScreenshot = null;
             }
+            long swapStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            renderer.Stats.SwapMilliseconds = Stopwatch.GetElapsedTime(swapStart).TotalMilliseconds;
             drawn++;
 
             if (drawn == 1)
