@@ -57,6 +57,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameReader, IDisposable
     public void Render(EngineHost host)
     {
         var started = Stopwatch.GetTimestamp();
+        Stats.CaptureMilliseconds = 0;
         frame++;
         if (font != null) font.Frame = frame;
         text.GlyphsDrawn = 0;
@@ -127,13 +128,25 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameReader, IDisposable
 
     public CapturedFrame ReadWindow()
     {
+        var started = Stopwatch.GetTimestamp();
         Flush();
         var img = Raylib.LoadImageFromScreen();
         try { return ToFrame(img); }
-        finally { Raylib.UnloadImage(img); }
+        finally
+        {
+            Raylib.UnloadImage(img);
+            Stats.CaptureMilliseconds += Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        }
     }
 
     public CapturedFrame DrawCameras(IReadOnlyList<Camera> cameras, int width, int height)
+    {
+        var started = Stopwatch.GetTimestamp();
+        try { return DrawCamerasNow(cameras, width, height); }
+        finally { Stats.CaptureMilliseconds += Stopwatch.GetElapsedTime(started).TotalMilliseconds; }
+    }
+
+    CapturedFrame DrawCamerasNow(IReadOnlyList<Camera> cameras, int width, int height)
     {
         Flush();
         if (offscreen.Id == 0 || offscreen.Texture.Width != width || offscreen.Texture.Height != height)

@@ -18,6 +18,8 @@ public sealed class RenderStats
     /// GL rasterises what was sent here, so this is most of a drawn frame's cost there.
     /// </summary>
     public double SwapMilliseconds { get; internal set; }
+    /// <summary>Pictures read back for photos and videos after the last frame was drawn, and their drawing.</summary>
+    public double CaptureMilliseconds { get; internal set; }
     public int Cameras { get; internal set; }
     public int Points { get; internal set; }
     public int LineSegments { get; internal set; }
