@@ -22,7 +22,8 @@ sealed class Steady
     int idleDrawn, idleFrames;
     bool countIdle;
     public bool Done { get; private set; }
-    public double IdleSeconds = 20;
+    /// <summary>STEADY_IDLE seconds, 20 unless set; a minute or more sees the top bar's clock move once.</summary>
+    public double IdleSeconds = double.TryParse(Environment.GetEnvironmentVariable("STEADY_IDLE"), out var s) ? s : 20;
 
     public void FrameShown()
     {
