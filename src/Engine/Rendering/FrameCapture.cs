@@ -27,6 +27,17 @@ public static class FrameCapture
     /// <summary>True while a request waits for this frame's drawing (an idle window must draw it).</summary>
     public static bool HasPending => pending.Count > 0;
 
+    /// <summary>
+    /// True when a picture of exactly these cameras, in this order, waits for this frame: a window
+    /// that draws them can draw them once for itself and the picture.
+    /// </summary>
+    public static bool WantsCameras(IReadOnlyList<Camera> cameras)
+    {
+        foreach (var r in pending)
+            if (r.Cameras != null && r.Cameras.SequenceEqual(cameras)) return true;
+        return false;
+    }
+
     public static void Window(Action<CapturedFrame> done) => pending.Add(new Request(null, 0, 0, done));
 
     public static void Cameras(IReadOnlyList<Camera> cameras, int width, int height, Action<CapturedFrame> done) =>
