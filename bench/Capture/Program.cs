@@ -46,6 +46,7 @@ DateTime recordStart = default;
 string videos = null;
 int cap = 60;
 long last = Stopwatch.GetTimestamp();
+double uploadsBefore = 0;
 
 void Press(string name) => Utility.GetChild<Button>(bar.goPhoto.transform, name).onClick.Invoke();
 void Enter(string name) { phase = name; phaseFrames = 0; }
@@ -62,8 +63,10 @@ DesktopHost.FrameShown += (frame, dt) =>
         l.Add(ms);
         phaseFrames++;
         var st = DesktopHost.Renderer?.Stats;
+        double uploads = st?.TextureUploadMilliseconds ?? 0;
         if (listFrames && ms > 20 && st != null)
-            Console.WriteLine($"{phase} frame {phaseFrames}: {ms:0.0} ms, drawn {DesktopHost.LastFrameDrawn}, step {st.StepMilliseconds:0.0} (render {st.RenderMilliseconds:0.0}, capture {st.CaptureMilliseconds:0.0}), swap {st.SwapMilliseconds:0.0}, gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
+            Console.WriteLine($"{phase} frame {phaseFrames}: {ms:0.0} ms, drawn {DesktopHost.LastFrameDrawn}, step {st.StepMilliseconds:0.0} (render {st.RenderMilliseconds:0.0}: ui {st.UiMilliseconds:0.0}, pictures {uploads - uploadsBefore:0.0}; capture {st.CaptureMilliseconds:0.0}), swap {st.SwapMilliseconds:0.0}, gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
+        uploadsBefore = uploads;
     }
     if (ready < 0)
     {

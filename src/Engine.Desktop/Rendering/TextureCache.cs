@@ -96,7 +96,7 @@ internal sealed unsafe class TextureCache : IDisposable
         bool owned = false;
         // Mipmaps keep pictures smooth when drawn small; only for pictures that do not keep changing.
         // They are made on the CPU: the GPU's own way costs several milliseconds a picture in software GL.
-        bool mipmaps = e.Uploads == 0 && t.width > 1 && t.height > 1;
+        bool mipmaps = e.Uploads == 0 && t.mipChain && t.width > 1 && t.height > 1;
         try
         {
             if (t.Pixels != null)

@@ -29,12 +29,15 @@ public sealed class Texture2D : EngineObject
     public int Version { get; private set; }
     /// <summary>The backend's handle, kept here so it can be released with the texture.</summary>
     public object BackendHandle { get; set; }
+    /// <summary>Smaller levels are made for drawing it small; a picture shown once or near its size goes without.</summary>
+    public bool mipChain { get; }
 
-    public Texture2D(int width, int height, string name = "")
+    public Texture2D(int width, int height, string name = "", bool mipChain = true)
     {
         this.width = width;
         this.height = height;
         this.name = name;
+        this.mipChain = mipChain;
     }
 
     /// <summary>Replaces the picture with decoded bytes; false (and unchanged) when they do not decode.</summary>
