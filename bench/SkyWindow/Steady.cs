@@ -63,8 +63,12 @@ sealed class Steady
 
     readonly List<string> marks = new();
 
+    readonly Dictionary<string, double> cpuPerFrame = new();
+
     async Task Frames(string name, int count, Action each)
     {
+        // The process's CPU time (llvmpipe's threads included) a frame: steadier than wall time on a busy machine.
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         // Monotonic seconds, as perf record -k CLOCK_MONOTONIC stamps its samples.
         long from = Stopwatch.GetTimestamp();
         label = name;
@@ -74,6 +78,7 @@ sealed class Steady
             await Wait.NextFrame();
         }
         label = null;
+        cpuPerFrame[name] = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / count;
         marks.Add($"{name}: {from / (double)Stopwatch.Frequency:0.000000},{Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency:0.000000}");
     }
 
@@ -129,7 +134,8 @@ sealed class Steady
             var st = stats[name];
             string render = st.Count == 0 ? "" :
                 $"  step {Median(st.Select(x => x.step).ToList()):0.00} (render {Median(st.Select(x => x.render).ToList()):0.00}: cameras {Median(st.Select(x => x.cameras).ToList()):0.00}, ui {Median(st.Select(x => x.ui).ToList()):0.00}), swap {Median(st.Select(x => x.swap).ToList()):0.00}";
-            Console.WriteLine($"{name,-11} {t.Count,4} frames  median {med,6:0.00} ms ({med / plain:0.00}x plain)  best {s[0],6:0.00}  p95 {s[(int)(s.Count * 0.95)],6:0.00}  worst {s[^1],6:0.00}{render}");
+            string cpu = cpuPerFrame.TryGetValue(name, out var c) ? $"  cpu {c:0.00} ms a frame ({c / cpuPerFrame["plain"]:0.00}x plain)" : "";
+            Console.WriteLine($"{name,-11} {t.Count,4} frames  median {med,6:0.00} ms ({med / plain:0.00}x plain)  best {s[0],6:0.00}  p95 {s[(int)(s.Count * 0.95)],6:0.00}  worst {s[^1],6:0.00}{render}{cpu}");
         }
         if (frames.TryGetValue("sky drag", out var sky) && frames.TryGetValue("wheel drag", out var wheel))
             Console.WriteLine($"wheel drag / sky drag: {Median(wheel) / Median(sky):0.00}x");

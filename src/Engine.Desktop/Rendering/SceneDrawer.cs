@@ -331,6 +331,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.EnableDepthTest();
 
         Raylib.SetShaderValue(litShader, viewPosLoc, Space.ToGl(eye), ShaderUniformDataType.Vec3);
+        // Solid quads first, writing depth: what lies behind them is then not drawn at all.
+        DrawQuads(cam, null, right, up);
         foreach (int order in orders)
         {
             DrawSpheres(cam, order);
@@ -533,12 +535,20 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
     }
 
-    void DrawQuads(Camera cam, int order, Vector3 camRight, Vector3 camUp)
+    /// <summary>The quads of one order, or with no order the solid ones, which write depth.</summary>
+    void DrawQuads(Camera cam, int? order, Vector3 camRight, Vector3 camUp)
     {
-        bool additive = false;
+        bool additive = false, any = false;
         foreach (var q in quads)
         {
-            if (q.sortingOrder != order || !cam.SeesLayer(q.gameObject.layer) || q.color.a <= 0) continue;
+            if ((order is { } o ? q.sortingOrder != o || q.solid : !q.solid) || !cam.SeesLayer(q.gameObject.layer) || q.color.a <= 0) continue;
+            if (order == null && !any)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                any = true;
+            }
             var t = q.transform;
             Vector3 bl, tl, tr, br;
             float hw = q.size.X / 2, hh = q.size.Y / 2;
@@ -574,6 +584,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
             DrawCalls++;
         }
         if (additive) Rlgl.SetBlendMode(BlendMode.Alpha);
+        if (any)
+        {
+            // Back to the state the orders begin in.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
 
         static void Vertex(Vector3 p, float u, float v)
         {

@@ -223,6 +223,8 @@ public static class SceneScriptsTemplate
         var ground = Quad(node.transform, "Ground", new Vector3(0, HillBottom, 0), Euler.LookRotation(-Vector3.UnitY, Vector3.UnitZ),
             new Vector2(2.2f * HillRadius, 2.2f * HillRadius), null, HillOrder);
         ground.color = GroundColour;
+        // Drawn first and writing depth: nothing of the sky below the horizon is drawn under it.
+        ground.solid = true;
         var hill = node.AddComponent<BgHill>();
         hill.gomain = main.gameObject;
         hill.goXingguan = xingguan.gameObject;
