@@ -55,9 +55,9 @@ public sealed class Texture2D : EngineObject
     }
 
     /// <summary>A texture from file bytes, or null when they do not decode.</summary>
-    public static Texture2D FromEncoded(byte[] encoded, string name = "")
+    public static Texture2D FromEncoded(byte[] encoded, string name = "", bool mipChain = true)
     {
-        var t = new Texture2D(0, 0, name);
+        var t = new Texture2D(0, 0, name, mipChain);
         return t.LoadImage(encoded) ? t : null;
     }
 
