@@ -102,6 +102,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameReader, IDisposable
             scenePicture.Show(cameras, frame, w, h);
             Reset2D(w, h);
         }
+        // Software GL starts rasterising the cameras now, on its own threads, while the UI is built.
+        Rlgl.DrawRenderBatchActive();
+        GlDirect.Flush();
         var drawn = Stopwatch.GetTimestamp();
         Stats.CamerasMilliseconds = Stopwatch.GetElapsedTime(gathered, drawn).TotalMilliseconds;
         try

@@ -26,6 +26,9 @@ internal static partial class GlDirect
     [LibraryImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
     private static partial void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, int filter);
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
+    public static partial void Flush();
+
     const uint GlColorBufferBit = 0x4000;
     const int GlNearest = 0x2600, GlLinear = 0x2601;
 
