@@ -573,12 +573,15 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 additive = q.additive;
             }
             textures.TryGet(q.texture, out var tex);
+            // Only the part of the picture that is not fully transparent: the rest would change no pixel.
+            var (u0, v0, u1, v1) = textures.VisiblePart(q.texture);
+            Vector3 At(float u, float v) => bl + (br - bl) * u + (tl - bl) * (1 - v);
             var col = Space.ToRl(q.color);
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.SetTexture(tex.Id);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-            Vertex(bl, 0, 1); Vertex(br, 1, 1); Vertex(tr, 1, 0); Vertex(tl, 0, 0);
+            Vertex(At(u0, v1), u0, v1); Vertex(At(u1, v1), u1, v1); Vertex(At(u1, v0), u1, v0); Vertex(At(u0, v0), u0, v0);
             Rlgl.End();
             Rlgl.SetTexture(0);
             DrawCalls++;
