@@ -107,3 +107,24 @@ public class DrawOnlyChangesTests
         Assert.Equal(3, s.Drawn());
     }
 }
+
+/// <summary>The window draws a video frame's cameras once for itself and the picture only when they are exactly the ones it draws.</summary>
+public class FrameCaptureCameraTests
+{
+    [Fact]
+    public void Only_a_request_for_the_same_cameras_in_the_same_order_is_wanted_and_only_until_served()
+    {
+        new HeadlessHost();
+        var a = new GameObject("a").AddComponent<Camera>();
+        var b = new GameObject("b").AddComponent<Camera>();
+        Assert.False(FrameCapture.WantsCameras([a, b]));
+        FrameCapture.Window(_ => { });
+        Assert.False(FrameCapture.WantsCameras([a, b]));
+        FrameCapture.Cameras([a, b], 72, 128, _ => { });
+        Assert.True(FrameCapture.WantsCameras([a, b]));
+        Assert.False(FrameCapture.WantsCameras([b, a]));
+        Assert.False(FrameCapture.WantsCameras([a]));
+        FrameCapture.Serve(SyntheticFrameReader.Instance);
+        Assert.False(FrameCapture.WantsCameras([a, b]));
+    }
+}

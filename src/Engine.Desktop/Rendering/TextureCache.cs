@@ -66,7 +66,12 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         int w = img.Width, h = img.Height;
         if (img.Format != PixelFormat.UncompressedR8G8B8A8 || img.Data == null || (long)w * h > MaxSearchedPixels) return Whole;
-        var px = new ReadOnlySpan<byte>(img.Data, w * h * 4);
+        return FindVisible(new ReadOnlySpan<byte>(img.Data, w * h * 4), w, h);
+    }
+
+    /// <summary>The visible part of RGBA pixels, rows from the top (see <see cref="VisiblePart"/>).</summary>
+    internal static (float u0, float v0, float u1, float v1) FindVisible(ReadOnlySpan<byte> px, int w, int h)
+    {
         int x0 = w, y0 = h, x1 = -1, y1 = -1;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
