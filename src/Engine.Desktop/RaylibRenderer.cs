@@ -64,11 +64,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameReader, IDisposable
         text.GlyphsDrawn = 0;
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Reset2D(w, h);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
         var cameras = Camera.InDrawOrder();
-        // A video frame of the cameras the window shows takes the window's own drawing of them.
-        bool shared = cameras.Count > 0 && FrameCapture.WantsCameras(cameras);
-        if (shared) scenePicture.Begin(w, h);
-        else Raylib.ClearBackground(Raylib_cs.Color.Black);
         int drawCalls = 0;
         try
         {
@@ -97,9 +94,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameReader, IDisposable
             }
         }
         scene.EndFrame();
-        if (shared)
+        if (FrameCapture.Preparing)
         {
-            scenePicture.Show(cameras, frame, w, h);
+            FrameCapture.Preparing = false;
+            scenePicture.GetReady(w, h);
+            Reset2D(w, h);
+        }
+        // A video frame of the cameras the window shows takes the window's own drawing of them.
+        if (cameras.Count > 0 && FrameCapture.WantsCameras(cameras, out int videoWidth, out int videoHeight))
+        {
+            scenePicture.Take(cameras, frame, w, h, videoWidth, videoHeight);
             Reset2D(w, h);
         }
         // Software GL starts rasterising the cameras now, on its own threads, while the UI is built.
@@ -177,7 +181,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameReader, IDisposable
     CapturedFrame DrawCamerasNow(IReadOnlyList<Camera> cameras, int width, int height)
     {
         Flush();
-        if (scenePicture.Holds(cameras, frame)) return scenePicture.Read(width, height);
+        if (scenePicture.Holds(cameras, frame, width, height)) return scenePicture.Read();
         if (offscreen.Id == 0 || offscreen.Texture.Width != width || offscreen.Texture.Height != height)
         {
             if (offscreen.Id != 0) Raylib.UnloadRenderTexture(offscreen);

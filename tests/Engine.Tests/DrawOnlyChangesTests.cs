@@ -117,14 +117,16 @@ public class FrameCaptureCameraTests
         new HeadlessHost();
         var a = new GameObject("a").AddComponent<Camera>();
         var b = new GameObject("b").AddComponent<Camera>();
-        Assert.False(FrameCapture.WantsCameras([a, b]));
+        Assert.False(FrameCapture.WantsCameras([a, b], out _, out _));
         FrameCapture.Window(_ => { });
-        Assert.False(FrameCapture.WantsCameras([a, b]));
+        Assert.False(FrameCapture.WantsCameras([a, b], out _, out _));
+        FrameCapture.Cameras([a], 10, 10, _ => { });
         FrameCapture.Cameras([a, b], 72, 128, _ => { });
-        Assert.True(FrameCapture.WantsCameras([a, b]));
-        Assert.False(FrameCapture.WantsCameras([b, a]));
-        Assert.False(FrameCapture.WantsCameras([a]));
+        Assert.True(FrameCapture.WantsCameras([a, b], out int w, out int h));
+        Assert.Equal((72, 128), (w, h));
+        Assert.False(FrameCapture.WantsCameras([b, a], out _, out _));
+        Assert.False(FrameCapture.WantsCameras([b], out _, out _));
         FrameCapture.Serve(SyntheticFrameReader.Instance);
-        Assert.False(FrameCapture.WantsCameras([a, b]));
+        Assert.False(FrameCapture.WantsCameras([a, b], out _, out _));
     }
 }

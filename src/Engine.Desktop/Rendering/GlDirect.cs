@@ -29,6 +29,9 @@ internal static partial class GlDirect
     [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
     public static partial void Flush();
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
+    public static partial void Finish();
+
     const uint GlColorBufferBit = 0x4000;
     const int GlNearest = 0x2600, GlLinear = 0x2601;
 
