@@ -47,19 +47,8 @@ sealed class Steady
         if (st != null && DesktopHost.LastFrameDrawn) stats[label].Add((st.RenderMilliseconds, st.UiMilliseconds, st.CamerasMilliseconds, st.StepMilliseconds, st.SwapMilliseconds));
     }
 
-    static Vector2 ScreenOf(string name)
-    {
-        var go = GameObject.Find(name) ?? throw new InvalidOperationException($"no active object {name}");
-        return Canvas.CanvasToScreen(((RectTransform)go.transform).CanvasRect.center);
-    }
-
-    async Task Tap(string name)
-    {
-        input.TouchDown(ScreenOf(name));
-        await Wait.NextFrame();
-        input.TouchUp();
-        await Wait.NextFrame();
-    }
+    static Vector2 ScreenOf(string name) => UiTaps.ScreenOf(name);
+    Task Tap(string name) => UiTaps.Tap(input, name);
 
     readonly List<string> marks = new();
 
