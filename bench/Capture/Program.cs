@@ -5,8 +5,8 @@ using Engine.Desktop;
 using StarrySky.Core;
 using StarrySky.SkyView;
 
-// Photo and screen video in a window, once the whole sky is built: plain frames (drawn again with
-// nothing changed, uncapped) for comparison, the frames while a photo is read, encoded and saved,
+// Photo and screen video in a window, once the whole sky is built, uncapped so that a frame's time is
+// its work: plain frames (drawn again with nothing changed) for comparison, the frames while a photo is read, encoded and saved,
 // then a 10 s recording through the capture bar while the camera turns (frame times, frames dropped,
 // the video's length by ffprobe and how many of its frames differ from the one before).
 //   dotnet run -c Release --project bench/Capture -- [program options] [--size WxH]
@@ -44,7 +44,6 @@ Task photo = null;
 MediaManager bar = null;
 DateTime recordStart = default;
 string videos = null;
-int cap = 60;
 long last = Stopwatch.GetTimestamp();
 double uploadsBefore = 0;
 
@@ -76,18 +75,15 @@ DesktopHost.FrameShown += (frame, dt) =>
         return;
     }
     int f = frame - ready;
-    if (f == 60)
-    {
-        cap = Application.targetFrameRate;
-        Application.targetFrameRate = 0;
-    }
+    if (f == 60) Application.targetFrameRate = 0;
     if (f >= 90 && f < 390)
     {
         if (f == 90) Enter("plain");
         EngineHost.Current.RequestDraw();
         return;
     }
-    if (f == 390) { Application.targetFrameRate = cap; Enter("sky"); }
+    // Uncapped from here on too, so that every frame's time is its work, not the frame-rate wait.
+    if (f == 390) Enter("sky");
     if (f == 450) { Enter("photo"); photo = new GuiPhotograph().Add(); }
     if (phase == "photo" && photo.IsCompleted) { Enter("bar"); bar = new MediaManager(); bar.Init([]); }
     if (phase == "bar" && bar.goPhoto.activeSelf && bar.recordManager != null && !bar.recording && phaseFrames > 10)
