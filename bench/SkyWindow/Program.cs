@@ -15,12 +15,15 @@ using StarrySky.SkyView;
 // while the background routine adds stars and afterwards, each long frame also weighed against a
 // plain frame of the same run (a one-pixel drag, uncapped), and peak memory.
 // With SKY_FRAMES=1 every frame over 35 ms is listed with its step, the collector's counts and the render times.
+// --steady (with its own data folder, consent given) measures the built sky instead: plain frames, a sky
+// drag, a time-wheel drag (uncapped) and the idle window's drawn frames; see Steady.cs.
 
 var programArgs = new List<string>();
 var windowArgs = new List<string>();
 Vector2? look = null;
 string lookAt = null;
 float? fov = null;
+bool steady = false;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -31,14 +34,25 @@ for (int i = 0; i < args.Length; i++)
             break;
         case "--look-at": lookAt = args[++i]; break;
         case "--fov": fov = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--steady": steady = true; break;
         case "--size": case "--frames": case "--screenshot": windowArgs.Add(args[i]); windowArgs.Add(args[++i]); break;
         default: programArgs.Add(args[i]); break;
     }
 }
+string ownData = null;
+if (steady && !programArgs.Contains("--data-dir"))
+{
+    ownData = Directory.CreateTempSubdirectory("starry-bench-steady-").FullName;
+    File.WriteAllText(Path.Combine(ownData, "prefs.json"), "{\"PrivacyPolicy2023.6.7\":{\"t\":\"i\",\"v\":\"1\"}}");
+    programArgs.AddRange(["--data-dir", ownData]);
+    if (!programArgs.Contains("--utc")) programArgs.AddRange(["--utc", "2028-07-20T14:00:00Z", "--place", "151.21,-33.87"]);
+}
 var options = LaunchOptions.Parse(programArgs.ToArray(), out var error);
 var window = DesktopOptions.FromArgs(windowArgs, out var windowError);
 if (options == null || window == null) { Console.Error.WriteLine(error ?? windowError); return 2; }
-if (window.FrameLimit == 0) window.Frames = 600;
+if (window.FrameLimit == 0) window.Frames = steady ? 1_000_000 : 600;
+var steadyRun = steady ? new Steady() : null;
+Task steadyTask = null;
 
 static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 
@@ -58,6 +72,15 @@ window.BeforeFrame = () =>
 };
 DesktopHost.FrameShown += (frame, dt) =>
 {
+    if (steadyRun != null)
+    {
+        if (frame <= 1) return;
+        steadyRun.FrameShown();
+        if (steadyTask == null && AppLaunch.Done && !StarrySkyManager.Get().AddingStars) steadyTask = steadyRun.Run();
+        if (steadyTask is { IsFaulted: true }) { Console.Error.WriteLine(steadyTask.Exception); Application.Quit(); }
+        if (steadyRun.Done) Application.Quit();
+        return;
+    }
     double ms = lengths.Tick();
     var registry = StarrySkyManager.Get();
     if (Environment.GetEnvironmentVariable("SKY_FRAMES") == "1" && ms > 35)
@@ -126,6 +149,12 @@ static string Times(List<double> t, PlainFrame plain)
     if (t.Count == 0) return "none";
     var s = t.OrderBy(x => x).ToList();
     return $"{t.Count} frames, mean {t.Average():0.0} ms ({1000 / t.Average():0} fps), p95 {s[(int)(s.Count * 0.95)]:0.0} ms, max {plain.Weigh(s[^1])}";
+}
+if (steadyRun != null)
+{
+    steadyRun.Print();
+    if (ownData != null) Directory.Delete(ownData, true);
+    return steadyRun.Done ? code : 1;
 }
 using var self = Process.GetCurrentProcess();
 Console.WriteLine($"plain frame: {(plain.Done ? $"{plain.Milliseconds:0.0} ms" : "not measured (too few frames)")}");

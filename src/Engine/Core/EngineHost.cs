@@ -179,16 +179,13 @@ public class EngineHost
 
     /// <summary>
     /// Draw only the frames that show something new: the drawn state changed, input came, a
-    /// picture is waited for, or <see cref="IdleRedrawSeconds"/> passed. The window draws so;
-    /// otherwise every frame is drawn.
+    /// picture is waited for or a frame was asked for (the window does when it is shown again).
+    /// The window draws so; otherwise every frame is drawn.
     /// </summary>
     public bool DrawOnlyChanges { get; set; }
     /// <summary>The last frame was drawn.</summary>
     public bool FrameDrawn { get; private set; }
-    /// <summary>An idle window still draws this often, should a change have gone uncounted.</summary>
-    public const double IdleRedrawSeconds = 1;
     long drawnVersion = -1;
-    double lastDrawAt = double.NegativeInfinity;
     bool drawRequested;
 
     /// <summary>The next frame is drawn whatever changed.</summary>
@@ -198,9 +195,7 @@ public class EngineHost
     {
         FrameDrawn = false;
         if (Renderer == null) return;
-        double now = RealtimeSinceStartup;
-        if (DrawOnlyChanges && !drawRequested && DrawnState.Version == drawnVersion && !Input.HadActivity
-            && !FrameCapture.HasPending && now - lastDrawAt < IdleRedrawSeconds)
+        if (DrawOnlyChanges && !drawRequested && DrawnState.Version == drawnVersion && !Input.HadActivity && !FrameCapture.HasPending)
             return;
         // What drawing itself changes (glyphs just loaded) is shown by the next frame.
         long version = DrawnState.Version;
@@ -208,7 +203,6 @@ public class EngineHost
         Renderer.Render(this);
         FrameDrawn = true;
         drawnVersion = version;
-        lastDrawAt = now;
     }
 
     void Phase(Action a)

@@ -35,12 +35,15 @@ public sealed class Texture2D : EngineObject
     public int Version { get; private set; }
     /// <summary>The backend's handle, kept here so it can be released with the texture.</summary>
     public object BackendHandle { get; set; }
+    /// <summary>Smaller levels are made for drawing it small; a picture shown once or near its size goes without.</summary>
+    public bool mipChain { get; }
 
-    public Texture2D(int width, int height, string name = "")
+    public Texture2D(int width, int height, string name = "", bool mipChain = true)
     {
         this.width = width;
         this.height = height;
         this.name = name;
+        this.mipChain = mipChain;
     }
 
     /// <summary>
@@ -78,9 +81,9 @@ public sealed class Texture2D : EngineObject
     }
 
     /// <summary>A texture from file bytes, or null when they do not decode or are refused by <paramref name="limit"/> (logged).</summary>
-    public static Texture2D FromEncoded(byte[] encoded, string name = "", PictureLimit? limit = null)
+    public static Texture2D FromEncoded(byte[] encoded, string name = "", PictureLimit? limit = null, bool mipChain = true)
     {
-        var t = new Texture2D(0, 0, name);
+        var t = new Texture2D(0, 0, name, mipChain);
         return t.LoadImage(encoded, limit) ? t : null;
     }
 
