@@ -46,7 +46,7 @@ static class ProcessWideFields
             ["StarrySky.SkyModel.Ephemeris.MoonTheory.Data"] = "a table read when first used; EphemerisTables.ResetForTests forgets it",
             ["StarrySky.SkyModel.Ephemeris.Nutation.Table"] = "a table read when first used; EphemerisTables.ResetForTests forgets it",
             ["StarrySky.SkyModel.Ephemeris.PlutoTheory.Terms"] = "a table read when first used; EphemerisTables.ResetForTests forgets it",
-            ["StarrySky.Menus.SearchRegistry.Registries"] = "the dispatcher over the registries keeps nothing",
+            ["StarrySky.Search.SearchRegistry.Registries"] = "the dispatcher over the registries keeps nothing",
         },
         ["Engine.Desktop"] = new()
         {

@@ -1,4 +1,5 @@
 using Engine;
+using StarrySky.Startup;
 
 namespace StarrySky.Core;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using Engine;
 using StarrySky.Core;
 using StarrySky.SkyModel;
-using StarrySky.SkyView;
 
 namespace StarrySky.Registries;
 

@@ -4,7 +4,6 @@ using System.Text;
 using Engine;
 using StarrySky.Core;
 using StarrySky.SkyModel;
-using StarrySky.SkyView;
 
 namespace StarrySky.Registries;
 

@@ -1,7 +1,6 @@
 using Engine;
 using StarrySky.Core;
 using StarrySky.SkyModel;
-using StarrySky.SkyView;
 
 namespace StarrySky.Registries;
 

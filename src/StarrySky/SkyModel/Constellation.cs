@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using StarrySky.Core;
+using StarrySky.Labels;
 using StarrySky.SkyView;
 
 namespace StarrySky.SkyModel;

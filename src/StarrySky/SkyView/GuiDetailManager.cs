@@ -1,9 +1,10 @@
 using System.Globalization;
-using Engine;
 using Engine.Tweening;
+using Engine;
 using StarrySky.Core;
-using StarrySky.SkyModel;
+using StarrySky.Registries;
 using StarrySky.SkyModel.Ephemeris;
+using StarrySky.SkyModel;
 
 namespace StarrySky.SkyView;
 

@@ -1,10 +1,11 @@
-using System.Text;
 using System.Text.Json.Nodes;
+using System.Text;
 using Engine;
 using StarrySky.Core;
 using StarrySky.Registries;
 using StarrySky.SkyModel;
 using StarrySky.SkyView;
+using StarrySky.Startup;
 
 /// <summary>Registered stars through the started program: looked up, focused, cached, and back after a restart without a request.</summary>
 public class RegisteredStarFlowTests

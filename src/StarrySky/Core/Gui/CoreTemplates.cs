@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using StarrySky.Startup;
 
 namespace StarrySky.Core;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using StarrySky.Core;
+using StarrySky.MoonPhase;
 using StarrySky.SkyModel;
 
 namespace StarrySky.Menus;
