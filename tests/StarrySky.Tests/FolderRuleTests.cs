@@ -21,7 +21,7 @@ public class FolderRuleTests
         ["Ar"] = ["Registries", "SkyView", "SkyModel", "Labels", "Core"],
         ["Search"] = ["Registries", "SkyView", "SkyModel", "Labels", "Core"],
         ["MoonPhase"] = ["SkyModel", "Core"],
-        ["Menus"] = ["SkyView", "SkyModel", "Labels", "Core"],
+        ["Menus"] = ["MoonPhase", "SkyView", "SkyModel", "Labels", "Core"],
         ["Horoscope"] = ["Core"],
         ["Startup"] = ["Horoscope", "Menus", "MoonPhase", "Search", "Ar", "Registries", "SkyView", "SkyModel", "Labels", "Core"],
     };

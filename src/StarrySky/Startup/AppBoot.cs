@@ -4,6 +4,7 @@ using StarrySky.Core;
 using StarrySky.Menus;
 using StarrySky.MoonPhase;
 using StarrySky.Search;
+using StarrySky.SkyView;
 
 namespace StarrySky.Startup;
 
@@ -87,6 +88,7 @@ public static class AppBoot
         var fix = options.Place is { } place ? new LocationFix(place.lon, place.lat, place.alt) : SettingsPlace(settings);
         Engine.Platform.Location = new FixedPlaceLocation(fix);
         StarrySky.SkyModel.Ephemeris.EphemerisLog.Error = Log.Error;
+        SceneData.SkyCamera = new SkyCamera();
         RegisterTemplates();
         Log.Info($"Starry Sky {Application.version}, data folder {dataDir}");
     }
@@ -138,6 +140,7 @@ public static class AppBoot
     public static void RegisterTemplates()
     {
         CoreTemplates.Register();
+        PrivacyPolicyDialog.Register();
         StarrySky.SkyView.SkyTemplates.Register();
         StarrySky.SkyView.SelectionTemplates.Register();
         StarrySky.SkyView.DetailTemplates.Register();

@@ -14,6 +14,8 @@ static class PrivacyPolicyDialog
         "你可以随时在系统设置中关闭这些权限。\n\n" +
         "点击“同意”即表示你已阅读并同意以下全部内容。";
 
+    public static void Register() => Templates.Register("GuiPrivacyPolicy", _ => Build());
+
     public static GameObject Build()
     {
         var root = Ui.Canvas("GuiPrivacyPolicy", 30);

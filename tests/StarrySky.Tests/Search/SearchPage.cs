@@ -3,6 +3,7 @@ using Engine;
 using StarrySky.Core;
 using StarrySky.Search;
 using StarrySky.Startup;
+using StarrySky.SkyModel;
 
 /// <summary>
 /// The whole program started headless, with the search page driven as a user drives it: taps on
