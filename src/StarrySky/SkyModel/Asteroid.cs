@@ -16,7 +16,7 @@ public class Asteroid : BasicStar
     public string name_en;
     public string name_cn;
 
-    public void Set(string[] row, Vector3 cameraPosition, Vector3 cameraForward, float fovAngle, float longitude, float latitude, DateTime dateTime)
+    public void Set(string[] row, Snapshot pose)
     {
         string key = row.Length > 0 ? row[0] : "";
         // The ephemeris finds the orbit by the key, so the key comes before the first position.
@@ -26,7 +26,7 @@ public class Asteroid : BasicStar
         GetBasicStarType = BasicStarType.Asteroid;
         detailSkin = int.TryParse(key, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n % 11 : 0;
         // The position comes from the ephemeris, not from a right ascension and declination.
-        Init(key, 0, 0, Look(), cameraPosition, cameraForward, fovAngle, longitude, latitude, dateTime, false);
+        Init(key, 0, 0, Look(), pose, false);
     }
 
     FocusStarData Look() =>

@@ -46,17 +46,16 @@ public abstract class BasicStar : Azimuth, IClickSelecte
     public bool registered { get; internal set; }
 
     /// <summary>The set-up every subclass calls once: position, key, label look, registration, first visibility test.</summary>
-    public void Init(string key, float ra, float dec, FocusStarData look, Vector3 cameraPosition, Vector3 cameraForward, float fovAngle,
-        float longitude, float latitude, DateTime dateTime, bool uiExist)
+    public void Init(string key, float ra, float dec, FocusStarData look, Snapshot pose, bool uiExist)
     {
         RA = ra;
         Dec = dec;
-        UpdateAzimuth(longitude, latitude, dateTime);
+        UpdateAzimuth(pose.Longitude, pose.Latitude, pose.Time);
         EntityKey = key;
         fsd = look;
         UIExist = uiExist;
         EventManager.GetEvent<EventRegisterStar>().Raise(key, this);
-        OnUpdateVisible(cameraPosition, cameraForward, fovAngle);
+        OnUpdateVisible(pose.Position, pose.Forward, pose.Fov);
     }
 
     // A move by right ascension and declination works out only the point on the sky sphere; the

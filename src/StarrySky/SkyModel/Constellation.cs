@@ -45,7 +45,7 @@ public class Constellation : BasicStar, ITrigger
         i < row.Length && float.TryParse(row[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : 0;
 
     /// <summary>Makes the constellation and its missing figure stars; completes at once.</summary>
-    public Task Set(string[] row, Vector3 cameraPosition, Vector3 cameraForward, float fovAngle, float longitude, float latitude, DateTime dateTime)
+    public Task Set(string[] row, Snapshot pose)
     {
         this.row = row;
         EntityKey = row.Length > 0 ? row[0] : "";
@@ -55,7 +55,7 @@ public class Constellation : BasicStar, ITrigger
         foreach (var id in GameData.Get().GetConsSubsetStar(ConsIndex))
         {
             if (registry.EntityFixedStar.ContainsKey(id) || stars == null || !stars.TryGetValue(id, out var starRow)) continue;
-            registry.AddFixedStar(starRow, cameraPosition, cameraForward, fovAngle, longitude, latitude, dateTime);
+            registry.AddFixedStar(starRow, pose);
         }
         name_cn = row.Length > 6 ? row[6] : "";
         name_en = row.Length > 7 ? row[7] : "";
@@ -65,7 +65,7 @@ public class Constellation : BasicStar, ITrigger
         GetBasicStarType = BasicStarType.Constellation;
         ClickSoundCount = subsetStarName.Length;
         RejectionMesh = [];
-        Init(EntityKey, Number(row, 2), Number(row, 3), GetFsd(), cameraPosition, cameraForward, fovAngle, longitude, latitude, dateTime, true);
+        Init(EntityKey, Number(row, 2), Number(row, 3), GetFsd(), pose, true);
         Instantiate();
         return Task.CompletedTask;
     }

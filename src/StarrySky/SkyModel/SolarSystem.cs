@@ -25,7 +25,7 @@ public class SolarSystem : BasicStar
     static float Number(string[] row, int i) =>
         i < row.Length && float.TryParse(row[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : 0;
 
-    public void Set(string[] row, Vector3 cameraPosition, Vector3 cameraForward, float fovAngle, float longitude, float latitude, DateTime dateTime)
+    public void Set(string[] row, Snapshot pose)
     {
         data = row;
         string key = row.Length > 0 ? row[0] : "";
@@ -39,7 +39,7 @@ public class SolarSystem : BasicStar
         disMin = Number(row, 7);
         textOffset = Number(row, 8);
         labelDistance = Number(row, 9);
-        Init(key, 0, 0, GetFsd(), cameraPosition, cameraForward, fovAngle, longitude, latitude, dateTime, true);
+        Init(key, 0, 0, GetFsd(), pose, true);
     }
 
     public override FocusStarData GetFsd() =>

@@ -17,8 +17,7 @@ public class SolarTerm : BasicStar
     static float Number(string[] row, int i) =>
         row != null && i < row.Length && float.TryParse(row[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : 0;
 
-    public void SetData(string key, System.Numerics.Vector3 cameraPosition, System.Numerics.Vector3 cameraForward, float fovAngle,
-        float longitude, float latitude, DateTime dateTime)
+    public void SetData(string key, Snapshot pose)
     {
         var table = GameData.Get().DataSolarTerm;
         string[] row = null;
@@ -26,7 +25,7 @@ public class SolarTerm : BasicStar
         name_cn = row != null && row.Length > 1 ? row[1] : "";
         name_en = row != null && row.Length > 2 ? row[2] : "";
         GetBasicStarType = BasicStarType.SolarTerm;
-        Init(key, Number(row, 5), Number(row, 6), GetFsd(), cameraPosition, cameraForward, fovAngle, longitude, latitude, dateTime, true);
+        Init(key, Number(row, 5), Number(row, 6), GetFsd(), pose, true);
         Instantiate();
         var shown = EventManager.GetEvent<EventVisibleSolarTerm>();
         shown.onReceived += Visible;

@@ -68,7 +68,7 @@ public class Xingguan : BasicStar, ITrigger
         i < row.Length && float.TryParse(row[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : 0;
 
     /// <summary>Makes the asterism once its line file has been read.</summary>
-    public async Task Set(string[] row, Vector3 cameraPosition, Vector3 cameraForward, float fovAngle, float longitude, float latitude, DateTime dateTime)
+    public async Task Set(string[] row, Snapshot pose)
     {
         EntityKey = row.Length > 0 ? row[0] : "";
         XingguanIndex = int.TryParse(EntityKey, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i) ? i : 0;
@@ -85,7 +85,7 @@ public class Xingguan : BasicStar, ITrigger
         subsetStarName = CreateSubsetStarName(subsetLineName);
         GetBasicStarType = BasicStarType.Xingguan;
         ClickSoundCount = subsetLineName.Count + 1;
-        Init(EntityKey, Number(row, 3), Number(row, 4), GetFsd(), cameraPosition, cameraForward, fovAngle, longitude, latitude, dateTime, true);
+        Init(EntityKey, Number(row, 3), Number(row, 4), GetFsd(), pose, true);
         Instantiate();
     }
 

@@ -63,9 +63,9 @@ public class SkyLabelTests
         });
         var moonNow = UtilityAzimuth.GetAzimuthSolarSystem("Moon", Longitude, Latitude, w.Store.dateTime);
         w.Look(-moonNow.X, moonNow.Y + 180);
-        var s = StarrySkyManager.Snapshot.Current();
+        var s = Snapshot.Current();
         var moon = new SolarSystem();
-        moon.Set(["SolarSystem_3", "月球", "Moon", "d", "a", "3", "8", "1.5", "-40", "-125"], s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
+        moon.Set(["SolarSystem_3", "月球", "Moon", "d", "a", "3", "8", "1.5", "-40", "-125"], s);
         Assert.Equal(moonNow, moon.eulerAngle);
         Assert.False(moon.instantiated);
         w.Look(moon);
@@ -80,7 +80,7 @@ public class SkyLabelTests
         Assert.True(moon.instantiated);
 
         var term = new SolarTerm();
-        term.SetData("2", s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
+        term.SetData("2", s);
         Assert.True(term.instantiated);
         Assert.Same(SceneData.Get().NodeSolarTerm.transform, term.root.parent);
         Assert.Equal(UtilityAzimuth.GetAzimuthFixedStar(s.Longitude, s.Latitude, 0.9f, 5.8f, s.Time), term.eulerAngle);
