@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine;
 using StarrySky.Core;
+using StarrySky.Menus;
 using StarrySky.MoonPhase;
 using StarrySky.SkyModel;
 using StarrySky.Startup;

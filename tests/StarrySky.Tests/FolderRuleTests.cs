@@ -20,8 +20,8 @@ public class FolderRuleTests
         ["Registries"] = ["SkyView", "SkyModel", "Labels", "Core"],
         ["Ar"] = ["Registries", "SkyView", "SkyModel", "Labels", "Core"],
         ["Search"] = ["Registries", "SkyView", "SkyModel", "Labels", "Core"],
-        ["MoonPhase"] = ["SkyModel", "Core"],
         ["Menus"] = ["MoonPhase", "SkyView", "SkyModel", "Labels", "Core"],
+        ["MoonPhase"] = ["SkyModel", "Core"],
         ["Horoscope"] = ["Core"],
         ["Startup"] = ["Horoscope", "Menus", "MoonPhase", "Search", "Ar", "Registries", "SkyView", "SkyModel", "Labels", "Core"],
     };
@@ -64,17 +64,19 @@ public class FolderRuleTests
     [Fact]
     public void Every_folder_uses_only_the_folders_below_it()
     {
-        Assert.Empty(UsesAgainstTheRule(Program, MayUse));
+        var found = UsesAgainstTheRule(Program, MayUse);
+        Assert.True(found.Count == 0, "uses against the rule:\n" + string.Join("\n", found));
     }
 
     [Fact]
     public void Every_type_lives_in_a_folder_of_the_rule()
     {
         var outside = Program.GetTypes()
-            .Where(t => !t.IsDefined(typeof(CompilerGeneratedAttribute)) && t.Namespace != null)
+            // The compiler's own helpers have names no source can write.
+            .Where(t => !t.IsDefined(typeof(CompilerGeneratedAttribute)) && !Outermost(t).Name.StartsWith('<'))
             .Where(t => Folder(t) is not { } f || !MayUse.ContainsKey(f))
-            .Select(t => t.FullName);
-        Assert.Empty(outside);
+            .Select(t => t.FullName).ToList();
+        Assert.True(outside.Count == 0, "types outside the rule's folders:\n" + string.Join("\n", outside));
     }
 
     [Fact]
@@ -136,6 +138,6 @@ public class FolderRuleTests
                 problems.Add($"{relative}: using {m.Groups[1].Value}, which {folder} may not use");
             }
         }
-        Assert.Empty(problems);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 }

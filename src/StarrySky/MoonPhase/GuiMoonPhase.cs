@@ -4,7 +4,6 @@ using Engine.Tweening;
 using Engine;
 using StarrySky.Core;
 using StarrySky.SkyModel;
-using StarrySky.SkyView;
 
 namespace StarrySky.MoonPhase;
 

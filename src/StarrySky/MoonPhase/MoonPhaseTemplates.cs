@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using StarrySky.Core;
-using StarrySky.Menus;
 
 namespace StarrySky.MoonPhase;
 
@@ -12,7 +11,7 @@ namespace StarrySky.MoonPhase;
 /// </summary>
 public static class MoonPhaseTemplates
 {
-    public const string Page = UIAstronomicalMoonPhase.PageTemplate;
+    public const string Page = "GuiMoonPhaseInAstronomical";
     public const string Model = Page + "Model";
     /// <summary>Far beyond the sky camera's far plane, so only the model's own camera sees the model.</summary>
     public static readonly Vector3 ModelPlace = new(0, -20000, 0);
@@ -25,18 +24,19 @@ public static class MoonPhaseTemplates
     const float ModelLeft = 50, ModelTop = 210, ModelSize = 640;
     const float RulerWidth = 120;
 
-    public static void Register()
+    /// <summary>The page, drawn at <paramref name="order"/> below the top <paramref name="headerHeight"/> of the panel that shows it, and its model.</summary>
+    public static void Register(int order, float headerHeight)
     {
-        Templates.Register(Page, _ => BuildPage());
+        Templates.Register(Page, _ => BuildPage(order, headerHeight));
         Templates.Register(Model, _ => BuildModel());
     }
 
-    static GameObject BuildPage()
+    static GameObject BuildPage(int order, float headerHeight)
     {
-        var root = Ui.Canvas(Page, AstronomyTemplates.PageOrder);
+        var root = Ui.Canvas(Page, order);
         var page = root.AddComponent<GuiMoonPhase>();
         var info = root.AddComponent<UIMoonPhaseInfoWrite>();
-        var body = Ui.Stretch(root.transform, "content", 0, 0, 0, AstronomyTemplates.HeaderHeight);
+        var body = Ui.Stretch(root.transform, "content", 0, 0, 0, headerHeight);
 
         // The background around the model's hole.
         Strip(body, "backgroundTop", 0, 0, 0, ModelTop, toRight: true);

@@ -314,5 +314,8 @@ public abstract class BasicStar : Azimuth, IClickSelecte
         UIHold = false;
     }
 
+    /// <summary>A number of the object's catalogue row, 0 when it is missing.</summary>
+    protected static float Number(string[] row, int i) => CatalogueRows.Float(row, i);
+
     public override string ToString() => $"{GetType().Name}({EntityKey})";
 }

@@ -22,9 +22,6 @@ public class SolarSystem : BasicStar
     /// <summary>The sky model's sphere while instantiated.</summary>
     SphereRenderer disc;
 
-    static float Number(string[] row, int i) =>
-        i < row.Length && float.TryParse(row[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : 0;
-
     public void Set(string[] row, Snapshot pose)
     {
         data = row;

@@ -14,9 +14,6 @@ public class SolarTerm : BasicStar
     public string name_cn;
     bool listening;
 
-    static float Number(string[] row, int i) =>
-        row != null && i < row.Length && float.TryParse(row[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : 0;
-
     public void SetData(string key, Snapshot pose)
     {
         var table = GameData.Get().DataSolarTerm;

@@ -13,7 +13,7 @@ namespace StarrySky.SkyView;
 /// answers the detail view's questions about an object. Objects file themselves through
 /// <see cref="EventRegisterStar"/> and <see cref="EventRecycleStar"/>; nothing else adds them.
 /// </summary>
-public sealed class StarrySkyManager
+public sealed class StarrySkyManager : IFigureRegistry
 {
     static StarrySkyManager instance = new();
     public static StarrySkyManager Get() => instance;
@@ -78,6 +78,7 @@ public sealed class StarrySkyManager
         recycle.onReceived -= Recycle;
         register.onReceived += Register;
         recycle.onReceived += Recycle;
+        SkyFigure.Registry = this;
         int stored = SceneData.Get().SKyMode;
         var trySet = EventManager.GetEvent<EventTrySetXingxiuVant>();
         // Nobody handles it yet: this only stores the mode in the event.
@@ -185,6 +186,10 @@ public sealed class StarrySkyManager
             + $"{EntityFixedStar.Count} stars so far, {EntitySolarTerm.Count} solar terms, {EntityAsteroid.Count} asteroids");
         EventManager.GetEvent<EventOnXingxiuVant>().Raise(CurrentSkyMode == SkyMode.SkyXingxiu);
     }
+
+    FixedStar IFigureRegistry.FindFixedStar(string id) => EntityFixedStar.TryGetValue(id, out var star) ? star : null;
+
+    BasicStar IFigureRegistry.FindConstellation(string key) => EntityConstellation.TryGetValue(key, out var c) ? c : null;
 
     /// <summary>One catalogue star with the current snapshot; null when the row makes none.</summary>
     public FixedStar AddFixedStar(string[] row) => AddFixedStar(row, Snapshot.Current());
@@ -551,8 +556,7 @@ public sealed class StarrySkyManager
         EventManager.GetEvent<EventSelectStar>().Raise(star);
     }
 
-    static float Column(string[] row, int i) =>
-        row != null && i < row.Length && float.TryParse(row[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : 0;
+    static float Column(string[] row, int i) => CatalogueRows.Float(row, i);
 
     static string[] Row(OrderedDictionary<string, string[]> table, string key) =>
         table != null && key != null && table.TryGetValue(key, out var row) ? row : null;

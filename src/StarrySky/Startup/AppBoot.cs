@@ -2,7 +2,6 @@ using System.Text.Json.Nodes;
 using Engine;
 using StarrySky.Core;
 using StarrySky.Menus;
-using StarrySky.MoonPhase;
 using StarrySky.Search;
 using StarrySky.SkyView;
 
@@ -123,9 +122,8 @@ public static class AppBoot
     }
 
     static double? Number(JsonObject o, string key) => o[key] is JsonValue v && v.TryGetValue(out double d) ? d : null;
-    public const string CannotPlayVideo = "无法播放视频";
 
-    static void TellCannotPlay(string why) => GuiDialogText.Add(CannotPlayVideo, "GuiDialogAlertText", 2);
+    static void TellCannotPlay(string why) => GuiDialogText.Add(GuiDialogText.CannotPlayVideo, "GuiDialogAlertText", 2);
 
     /// <summary>The "ffmpeg_path" setting: empty looks on the PATH; a path that is not a program there is logged.</summary>
     static string FfmpegSetting(AppSettings settings)
@@ -156,7 +154,6 @@ public static class AppBoot
         MenuBarTemplates.Register();
         MenuPanelTemplates.Register();
         AstronomyTemplates.Register();
-        MoonPhaseTemplates.Register();
         StarrySky.Horoscope.HoroscopeTemplates.Register();
     }
 }

@@ -5,8 +5,8 @@ using StarrySky.SkyModel;
 using StarrySky.SkyView;
 using StarrySky.Ar;
 using StarrySky.Core;
-using StarrySky.MoonPhase;
 using StarrySky.Search;
+using StarrySky.MoonPhase;
 
 namespace StarrySky.Startup;
 

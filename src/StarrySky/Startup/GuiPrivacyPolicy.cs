@@ -8,7 +8,7 @@ namespace StarrySky.Startup;
 public sealed class GuiPrivacyPolicy : Behaviour
 {
     public const string privacyPolicy = "PrivacyPolicy2023.6.7";
-    public const string ExternalInformationPath = "/app/privacy/yuvo/externalInformation.html";
+    public const string ExternalInformationPath = GuiAbout.ExternalInformationPath;
 
     static GuiPrivacyPolicy soleInstance;
 

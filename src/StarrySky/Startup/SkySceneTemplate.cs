@@ -12,9 +12,6 @@ namespace StarrySky.Startup;
 /// </summary>
 public static class SkySceneTemplate
 {
-    /// <summary>The desktop's stand-in for the phone camera's image.</summary>
-    public const string CameraStillPicture = "UI/CameraStill";
-
     public static void Build()
     {
         // The main camera hangs below "Origin", so turning "Origin" turns the view.

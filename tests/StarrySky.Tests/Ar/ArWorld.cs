@@ -3,7 +3,6 @@ using Engine;
 using StarrySky.Ar;
 using StarrySky.Core;
 using StarrySky.Registries;
-using StarrySky.SkyView;
 
 /// <summary>
 /// A small sky with an AR configuration of our own: the application's rows and the companies'

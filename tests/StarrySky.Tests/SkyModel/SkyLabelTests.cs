@@ -3,7 +3,6 @@ using Engine;
 using StarrySky.Core;
 using StarrySky.Labels;
 using StarrySky.SkyModel;
-using StarrySky.SkyView;
 using static SkyWorld;
 
 public class SkyLabelTests

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using StarrySky.SkyModel;
 using StarrySky.SkyView;
 
 public class GuiArrowTests

@@ -1,6 +1,5 @@
 using Engine;
 using StarrySky.Core;
-using StarrySky.Startup;
 
 namespace StarrySky.Ar;
 
@@ -145,7 +144,7 @@ public sealed class ImageARVideoUserDefined : Behaviour, IExpandStatus, IExpandC
         {
             Log.Error("User video " + path + " does not play (" + why + "); the last video is kept");
             DownloadLibrary.DestroyKey(copy, null);
-            GuiDialogText.Add(AppBoot.CannotPlayVideo, "GuiDialogAlertText", 2);
+            GuiDialogText.Add(GuiDialogText.CannotPlayVideo, "GuiDialogAlertText", 2);
             return;
         }
         var old = StoredCopy(key);

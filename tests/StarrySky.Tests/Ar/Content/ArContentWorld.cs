@@ -1,6 +1,5 @@
 using Engine;
 using StarrySky.Ar;
-using StarrySky.Registries;
 
 /// <summary>
 /// Helpers for content tests: packed videos and sounds of the AR folders, a fake decoder for every

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using StarrySky.Ar;
 using StarrySky.Core;
-using StarrySky.Startup;
 
 public class UserVideoTests
 {
@@ -186,7 +185,7 @@ public class UserVideoTests
         Assert.Null(f.Editor);
         // Only the good copy is in the cache: no part, no copy that does not play.
         Assert.Single(Directory.EnumerateFiles(DownloadLibrary.rootPath, "*", SearchOption.AllDirectories), p => p.Contains(UserVideoCopy.Folder));
-        if (kind == "empty") Assert.Contains(AppBoot.CannotPlayVideo, f.World.App.Texts());
+        if (kind == "empty") Assert.Contains(GuiDialogText.CannotPlayVideo, f.World.App.Texts());
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-namespace StarrySky.SkyView;
+namespace StarrySky.Core;
 
 /// <summary>The scene light presets.</summary>
 public enum LightState
