@@ -89,7 +89,7 @@ public class Asteroid : BasicStar
     public override void CompleteToDetail()
     {
         base.CompleteToDetail();
-        if (instantiated && root.IsAlive()) root.gameObject.SetActive(false);
+        ShowRoot(false);
     }
 
     public override void CompleteToSky()
@@ -97,6 +97,6 @@ public class Asteroid : BasicStar
         base.CompleteToSky();
         if (!instantiated) return;
         if (boxCollider.IsAlive()) boxCollider.enabled = true;
-        if (root.IsAlive()) root.gameObject.SetActive(true);
+        ShowRoot(true);
     }
 }

@@ -237,10 +237,32 @@ public abstract class BasicStar : Azimuth, IClickSelecte
         EventManager.GetEvent<EventRecycleStar>().Raise(EntityKey, this);
     }
 
+    /// <summary>
+    /// The scene part hides once the detail view has arrived and shows again as the way back starts:
+    /// the catalogue stars and the solar terms, whose detail models stand in for the one observed.
+    /// </summary>
+    protected virtual bool HidesInDetailView => false;
+
     public virtual void StartToDetail(string key, BasicStarType type) => inDetail = true;
-    public virtual void CompleteToDetail() { }
-    public virtual void StartToSky() => inDetail = false;
+
+    public virtual void CompleteToDetail()
+    {
+        if (HidesInDetailView) ShowRoot(false);
+    }
+
+    public virtual void StartToSky()
+    {
+        inDetail = false;
+        if (HidesInDetailView) ShowRoot(true);
+    }
+
     public virtual void CompleteToSky() { }
+
+    /// <summary>Shows or hides the scene part while it is made.</summary>
+    protected void ShowRoot(bool show)
+    {
+        if (instantiated && root.IsAlive()) root.gameObject.SetActive(show);
+    }
 
     public virtual void OnSelected()
     {

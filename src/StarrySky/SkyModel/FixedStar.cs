@@ -255,17 +255,7 @@ public class FixedStar : BasicStar
     }
 
     // Every star hides in the detail view; its model stands in for the one observed.
-    public override void CompleteToDetail()
-    {
-        base.CompleteToDetail();
-        if (instantiated && root.IsAlive()) root.gameObject.SetActive(false);
-    }
-
-    public override void StartToSky()
-    {
-        base.StartToSky();
-        if (instantiated && root.IsAlive()) root.gameObject.SetActive(true);
-    }
+    protected override bool HidesInDetailView => true;
 
     public override void CompleteToSky()
     {

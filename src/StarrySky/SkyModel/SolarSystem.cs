@@ -101,7 +101,7 @@ public class SolarSystem : BasicStar
         if (!instantiated) return;
         if (boxCollider.IsAlive()) boxCollider.enabled = false;
         // The detail model stands in its place.
-        if (root.IsAlive()) root.gameObject.SetActive(false);
+        ShowRoot(false);
     }
 
     public override void CompleteToSky()
@@ -109,6 +109,6 @@ public class SolarSystem : BasicStar
         base.CompleteToSky();
         if (!instantiated) return;
         if (boxCollider.IsAlive()) boxCollider.enabled = true;
-        if (root.IsAlive()) root.gameObject.SetActive(true);
+        ShowRoot(true);
     }
 }

@@ -59,17 +59,7 @@ public class SolarTerm : BasicStar
         root = null;
     }
 
-    public override void CompleteToDetail()
-    {
-        base.CompleteToDetail();
-        if (instantiated && root.IsAlive()) root.gameObject.SetActive(false);
-    }
-
-    public override void StartToSky()
-    {
-        base.StartToSky();
-        if (instantiated && root.IsAlive()) root.gameObject.SetActive(true);
-    }
+    protected override bool HidesInDetailView => true;
 
     public override void Recycle()
     {
