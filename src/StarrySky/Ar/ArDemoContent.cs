@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using StarrySky.SkyView;
+using static StarrySky.Core.ModelParts;
 
 namespace StarrySky.Ar;
 
@@ -28,28 +30,9 @@ public static class ArDemoContent
         return (root, asset);
     }
 
-    static SphereRenderer Ball(Transform parent, string name, Vector3 at, float radius, Color colour, bool lit)
-    {
-        var go = new GameObject(name, parent: parent);
-        go.transform.LocalPosition = at;
-        var s = go.AddComponent<SphereRenderer>();
-        s.radius = radius;
-        s.color = colour;
-        s.lit = lit;
-        return s;
-    }
-
-    static LineRenderer Circle(Transform parent, float radius, Color colour)
-    {
-        var go = new GameObject("orbit", parent: parent);
-        var line = go.AddComponent<LineRenderer>();
-        line.useWorldSpace = false;
-        line.loop = true;
-        line.width = 1.5f;
-        line.color = colour;
-        line.positions = Enumerable.Range(0, 72).Select(i => new Vector3(radius * MathF.Cos(i * MathF.PI / 36), 0, radius * MathF.Sin(i * MathF.PI / 36))).ToArray();
-        return line;
-    }
+    static LineRenderer Circle(Transform parent, float radius, Color colour) =>
+        Line(parent, "orbit", Enumerable.Range(0, 72).Select(i => new Vector3(radius * MathF.Cos(i * MathF.PI / 36), 0, radius * MathF.Sin(i * MathF.PI / 36))).ToArray(),
+            colour, 1.5f, loop: true);
 
     static WorldLabel Caption(Transform parent, string name, Vector3 at, string text, float size, Color colour)
     {
@@ -87,7 +70,7 @@ public static class ArDemoContent
             Circle(t, p.r, new Color(0.55f, 0.65f, 0.95f, 0.6f));
             var pivot = new GameObject("pivot", parent: t);
             pivot.transform.LocalEulerAngles = new Vector3(0, p.start, 0);
-            pivot.AddComponent<ArSpin>().degreesPerSecond = p.speed;
+            pivot.AddComponent<SolarSystemRotate>().RotateSpeed = p.speed;
             Ball(pivot.transform, "planet", new Vector3(p.r, 0, 0), p.size, p.colour, lit: true);
         }
         Caption(t, "caption", new Vector3(0, 0.02f, -0.40f), "太阳系", 46, Color.white);
@@ -177,14 +160,6 @@ public static class ArDemoContent
         // Pixels from the top left to the picture's plane: x right, z up the picture.
         return new Vector3((px - PictureWidth / 2) / PictureWidth, 0, (PictureHeight / 2 - py) / PictureWidth);
     }
-}
-
-/// <summary>Turns its object about its own y axis.</summary>
-public sealed class ArSpin : Behaviour
-{
-    public float degreesPerSecond = 20;
-
-    protected override void Update() => transform.Rotate(new Vector3(0, degreesPerSecond * Time.deltaTime, 0));
 }
 
 /// <summary>A star's gentle pulse in size.</summary>

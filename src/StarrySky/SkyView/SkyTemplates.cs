@@ -73,7 +73,7 @@ public static class SkyTemplates
             Templates.Register("SolarSystem/meshSky" + n, parent => BodyMesh(parent, n));
         }
         Templates.Register(SolarTerm.Template, SolarTermMarker);
-        Templates.Register(Constellation.Template, ConstellationRoot);
+        Templates.Register(Constellation.Template, parent => FigureRoot(parent, Constellation.Template, Constellation.PivotName, 10));
         for (int i = 0; i < 3; i++)
         {
             int k = i;
@@ -86,7 +86,7 @@ public static class SkyTemplates
             var index = i.ToString(CultureInfo.InvariantCulture);
             Templates.Register(index + Constellation.ModelSuffix, parent => Picture(parent, index));
         }
-        Templates.Register(Xingguan.Template, XingguanRoot);
+        Templates.Register(Xingguan.Template, parent => FigureRoot(parent, Xingguan.Template, Xingguan.PivotName, 5));
         Templates.Register(Xingguan.LineTemplate, parent => FigureLine(parent, Xingguan.LineTemplate, 1.6f, new Color(0.95f, 0.78f, 0.45f, 0.65f), true));
         for (int i = 0; i < StarMeshPool.SpectralCount; i++)
         {
@@ -182,15 +182,16 @@ public static class SkyTemplates
         return root;
     }
 
-    static GameObject ConstellationRoot(Transform parent)
+    /// <summary>A constellation's or an asterism's root, with the pivot its picture turns on.</summary>
+    static GameObject FigureRoot(Transform parent, string template, string pivot, float radius)
     {
-        var root = new GameObject(Constellation.Template, parent: parent) { tag = Constellation.ColliderTag };
+        var root = new GameObject(template, parent: parent) { tag = SkyFigure.ColliderTag };
         // A trigger: the view-centre test sees it, taps pass through to the stars.
         var sphere = root.AddComponent<SphereCollider>();
         sphere.isTrigger = true;
         sphere.center = new Vector3(0, 0, -Azimuth.SkyRadius);
-        sphere.radius = 10;
-        new GameObject(Constellation.PivotName, parent: root.transform);
+        sphere.radius = radius;
+        new GameObject(pivot, parent: root.transform);
         return root;
     }
 
@@ -226,17 +227,6 @@ public static class SkyTemplates
         var rule = owner.AddComponent<SettingVisible>();
         rule.target = drawn;
         rule.TheType = type;
-    }
-
-    static GameObject XingguanRoot(Transform parent)
-    {
-        var root = new GameObject(Xingguan.Template, parent: parent) { tag = Constellation.ColliderTag };
-        var sphere = root.AddComponent<SphereCollider>();
-        sphere.isTrigger = true;
-        sphere.center = new Vector3(0, 0, -Azimuth.SkyRadius);
-        sphere.radius = 5;
-        new GameObject(Xingguan.PivotName, parent: root.transform);
-        return root;
     }
 
     /// <summary>A ring of the star's colour over a selected asterism's star.</summary>

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using StarrySky.Core;
+using StarrySky.SkyView;
+using static StarrySky.Core.ModelParts;
 
 namespace StarrySky.Ar;
 
@@ -86,63 +88,19 @@ public static class ArContentTemplates
         light.intensity = 1.05f;
     }
 
-    static GameObject Part(Transform parent, string name, Vector3 at, Vector3 euler = default, Vector3? scale = null)
-    {
-        var go = new GameObject(name, parent: parent);
-        go.transform.LocalPosition = at;
-        go.transform.LocalEulerAngles = euler;
-        go.transform.LocalScale = scale ?? Vector3.One;
-        return go;
-    }
-
-    static MeshRenderer Model(Transform parent, string name, Engine.Mesh mesh, Vector3 at, Vector3 euler = default, Vector3? scale = null)
-    {
-        var r = Part(parent, name, at, euler, scale).AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        return r;
-    }
-
-    static QuadRenderer GlowQuad(Transform parent, string name, Vector3 at, float size, Color colour)
-    {
-        var q = Part(parent, name, at).AddComponent<QuadRenderer>();
-        q.texture = GlowTexture;
-        q.size = new Vector2(size, size);
-        q.billboard = true;
-        q.additive = true;
-        q.color = colour;
-        q.sortingOrder = 5;
-        return q;
-    }
-
-    static SphereRenderer Ball(Transform parent, string name, Vector3 at, float radius, Color colour, bool lit, Texture2D texture = null)
-    {
-        var s = Part(parent, name, at).AddComponent<SphereRenderer>();
-        s.radius = radius;
-        s.color = colour;
-        s.lit = lit;
-        s.texture = texture;
-        return s;
-    }
+    static QuadRenderer GlowQuad(Transform parent, string name, Vector3 at, float size, Color colour) => Glow(parent, name, at, size, colour, GlowTexture, 5);
 
     /// <summary>A square surface lying on the picture, showing a texture (the video's) unlit, with its transparency.</summary>
     static QuadRenderer Surface(Transform parent, float side)
     {
-        var q = Part(parent, "surface", Vector3.Zero, new Vector3(90, 0, 0)).AddComponent<QuadRenderer>();
+        var q = Node(parent, "surface", Vector3.Zero, new Vector3(90, 0, 0)).AddComponent<QuadRenderer>();
         q.size = new Vector2(side, side);
         q.sortingOrder = 2;
         return q;
     }
 
-    static LineRenderer Outline(Transform parent, string name, Vector3[] points, Color colour, float width = 2)
-    {
-        var line = Part(parent, name, Vector3.Zero).AddComponent<LineRenderer>();
-        line.useWorldSpace = false;
-        line.loop = true;
-        line.width = width;
-        line.color = colour;
-        line.positions = points;
-        return line;
-    }
+    static LineRenderer Outline(Transform parent, string name, Vector3[] points, Color colour, float width = 2) =>
+        Line(parent, name, points, colour, width, loop: true);
 
     static Vector3[] Rectangle(float w, float d, float y = 0.003f) =>
         [new(-w / 2, y, -d / 2), new(w / 2, y, -d / 2), new(w / 2, y, d / 2), new(-w / 2, y, d / 2)];
@@ -155,7 +113,7 @@ public static class ArContentTemplates
         var (root, _) = Root("ImageARVideoPlayer", new Vector3(0, 0.004f, 0), new Vector3(0, -0.1f, 0));
         var player = root.AddComponent<ImageARVideoPlayer>();
         player._videoPlayer = root.AddComponent<VideoPlayer>();
-        var child = Part(root.transform, "child", Vector3.Zero);
+        var child = Node(root.transform, "child", Vector3.Zero);
         player.child = child.transform;
         player._renderer = Surface(child.transform, 1f);
         Outline(child.transform, "frame", Rectangle(1.02f, 1.02f), new Color(0.55f, 0.75f, 1f, 0.7f));
@@ -170,11 +128,11 @@ public static class ArContentTemplates
         var player = root.AddComponent<ImageARVideoPlayer>();
         player._videoPlayer = root.AddComponent<VideoPlayer>();
         var dark = new Color(0.12f, 0.13f, 0.16f);
-        Model(root.transform, "base", MeshShapes.Cylinder(0.1f, 0.08f, 0.015f, dark), new Vector3(0, 0, -0.2f));
-        Model(root.transform, "post", MeshShapes.Cylinder(0.02f, 0.02f, 0.1f, dark), new Vector3(0, 0.015f, -0.2f));
-        var screen = Part(root.transform, "screen", new Vector3(0, 0.16f, 0), new Vector3(-25, 0, 0));
-        Model(screen.transform, "bezel", MeshShapes.Box(new Vector3(0.86f, 0.025f, 0.86f), dark), new Vector3(0, -0.015f, 0));
-        var child = Part(screen.transform, "child", Vector3.Zero);
+        Solid(root.transform, "base", MeshShapes.Cylinder(0.1f, 0.08f, 0.015f, dark), new Vector3(0, 0, -0.2f));
+        Solid(root.transform, "post", MeshShapes.Cylinder(0.02f, 0.02f, 0.1f, dark), new Vector3(0, 0.015f, -0.2f));
+        var screen = Node(root.transform, "screen", new Vector3(0, 0.16f, 0), new Vector3(-25, 0, 0));
+        Solid(screen.transform, "bezel", MeshShapes.Box(new Vector3(0.86f, 0.025f, 0.86f), dark), new Vector3(0, -0.015f, 0));
+        var child = Node(screen.transform, "child", Vector3.Zero);
         player.child = child.transform;
         player._renderer = Surface(child.transform, 0.8f);
         return root;
@@ -197,7 +155,7 @@ public static class ArContentTemplates
             int dashes = side % 2 == 0 ? 9 : 7;
             for (int k = 0; k < dashes; k++)
             {
-                var line = Part(root.transform, "dash", Vector3.Zero).AddComponent<LineRenderer>();
+                var line = Node(root.transform, "dash", Vector3.Zero).AddComponent<LineRenderer>();
                 line.useWorldSpace = false;
                 line.width = 3;
                 line.color = blue;
@@ -205,16 +163,16 @@ public static class ArContentTemplates
                 hints.Add(line);
             }
         }
-        hints.Add(Model(root.transform, "plusAcross", MeshShapes.Box(new Vector3(0.16f, 0.01f, 0.035f), blue), new Vector3(0, 0.01f, 0.05f)));
-        hints.Add(Model(root.transform, "plusAlong", MeshShapes.Box(new Vector3(0.035f, 0.01f, 0.16f), blue), new Vector3(0, 0.01f, 0.05f)));
+        hints.Add(Solid(root.transform, "plusAcross", MeshShapes.Box(new Vector3(0.16f, 0.01f, 0.035f), blue), new Vector3(0, 0.01f, 0.05f)));
+        hints.Add(Solid(root.transform, "plusAlong", MeshShapes.Box(new Vector3(0.035f, 0.01f, 0.16f), blue), new Vector3(0, 0.01f, 0.05f)));
         foreach (var m in hints.OfType<MeshRenderer>()) m.lit = false;
-        var caption = Part(root.transform, "caption", new Vector3(0, 0.01f, -0.14f)).AddComponent<WorldLabel>();
+        var caption = Node(root.transform, "caption", new Vector3(0, 0.01f, -0.14f)).AddComponent<WorldLabel>();
         caption.text = "放上你的视频";
         caption.fontSize = 44;
         caption.color = Color.white;
         hints.Add(caption);
         content.rendererHint = hints.ToArray();
-        var tap = Part(root.transform, "tapArea", Vector3.Zero).AddComponent<BoxCollider>();
+        var tap = Node(root.transform, "tapArea", Vector3.Zero).AddComponent<BoxCollider>();
         tap.size = new Vector3(1f, 0.02f, 0.75f);
         content._colliderSet = tap;
         return root;
@@ -228,11 +186,11 @@ public static class ArContentTemplates
         root.transform.LocalPosition = new Vector3(0, 0.002f, 0);
         var player = root.AddComponent<ImageARUserDefinedVideoPlayer>();
         player._videoPlayer = root.AddComponent<VideoPlayer>();
-        var child = Part(root.transform, "child", Vector3.Zero, new Vector3(90, 0, 0));
+        var child = Node(root.transform, "child", Vector3.Zero, new Vector3(90, 0, 0));
         player.child = child.transform;
-        var scale = Part(child.transform, "scaleVideo", Vector3.Zero);
+        var scale = Node(child.transform, "scaleVideo", Vector3.Zero);
         player.scaleVideo = scale.transform;
-        var surface = Part(scale.transform, "surface", Vector3.Zero).AddComponent<QuadRenderer>();
+        var surface = Node(scale.transform, "surface", Vector3.Zero).AddComponent<QuadRenderer>();
         surface.size = Vector2.One;
         surface.sortingOrder = 2;
         player._renderer = [surface];
@@ -247,15 +205,15 @@ public static class ArContentTemplates
         var (root, _) = Root(Flip, Vector3.Zero, new Vector3(0, -0.2f, 0));
         KeyLight(root.transform);
         var foot = new Color(0.3f, 0.32f, 0.4f);
-        Model(root.transform, "foot", MeshShapes.Cylinder(0.05f, 0.04f, 0.015f, foot), Vector3.Zero);
-        Model(root.transform, "stem", MeshShapes.Cylinder(0.01f, 0.01f, 0.06f, foot), new Vector3(0, 0.01f, 0));
-        var disc = Part(root.transform, "disc", new Vector3(0, 0.09f, 0));
+        Solid(root.transform, "foot", MeshShapes.Cylinder(0.05f, 0.04f, 0.015f, foot), Vector3.Zero);
+        Solid(root.transform, "stem", MeshShapes.Cylinder(0.01f, 0.01f, 0.06f, foot), new Vector3(0, 0.01f, 0));
+        var disc = Node(root.transform, "disc", new Vector3(0, 0.09f, 0));
         var flip = root.AddComponent<ImageARFlipAdd>();
         flip.target = disc.transform;
         flip.Vector3Flip = new Vector3(0, 0, 180);
         flip.delay = 300;
-        Model(disc.transform, "sunFace", MeshShapes.Cylinder(0.17f, 0.17f, 0.012f, new Color(1f, 0.78f, 0.25f), 32), new Vector3(0, 0.001f, 0));
-        Model(disc.transform, "moonFace", MeshShapes.Cylinder(0.17f, 0.17f, 0.012f, new Color(0.75f, 0.77f, 0.82f), 32), new Vector3(0, -0.013f, 0));
+        Solid(disc.transform, "sunFace", MeshShapes.Cylinder(0.17f, 0.17f, 0.012f, new Color(1f, 0.78f, 0.25f), 32), new Vector3(0, 0.001f, 0));
+        Solid(disc.transform, "moonFace", MeshShapes.Cylinder(0.17f, 0.17f, 0.012f, new Color(0.75f, 0.77f, 0.82f), 32), new Vector3(0, -0.013f, 0));
         for (int i = 0; i < 12; i++)
         {
             float a = i * MathF.Tau / 12;
@@ -263,10 +221,10 @@ public static class ArContentTemplates
             // Each ray a cone lying in the disc's plane, pointing outward.
             var turn = Matrix4x4.CreateFromQuaternion(ArContentModels.Rotation(Vector3.UnitY, dir));
             var ray = MeshShapes.Combine("ray", (MeshShapes.Cylinder(0.022f, 0, 0.07f, new Color(1f, 0.62f, 0.15f), 6), turn));
-            Model(disc.transform, "ray", ray, dir * 0.172f + new Vector3(0, 0.007f, 0));
+            Solid(disc.transform, "ray", ray, dir * 0.172f + new Vector3(0, 0.007f, 0));
         }
         foreach (var (x, z, r) in new[] { (-0.06f, 0.05f, 0.03f), (0.05f, -0.04f, 0.04f), (0.02f, 0.09f, 0.018f) })
-            Model(disc.transform, "crater", MeshShapes.Cylinder(r, r, 0.004f, new Color(0.55f, 0.57f, 0.62f), 16), new Vector3(x, -0.017f, z));
+            Solid(disc.transform, "crater", MeshShapes.Cylinder(r, r, 0.004f, new Color(0.55f, 0.57f, 0.62f), 16), new Vector3(x, -0.017f, z));
         return root;
     }
 
@@ -275,20 +233,20 @@ public static class ArContentTemplates
     {
         var (root, _) = Root(Scale, Vector3.Zero, new Vector3(0, -0.2f, 0));
         KeyLight(root.transform);
-        var globe = Part(root.transform, "globe", Vector3.Zero);
+        var globe = Node(root.transform, "globe", Vector3.Zero);
         var scale = root.AddComponent<ImageARScaleAdd>();
         scale.target = globe.transform;
         scale.delay = 300;
         var brass = new Color(0.75f, 0.6f, 0.3f);
-        Model(globe.transform, "foot", MeshShapes.Cylinder(0.1f, 0.08f, 0.02f, brass), Vector3.Zero);
-        Model(globe.transform, "stem", MeshShapes.Cylinder(0.012f, 0.012f, 0.07f, brass), new Vector3(0, 0.02f, 0));
+        Solid(globe.transform, "foot", MeshShapes.Cylinder(0.1f, 0.08f, 0.02f, brass), Vector3.Zero);
+        Solid(globe.transform, "stem", MeshShapes.Cylinder(0.012f, 0.012f, 0.07f, brass), new Vector3(0, 0.02f, 0));
         var earth = ArContentModels.Surface("earth", (u, v, n) =>
             v < 0.07f || v > 0.93f ? new Color(0.95f, 0.97f, 1f) : n > 0.54f ? Color.Lerp(new Color(0.25f, 0.55f, 0.25f), new Color(0.6f, 0.55f, 0.35f), (n - 0.54f) * 6) : new Color(0.12f, 0.3f, 0.7f), 21);
         // The axis leans toward the viewer, so the continents show from above as well as from the side.
-        var axis = Part(globe.transform, "axis", new Vector3(0, 0.24f, 0), new Vector3(-55, 0, 0));
+        var axis = Node(globe.transform, "axis", new Vector3(0, 0.24f, 0), new Vector3(-55, 0, 0));
         var ball = Ball(axis.transform, "earth", Vector3.Zero, 0.15f, Color.white, lit: true, earth);
-        ball.gameObject.AddComponent<ArSpin>().degreesPerSecond = 15;
-        var meridian = Part(axis.transform, "meridian", Vector3.Zero, new Vector3(0, 0, 90));
+        ball.gameObject.AddComponent<SolarSystemRotate>().RotateSpeed = 15;
+        var meridian = Node(axis.transform, "meridian", Vector3.Zero, new Vector3(0, 0, 90));
         var ring = meridian.AddComponent<MeshRenderer>();
         ring.mesh = MeshShapes.Ring(0.16f, 0.172f, brass, 40);
         return root;
@@ -300,8 +258,8 @@ public static class ArContentTemplates
         var (root, _) = Root(SolarStand, Vector3.Zero, new Vector3(0, -0.2f, 0));
         KeyLight(root.transform);
         var stone = new Color(0.35f, 0.38f, 0.5f);
-        Model(root.transform, "pedestal", MeshShapes.Cylinder(0.14f, 0.11f, 0.05f, stone, 28), Vector3.Zero);
-        Model(root.transform, "rim", MeshShapes.Ring(0.11f, 0.125f, new Color(0.6f, 0.75f, 1f), 40), new Vector3(0, 0.051f, 0)).lit = false;
+        Solid(root.transform, "pedestal", MeshShapes.Cylinder(0.14f, 0.11f, 0.05f, stone, 28), Vector3.Zero);
+        Solid(root.transform, "rim", MeshShapes.Ring(0.11f, 0.125f, new Color(0.6f, 0.75f, 1f), 40), new Vector3(0, 0.051f, 0)).lit = false;
         // The bodies stand on the pedestal; the add-on lives on the root, beside the content's asset.
         root.AddComponent<SolarStandHeight>().height = 0.22f;
         root.AddComponent<ImageARSolarSystemAdd>();
@@ -317,9 +275,9 @@ public static class ArContentTemplates
         float[] radius = [0.15f, 0.07f, 0.1f, 0.09f, 0.085f, 0.15f, 0.11f, 0.11f, 0.11f, 0.06f];
         var surface = ArContentModels.BodySurface(index);
         // The axis leans toward the viewer: bands and poles show from above as well as from the side.
-        var axis = Part(go.transform, "axis", Vector3.Zero, new Vector3(-60, 0, 0));
+        var axis = Node(go.transform, "axis", Vector3.Zero, new Vector3(-60, 0, 0));
         var ball = Ball(axis.transform, "body", Vector3.Zero, radius[index], Color.white, lit: index != 0, surface);
-        ball.gameObject.AddComponent<ArSpin>().degreesPerSecond = index == 0 ? 6 : 18;
+        ball.gameObject.AddComponent<SolarSystemRotate>().RotateSpeed = index == 0 ? 6 : 18;
         if (index == 0)
         {
             GlowQuad(go.transform, "glow", Vector3.Zero, 0.6f, new Color(1f, 0.7f, 0.25f, 0.7f));
@@ -328,7 +286,7 @@ public static class ArContentTemplates
         }
         if (index == 6)
         {
-            var rings = Part(axis.transform, "rings", Vector3.Zero, new Vector3(0, 0, 20)).AddComponent<MeshRenderer>();
+            var rings = Node(axis.transform, "rings", Vector3.Zero, new Vector3(0, 0, 20)).AddComponent<MeshRenderer>();
             rings.mesh = MeshShapes.Ring(0.14f, 0.23f, new Color(0.85f, 0.78f, 0.6f, 0.85f), 48);
             rings.transparent = true;
         }
@@ -376,35 +334,35 @@ public static class ArContentTemplates
         KeyLight(root.transform);
         var scene = root.AddComponent<Devourer1>();
         scene._audioClip = Sound("devourer_roar");
-        var black = Model(root.transform, "goBlack", MeshShapes.Grid(1.04f, 0.79f, 1, new Color(0, 0, 0.02f, 0.82f)), new Vector3(0, 0.001f, 0));
+        var black = Solid(root.transform, "goBlack", MeshShapes.Grid(1.04f, 0.79f, 1, new Color(0, 0, 0.02f, 0.82f)), new Vector3(0, 0.001f, 0));
         black.lit = false;
         black.transparent = true;
         scene.goBlack = black.gameObject;
-        var mask = Part(root.transform, "goMask", new Vector3(0, 0.004f, 0));
+        var mask = Node(root.transform, "goMask", new Vector3(0, 0.004f, 0));
         var mouth = mask.AddComponent<SkinnedMeshRenderer>();
         mouth.sharedMesh = ArContentModels.Mouth(0.3f);
         scene.goMask = mask;
         scene.skinnedMeshRenderer = mouth;
-        var creature = Part(root.transform, "devourer", new Vector3(0, -0.5f, 0), default, new Vector3(0.2f));
+        var creature = Node(root.transform, "devourer", new Vector3(0, -0.5f, 0), default, new Vector3(0.2f));
         creature.AddComponent<MeshRenderer>().mesh = ArContentModels.Creature();
         scene.devourer = creature;
-        var pipe = Part(root.transform, "pipeline", new Vector3(0.34f, 0, 0.18f));
+        var pipe = Node(root.transform, "pipeline", new Vector3(0.34f, 0, 0.18f));
         var green = new Color(0.2f, 0.65f, 0.25f);
-        Model(pipe.transform, "pipe", MeshShapes.Cylinder(0.05f, 0.05f, 0.2f, green), Vector3.Zero);
-        Model(pipe.transform, "lip", MeshShapes.Cylinder(0.065f, 0.065f, 0.05f, new Color(0.25f, 0.75f, 0.3f)), new Vector3(0, 0.2f, 0));
+        Solid(pipe.transform, "pipe", MeshShapes.Cylinder(0.05f, 0.05f, 0.2f, green), Vector3.Zero);
+        Solid(pipe.transform, "lip", MeshShapes.Cylinder(0.065f, 0.065f, 0.05f, new Color(0.25f, 0.75f, 0.3f)), new Vector3(0, 0.2f, 0));
         scene.pipeline = pipe;
-        var stones = Part(root.transform, "strone", Vector3.Zero);
+        var stones = Node(root.transform, "strone", Vector3.Zero);
         var rnd = new Random(5);
         for (int i = 0; i < 9; i++)
         {
             float a = i * MathF.Tau / 9 + (float)rnd.NextDouble() * 0.3f;
             float r = 0.2f + 0.12f * (float)rnd.NextDouble();
-            Model(stones.transform, "stone", ArContentModels.Rock(0.025f + 0.02f * (float)rnd.NextDouble(), new Color(0.45f, 0.42f, 0.4f), i), new Vector3(r * MathF.Cos(a), 0.012f, r * MathF.Sin(a) * 0.8f));
+            Solid(stones.transform, "stone", ArContentModels.Rock(0.025f + 0.02f * (float)rnd.NextDouble(), new Color(0.45f, 0.42f, 0.4f), i), new Vector3(r * MathF.Cos(a), 0.012f, r * MathF.Sin(a) * 0.8f));
         }
         scene.strone = stones;
-        var fire = Part(root.transform, "fire", new Vector3(0, 0.02f, 0));
+        var fire = Node(root.transform, "fire", new Vector3(0, 0.02f, 0));
         foreach (var (x, z) in new[] { (-0.22f, -0.12f), (0.2f, -0.16f), (-0.1f, 0.2f), (0.1f, 0.22f) })
-            Fire(Part(fire.transform, "flame", new Vector3(x, 0, z)).transform, 0.6f);
+            Fire(Node(fire.transform, "flame", new Vector3(x, 0, z)).transform, 0.6f);
         scene.fire = fire;
         return root;
     }
@@ -435,21 +393,21 @@ public static class ArContentTemplates
         var scene = root.AddComponent<Devourer2>();
         scene.imageARAsset = asset;
         scene.audioClip1 = Sound("devourer_pose");
-        var figure = Part(root.transform, "root", Vector3.Zero);
+        var figure = Node(root.transform, "root", Vector3.Zero);
         scene.root = figure.transform;
         var metal = new Color(0.7f, 0.74f, 0.82f);
         var accent = new Color(0.95f, 0.45f, 0.15f);
-        Model(figure.transform, "legL", MeshShapes.Box(new Vector3(0.04f, 0.12f, 0.05f), metal), new Vector3(-0.035f, 0.06f, 0));
-        Model(figure.transform, "legR", MeshShapes.Box(new Vector3(0.04f, 0.12f, 0.05f), metal), new Vector3(0.035f, 0.06f, 0));
-        Model(figure.transform, "body", MeshShapes.Box(new Vector3(0.14f, 0.14f, 0.09f), accent), new Vector3(0, 0.19f, 0));
-        Model(figure.transform, "head", MeshShapes.Sphere(0.055f, metal, 10, 16), new Vector3(0, 0.3f, 0));
-        Model(figure.transform, "visor", MeshShapes.Box(new Vector3(0.08f, 0.02f, 0.01f), new Color(0.3f, 0.9f, 1f)), new Vector3(0, 0.305f, -0.05f)).lit = false;
-        var shoulder = Part(figure.transform, "armR", new Vector3(0.09f, 0.24f, 0));
-        Model(shoulder.transform, "arm", MeshShapes.Box(new Vector3(0.035f, 0.12f, 0.035f), metal), new Vector3(0, -0.06f, 0));
-        var gun = Part(shoulder.transform, "blaster", new Vector3(0, -0.12f, -0.02f));
-        Model(gun.transform, "barrel", MeshShapes.Box(new Vector3(0.03f, 0.03f, 0.09f), new Color(0.2f, 0.2f, 0.25f)), new Vector3(0, 0, -0.03f));
-        var tip = Part(gun.transform, "tip", new Vector3(0, 0, -0.08f));
-        Model(figure.transform, "armL", MeshShapes.Box(new Vector3(0.035f, 0.12f, 0.035f), metal), new Vector3(-0.09f, 0.18f, 0));
+        Solid(figure.transform, "legL", MeshShapes.Box(new Vector3(0.04f, 0.12f, 0.05f), metal), new Vector3(-0.035f, 0.06f, 0));
+        Solid(figure.transform, "legR", MeshShapes.Box(new Vector3(0.04f, 0.12f, 0.05f), metal), new Vector3(0.035f, 0.06f, 0));
+        Solid(figure.transform, "body", MeshShapes.Box(new Vector3(0.14f, 0.14f, 0.09f), accent), new Vector3(0, 0.19f, 0));
+        Solid(figure.transform, "head", MeshShapes.Sphere(0.055f, metal, 10, 16), new Vector3(0, 0.3f, 0));
+        Solid(figure.transform, "visor", MeshShapes.Box(new Vector3(0.08f, 0.02f, 0.01f), new Color(0.3f, 0.9f, 1f)), new Vector3(0, 0.305f, -0.05f)).lit = false;
+        var shoulder = Node(figure.transform, "armR", new Vector3(0.09f, 0.24f, 0));
+        Solid(shoulder.transform, "arm", MeshShapes.Box(new Vector3(0.035f, 0.12f, 0.035f), metal), new Vector3(0, -0.06f, 0));
+        var gun = Node(shoulder.transform, "blaster", new Vector3(0, -0.12f, -0.02f));
+        Solid(gun.transform, "barrel", MeshShapes.Box(new Vector3(0.03f, 0.03f, 0.09f), new Color(0.2f, 0.2f, 0.25f)), new Vector3(0, 0, -0.03f));
+        var tip = Node(gun.transform, "tip", new Vector3(0, 0, -0.08f));
+        Solid(figure.transform, "armL", MeshShapes.Box(new Vector3(0.035f, 0.12f, 0.035f), metal), new Vector3(-0.09f, 0.18f, 0));
         // The pose: the arm swings up to point forward, holds, fires, and comes back.
         var pose = new AnimationClip(Devourer2.PoseState, 1.6f)
             .Add(new AnimationTrack("armR", AnimatedProperty.LocalEuler, [(0, Vector3.Zero), (0.35f, new Vector3(-90, 0, 0)), (1.2f, new Vector3(-90, 0, 0)), (1.6f, Vector3.Zero)]))
@@ -462,7 +420,7 @@ public static class ArContentTemplates
         scene._animator = animator;
         var events = figure.AddComponent<DevourerAnimatorEvent>();
         events.tranParent = tip.transform;
-        var shadow = Model(root.transform, "shadow", MeshShapes.Ring(0, 0.13f, new Color(0, 0, 0, 0.5f), 32), new Vector3(0, 0.002f, 0));
+        var shadow = Solid(root.transform, "shadow", MeshShapes.Ring(0, 0.13f, new Color(0, 0, 0, 0.5f), 32), new Vector3(0, 0.002f, 0));
         shadow.lit = false;
         shadow.transparent = true;
         scene.shadow = shadow.gameObject;
@@ -507,13 +465,13 @@ public static class ArContentTemplates
         var go = new GameObject("GunShot");
         go.AddComponent<DevourerPlayGunSound>().ac = Sound("devourer_shot");
         // The beam: a bright line ahead of the barrel for a moment.
-        var beam = Part(go.transform, "beam", Vector3.Zero).AddComponent<LineRenderer>();
+        var beam = Node(go.transform, "beam", Vector3.Zero).AddComponent<LineRenderer>();
         beam.useWorldSpace = false;
         beam.width = 4;
         beam.color = new Color(0.5f, 0.95f, 1f, 0.9f);
         beam.positions = [Vector3.Zero, new Vector3(0, 0, -0.6f)];
         EngineObject.Destroy(beam.gameObject, 0.12f);
-        var flash = Burst(Part(go.transform, "flash", Vector3.Zero), 8, 0.004f);
+        var flash = Burst(Node(go.transform, "flash", Vector3.Zero), 8, 0.004f);
         flash.startLifetime = new Vector2(0.08f, 0.16f);
         flash.startSpeed = new Vector2(0.02f, 0.08f);
         flash.startSize = new Vector2(0.03f, 0.06f);
@@ -528,12 +486,12 @@ public static class ArContentTemplates
     {
         var (root, _) = Root(Wormhole, Vector3.Zero, new Vector3(0, -0.2f, 0));
         var scene = root.AddComponent<HoleManager>();
-        var viewer = Part(root.transform, "root", Vector3.Zero);
+        var viewer = Node(root.transform, "root", Vector3.Zero);
         scene.root = viewer.transform;
-        var tunnel = Part(viewer.transform, "tunnel", new Vector3(0, 0, 0.4f)).AddComponent<TunnelEffect>();
+        var tunnel = Node(viewer.transform, "tunnel", new Vector3(0, 0, 0.4f)).AddComponent<TunnelEffect>();
         tunnel.opacity = 0;
         scene._Tunnel = tunnel;
-        var boom = Part(viewer.transform, "goBoom", new Vector3(0, 0, 0.6f));
+        var boom = Node(viewer.transform, "goBoom", new Vector3(0, 0, 0.6f));
         GlowQuad(boom.transform, "flare", Vector3.Zero, 1.2f, new Color(1f, 0.9f, 0.7f, 0.95f)).sortingOrder = 960;
         var burst = boom.AddComponent<ParticleSystem>();
         burst.rateOverTime = 60;
@@ -550,19 +508,19 @@ public static class ArContentTemplates
         audio.clip = Sound("wormhole_boom");
         scene.asBoom = audio;
 
-        var system = Part(root.transform, "goSystem", new Vector3(0, 0.12f, 0));
+        var system = Node(root.transform, "goSystem", new Vector3(0, 0.12f, 0));
         KeyLight(system.transform);
         Ball(system.transform, "sun", Vector3.Zero, 0.05f, new Color(1f, 0.85f, 0.4f), lit: false);
         GlowQuad(system.transform, "glow", Vector3.Zero, 0.3f, new Color(1f, 0.75f, 0.3f, 0.7f));
         foreach (var (r, size, colour, speed) in new[] { (0.1f, 0.012f, new Color(0.8f, 0.7f, 0.6f), 70f), (0.17f, 0.02f, new Color(0.4f, 0.65f, 1f), 40f), (0.26f, 0.03f, new Color(0.9f, 0.75f, 0.5f), 22f) })
         {
             Outline(system.transform, "orbit", Enumerable.Range(0, 64).Select(i => new Vector3(r * MathF.Cos(i * MathF.Tau / 64), 0, r * MathF.Sin(i * MathF.Tau / 64))).ToArray(), new Color(0.55f, 0.65f, 1f, 0.5f), 1.5f);
-            var pivot = Part(system.transform, "pivot", Vector3.Zero, new Vector3(0, speed * 3, 0));
-            pivot.AddComponent<ArSpin>().degreesPerSecond = speed;
+            var pivot = Node(system.transform, "pivot", Vector3.Zero, new Vector3(0, speed * 3, 0));
+            pivot.AddComponent<SolarSystemRotate>().RotateSpeed = speed;
             Ball(pivot.transform, "planet", new Vector3(r, 0, 0), size, colour, lit: true);
         }
         scene.goSystem = system;
-        var bg = Part(root.transform, "goSystemBg", new Vector3(0, 0.12f, 0));
+        var bg = Node(root.transform, "goSystemBg", new Vector3(0, 0.12f, 0));
         var stars = bg.AddComponent<PointCloudRenderer>();
         var rnd = new Random(9);
         var points = new Vector3[220];
@@ -584,7 +542,7 @@ public static class ArContentTemplates
         var (root, _) = Root(Snake, Vector3.Zero, new Vector3(0, -0.2f, 0));
         KeyLight(root.transform);
         var snake = root.AddComponent<SnakeAnimator>();
-        var body = Part(root.transform, "snake", Vector3.Zero, new Vector3(0, 0, 0), new Vector3(1.4f));
+        var body = Node(root.transform, "snake", Vector3.Zero, new Vector3(0, 0, 0), new Vector3(1.4f));
         var skin = body.AddComponent<SkinnedMeshRenderer>();
         skin.sharedMesh = ArContentModels.Snake();
         snake._skinnedMeshRenderer = skin;
