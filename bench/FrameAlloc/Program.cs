@@ -5,8 +5,10 @@ using Engine.Desktop;
 using StarrySky.Core;
 using StarrySky.SkyView;
 
-// Managed memory the window's frames allocate once the sky has settled: frames left idle, then
-// a one-finger drag of the sky, capped at 60 frames a second as a user sees it.
+// Managed memory the window's frames allocate once the sky has settled: a one-finger drag of the
+// sky, then frames left idle, then the same drag again, capped at 60 frames a second as a user
+// sees it. The drag goes out and back along one path: the first ("first drag") meets its stars,
+// labels and texts for the first time, the second ("drag") meets them again.
 //   dotnet run -c Release --project bench/FrameAlloc -- [program options] [--size WxH] [--frames N] [--types]
 // Program options are the executable's (--data-dir, --utc, --place). Each phase runs N frames
 // (default 300). Prints the main thread's bytes a frame (the press and the release of the drag
@@ -32,9 +34,10 @@ var options = LaunchOptions.Parse(programArgs.ToArray(), out var error);
 var window = DesktopOptions.FromArgs(windowArgs, out var windowError);
 if (options == null || window == null) { Console.Error.WriteLine(error ?? windowError); return 2; }
 
-var phases = new[] { "idle", "drag" };
-var bytes = phases.ToDictionary(p => p, _ => new List<long>());
-var lengths = phases.ToDictionary(p => p, _ => new List<double>());
+var phases = new[] { "first drag", "idle", "drag" };
+// Room made ahead, so the benchmark's own lists allocate nothing while frames are counted.
+var bytes = phases.ToDictionary(p => p, _ => new List<long>(frames + 2));
+var lengths = phases.ToDictionary(p => p, _ => new List<double>(frames + 2));
 var total = new Dictionary<string, long>();
 var collections = new Dictionary<string, string>();
 int phase = -1, inPhase = 0, settle = 0;
@@ -60,12 +63,17 @@ DesktopHost.FrameShown += (frame, _) =>
     }
     var name = phases[phase];
     // The drag's first frame presses and its last releases: those cast rays into the scene.
-    bool counted = name == "idle" || (inPhase > 0 && inPhase < frames);
+    bool dragging = name != "idle";
+    bool counted = !dragging || (inPhase > 0 && inPhase < frames);
     if (counted) bytes[name].Add(used);
     if (length > 0) lengths[name].Add(length);
-    if (name == "drag")
+    if (dragging)
     {
-        if (inPhase < frames - 1) drag.Finger = new Vector2(Screen.width * 0.3f + inPhase * 2f, Screen.height * 0.5f + inPhase * 0.5f);
+        // Out for half the frames and back for the rest, 2 pixels a frame across and half a pixel
+        // down; the finger rests its last ten frames, so no inertia follows the release.
+        int rest = 10, travel = frames - rest;
+        int step = inPhase < travel / 2 ? inPhase : Math.Max(0, travel - inPhase);
+        if (inPhase < frames - 1) drag.Finger = new Vector2(Screen.width * 0.3f + step * 2f, Screen.height * 0.5f + step * 0.5f);
         else drag.Finger = null;
     }
     if (++inPhase <= frames) return;
@@ -96,7 +104,7 @@ foreach (var p in phases)
 {
     var b = bytes[p];
     if (b.Count == 0) continue;
-    Console.WriteLine($"{p}: {b.Count} frames, main thread {b.Average():0} bytes a frame (most {b.Max()}), frames without any {b.Count(x => x == 0)}; "
+    Console.WriteLine($"{p}: {b.Count} frames, main thread {b.Average():0} bytes a frame (least {b.Min()}, median {Bench.FrameFigures.Median(b.Select(x => (double)x))}, most {b.Max()}), frames that allocated {b.Count(x => x != 0)}; "
         + $"whole process {total.GetValueOrDefault(p) / (double)(frames + 1):0} bytes a frame; collections gen0/1/2 {collections.GetValueOrDefault(p)}");
     Bench.FrameFigures.PrintValue($"{p}, main thread bytes a frame", b.Average(), "bytes");
     Bench.FrameFigures.PrintValue($"{p}, whole process bytes a frame", total.GetValueOrDefault(p) / (double)(frames + 1), "bytes");

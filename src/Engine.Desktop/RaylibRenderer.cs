@@ -20,6 +20,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameReader, IDisposable
     readonly UiDrawer ui;
     int frame;
     RenderTexture2D offscreen;
+    readonly List<Camera> drawOrder = new();
 
     public RenderStats Stats { get; } = new();
 
@@ -64,7 +65,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameReader, IDisposable
         Reset2D(w, h);
         Raylib.ClearBackground(Raylib_cs.Color.Black);
 
-        var cameras = Camera.InDrawOrder();
+        var cameras = Camera.InDrawOrder(drawOrder);
         int drawCalls = 0;
         try
         {

@@ -66,7 +66,7 @@ internal sealed unsafe class FontCache : IDisposable
         int size = Quantize(RasterSizeFor(emPixels));
         if (!atlases.TryGetValue(size, out var atlas))
         {
-            atlas = new GlyphAtlas(this, size);
+            atlas = new GlyphAtlas(this, size, preload.Count);
             atlases[size] = atlas;
             // ASCII now, the rest of the preload set over the next frames.
             atlas.Ensure(preload.Take(95).ToArray());

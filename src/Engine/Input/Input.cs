@@ -6,8 +6,11 @@ namespace Engine;
 public static class Input
 {
     static readonly Dictionary<int, Vector2> lastFingers = new();
-    static HashSet<KeyCode> lastKeys = new();
+    static readonly HashSet<KeyCode> lastKeys = new();
+    static Vector2 lastMouse;
+    static bool lastRightButton;
     static Touch[] touchArray = [];
+    static readonly List<Touch> touchList = new();
     static InputState current = new();
 
     public static int touchCount => touchArray.Length;
@@ -31,34 +34,44 @@ public static class Input
     internal static void Reset()
     {
         lastFingers.Clear();
-        lastKeys = new HashSet<KeyCode>();
+        lastKeys.Clear();
+        lastMouse = default;
+        lastRightButton = false;
         touchArray = [];
         current = new InputState();
     }
 
+    // The touches by finger id; kept until the next frame.
+    static readonly Comparison<Touch> byFinger = (a, b) => a.fingerId.CompareTo(b.fingerId);
+
     internal static void BeginFrame(InputState state)
     {
-        var previous = current;
-        lastKeys = current.KeysHeld;
+        // What the last frame held is copied out first: a source may fill the same state again.
+        lastKeys.Clear();
+        foreach (var k in current.KeysHeld) lastKeys.Add(k);
+        lastMouse = current.MousePosition;
+        lastRightButton = current.RightButton;
         current = state ?? new InputState();
-        HadActivity = current.Fingers.Count > 0 || lastFingers.Count > 0 || current.MousePosition != previous.MousePosition
-            || current.MouseWheel != 0 || current.RightButton || previous.RightButton || current.KeysHeld.Count > 0
+        HadActivity = current.Fingers.Count > 0 || lastFingers.Count > 0 || current.MousePosition != lastMouse
+            || current.MouseWheel != 0 || current.RightButton || lastRightButton || current.KeysHeld.Count > 0
             || current.KeysPressed.Count > 0 || lastKeys.Count > 0 || current.TypedText.Length > 0;
-        var list = new List<Touch>();
+        touchList.Clear();
         foreach (var (id, pos) in current.Fingers)
         {
             if (lastFingers.TryGetValue(id, out var last))
             {
                 var delta = pos - last;
-                list.Add(new Touch { fingerId = id, position = pos, deltaPosition = delta, phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved });
+                touchList.Add(new Touch { fingerId = id, position = pos, deltaPosition = delta, phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved });
             }
-            else list.Add(new Touch { fingerId = id, position = pos, phase = TouchPhase.Began });
+            else touchList.Add(new Touch { fingerId = id, position = pos, phase = TouchPhase.Began });
         }
         foreach (var (id, pos) in lastFingers)
             if (!current.Fingers.ContainsKey(id))
-                list.Add(new Touch { fingerId = id, position = pos, phase = TouchPhase.Ended });
-        list.Sort((a, b) => a.fingerId.CompareTo(b.fingerId));
-        touchArray = list.ToArray();
+                touchList.Add(new Touch { fingerId = id, position = pos, phase = TouchPhase.Ended });
+        touchList.Sort(byFinger);
+        // A frame with as many touches as the last one writes them into the same array.
+        if (touchArray.Length != touchList.Count) touchArray = touchList.Count == 0 ? [] : new Touch[touchList.Count];
+        touchList.CopyTo(touchArray);
         lastFingers.Clear();
         foreach (var (id, pos) in current.Fingers) lastFingers[id] = pos;
     }
