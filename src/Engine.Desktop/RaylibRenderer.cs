@@ -75,6 +75,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameReader, IDisposable
         {
             LogOnce($"Cannot gather the scene: {e}");
         }
+        // New glyphs reach their pages before anything of this frame is drawn, the preload
+        // set's few of this frame too.
+        try
+        {
+            scene.PrepareLabels();
+            ui.Prepare(h);
+            font?.WarmUp(48);
+        }
+        catch (Exception e)
+        {
+            LogOnce($"Cannot lay out the texts: {e}");
+        }
         var gathered = Stopwatch.GetTimestamp();
         Stats.GatherMilliseconds = Stopwatch.GetElapsedTime(started, gathered).TotalMilliseconds;
         foreach (var cam in cameras)
@@ -106,7 +118,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameReader, IDisposable
             Reset2D(w, h);
         }
         Stats.UiMilliseconds = Stopwatch.GetElapsedTime(drawn).TotalMilliseconds;
-        font?.WarmUp(48);
         if (frame % 120 == 0) textures.Sweep();
         Rlgl.DrawRenderBatchActive();
 

@@ -597,6 +597,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
     }
 
+    /// <summary>Lays out the gathered labels' texts before anything is drawn, as the UI's are (see <see cref="UiDrawer.Prepare"/>).</summary>
+    public void PrepareLabels()
+    {
+        float scale = Canvas.ScaleFactor;
+        foreach (var l in labels)
+            if (!string.IsNullOrEmpty(l.text) && l.color.a > 0) text.Prepare(l.text, l.fontSize * scale, 0, false, false);
+    }
+
     void DrawLabels(Camera cam, int screenH)
     {
         float scale = Canvas.ScaleFactor;

@@ -42,6 +42,27 @@ internal sealed class UiDrawer
         Rlgl.EnableBackfaceCulling();
     }
 
+    // True while the texts are only being made ready.
+    bool preparing;
+
+    /// <summary>
+    /// Lays out every text the next <see cref="Draw"/> will draw, so its new glyphs reach the glyph
+    /// pages before the frame draws anything: written while the frame's drawing already uses a
+    /// page, software GL first finishes all that drawing.
+    /// </summary>
+    public void Prepare(int screenH)
+    {
+        scale = Canvas.ScaleFactor;
+        windowH = screenH;
+        preparing = true;
+        try
+        {
+            foreach (var canvas in Canvas.InDrawOrder(canvases))
+                Node(canvas.transform, null);
+        }
+        finally { preparing = false; }
+    }
+
     void Node(Transform t, Rect? clip)
     {
         var go = t.gameObject;
@@ -53,6 +74,11 @@ internal sealed class UiDrawer
             if (components[i] is not Graphic g || !g.isActiveAndEnabled || g.rectTransform == null) continue;
             float alpha = g.EffectiveAlpha;
             if (alpha <= 0.002f) continue;
+            if (preparing)
+            {
+                if (g is Text pt) PrepareText(pt);
+                continue;
+            }
             SetScissor(clip);
             try
             {
@@ -277,6 +303,23 @@ internal sealed class UiDrawer
     void DrawText(Text t, float alpha)
     {
         if (string.IsNullOrEmpty(t.text)) return;
+        var box = TextBox(t);
+        var col = Space.ToRl(new Color(t.color.r, t.color.g, t.color.b, 1), alpha);
+        text.DrawBox(t.text, box.Em, box.TopLeft, box.Size, box.Rotation, t.alignment, t.wrap, t.lineSpacing, t.bold, col);
+    }
+
+    void PrepareText(Text t)
+    {
+        if (string.IsNullOrEmpty(t.text)) return;
+        var box = TextBox(t);
+        text.Prepare(t.text, box.Em, box.Size.X, t.wrap, t.bold);
+    }
+
+    readonly record struct Box(float Em, Vector2 TopLeft, Vector2 Size, float Rotation);
+
+    /// <summary>Where a text is drawn, in window pixels: its em, top-left corner, box and turn.</summary>
+    Box TextBox(Text t)
+    {
         var rt = t.rectTransform;
         var local = rt.rect;
         Span<Vector2> c = stackalloc Vector2[4];
@@ -287,10 +330,8 @@ internal sealed class UiDrawer
         float widthPx = Vector2.Distance(topLeft, topRight), heightPx = Vector2.Distance(topLeft, bottomLeft);
         float scaleY = local.height > 0 ? heightPx / (local.height * scale) : 1;
         if (local.height <= 0) scaleY = local.width > 0 ? widthPx / (local.width * scale) : 1;
-        float em = t.fontSize * scale * scaleY;
         var d = topRight - topLeft;
         float rotation = widthPx > 0 ? MathF.Atan2(d.Y, d.X) * 180f / MathF.PI : 0;
-        var col = Space.ToRl(new Color(t.color.r, t.color.g, t.color.b, 1), alpha);
-        text.DrawBox(t.text, em, topLeft, new Vector2(widthPx, heightPx), rotation, t.alignment, t.wrap, t.lineSpacing, t.bold, col);
+        return new Box(t.fontSize * scale * scaleY, topLeft, new Vector2(widthPx, heightPx), rotation);
     }
 }

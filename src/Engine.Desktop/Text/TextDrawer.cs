@@ -57,6 +57,13 @@ internal sealed class TextDrawer
         return layout;
     }
 
+    /// <summary>Lays out a text as <see cref="DrawBox"/> will, adding its glyphs to the atlas now.</summary>
+    public void Prepare(string text, float em, float boxWidth, bool wrap, bool bold)
+    {
+        if (font == null || string.IsNullOrEmpty(text) || em < 0.5f) return;
+        Layout(text, em, font.AtlasFor(em), boxWidth, wrap, bold);
+    }
+
     /// <summary>The line height in pixels for an em of this size.</summary>
     public float LineHeight(float em) => font?.RasterSizeFor(em) ?? em;
 
