@@ -6,8 +6,8 @@ using StarrySky.Core;
 using StarrySky.SkyView;
 
 // Managed memory the window's frames allocate once the sky has settled: a one-finger drag of the
-// sky, then frames left idle, then the same drag again, capped at 60 frames a second as a user
-// sees it. The drag goes out and back along one path: the first ("first drag") meets its stars,
+// sky, then (after a rest of the same length) frames left idle, then the same drag again, capped
+// at 60 frames a second as a user sees it. The drag goes out and back along one path: the first ("first drag") meets its stars,
 // labels and texts for the first time, the second ("drag") meets them again.
 //   dotnet run -c Release --project bench/FrameAlloc -- [program options] [--size WxH] [--frames N] [--types]
 // Program options are the executable's (--data-dir, --utc, --place). Each phase runs N frames
@@ -34,7 +34,8 @@ var options = LaunchOptions.Parse(programArgs.ToArray(), out var error);
 var window = DesktopOptions.FromArgs(windowArgs, out var windowError);
 if (options == null || window == null) { Console.Error.WriteLine(error ?? windowError); return 2; }
 
-var phases = new[] { "first drag", "idle", "drag" };
+// "rest" lets what the first drag started (a figure's reveal, the view centre's chimes) run out.
+var phases = new[] { "first drag", "rest", "idle", "drag" };
 // Room made ahead, so the benchmark's own lists allocate nothing while frames are counted.
 var bytes = phases.ToDictionary(p => p, _ => new List<long>(frames + 2));
 var lengths = phases.ToDictionary(p => p, _ => new List<double>(frames + 2));
@@ -63,7 +64,7 @@ DesktopHost.FrameShown += (frame, _) =>
     }
     var name = phases[phase];
     // The drag's first frame presses and its last releases: those cast rays into the scene.
-    bool dragging = name != "idle";
+    bool dragging = name.EndsWith("drag");
     bool counted = !dragging || (inPhase > 0 && inPhase < frames);
     if (counted) bytes[name].Add(used);
     if (length > 0) lengths[name].Add(length);
@@ -102,6 +103,7 @@ int code = DesktopHost.Run(window, () =>
 double idleFrame = Bench.FrameFigures.Median(lengths["idle"]);
 foreach (var p in phases)
 {
+    if (p == "rest") continue;
     var b = bytes[p];
     if (b.Count == 0) continue;
     Console.WriteLine($"{p}: {b.Count} frames, main thread {b.Average():0} bytes a frame (least {b.Min()}, median {Bench.FrameFigures.Median(b.Select(x => (double)x))}, most {b.Max()}), frames that allocated {b.Count(x => x != 0)}; "
