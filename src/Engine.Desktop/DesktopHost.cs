@@ -34,6 +34,15 @@ public static class DesktopHost
     /// <summary>A file to write the next drawn frame to; cleared once written. For scripted looks at a running program.</summary>
     public static string NextScreenshot { get; set; }
 
+    public static void ResetForTests()
+    {
+        Renderer = null;
+        FirstFrameSeconds = 0;
+        FrameShown = null;
+        LastFrameDrawn = false;
+        NextScreenshot = null;
+    }
+
     public static bool HasDisplay() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 

@@ -7,7 +7,8 @@ namespace Engine.Desktop;
 /// <summary>
 /// The window's mouse and keyboard as the engine's input: the left button is
 /// finger 0, positions have their origin at the bottom left; keys, the wheel,
-/// the right button and typed text (any Unicode, and Ctrl+V pastes).
+/// the right button and typed text (any Unicode, and Ctrl+V pastes). Every press and release
+/// between two polls counts, also when both fall between them.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
@@ -30,6 +31,9 @@ public sealed class RaylibInput : IInputSource
     readonly StringBuilder typed = new();
     // Filled anew each frame: the host reads a state only until the next poll.
     readonly InputState state = new();
+    readonly List<GlfwMouseButtons.Event> buttons = new();
+
+    public RaylibInput() => GlfwMouseButtons.Hook();
 
     public InputState Poll()
     {
@@ -40,6 +44,10 @@ public sealed class RaylibInput : IInputSource
         var pos = new Vector2(mouse.X, height - mouse.Y);
         s.MousePosition = pos;
         if (Raylib.IsMouseButtonDown(MouseButton.Left)) s.Fingers[0] = pos;
+        buttons.Clear();
+        GlfwMouseButtons.TakeEvents(buttons);
+        foreach (var b in buttons)
+            if (b.Button == (int)MouseButton.Left) s.FingerChanges.Add(new FingerChange(0, b.Down, new Vector2(b.Position.X, height - b.Position.Y)));
         s.RightButton = Raylib.IsMouseButtonDown(MouseButton.Right);
         s.MouseWheel = Raylib.GetMouseWheelMove();
 
@@ -49,6 +57,10 @@ public sealed class RaylibInput : IInputSource
             if (Raylib.IsKeyPressed(key) || (Array.IndexOf(repeating, code) >= 0 && Raylib.IsKeyPressedRepeat(key)))
                 s.KeysPressed.Add(code);
         }
+        // Raylib queues every key press of the poll, also one already released again.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            foreach (var (key, code) in keys)
+                if ((int)key == k) s.KeysPressed.Add(code);
 
         typed.Clear();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())

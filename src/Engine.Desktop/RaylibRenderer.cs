@@ -12,6 +12,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameReader, IDisposable
 {
     static readonly HashSet<string> logged = new();
 
+    public static void ResetForTests() => logged.Clear();
+
     readonly TextureCache textures;
     readonly FontCache font;
     readonly GlyphPages pages = new();
@@ -47,7 +49,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameReader, IDisposable
             TextMetrics.Measurer = (t, width) =>
             {
                 float k = Canvas.ScaleFactor;
-                return k <= 0 ? 0 : text.BoxHeight(t.text, t.fontSize * k, width * k, t.wrap, t.lineSpacing, t.bold) / k;
+                return k <= 0 ? System.Numerics.Vector2.Zero : text.BoxSize(t.text, t.fontSize * k, width * k, t.wrap, t.lineSpacing, t.bold) / k;
             };
         if (font != null && preloadPath != null && File.Exists(preloadPath)) font.AddPreload(File.ReadAllText(preloadPath));
     }

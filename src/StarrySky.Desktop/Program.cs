@@ -19,7 +19,7 @@ static class Program
             Console.WriteLine("usage: " + LaunchOptions.Usage);
             return 0;
         }
-        if (!AppBoot.CheckDataFolder(options, out var folderError))
+        if (!AppBoot.ClaimDataFolder(options, out var folderError))
         {
             Console.Error.WriteLine("starry-sky: " + folderError);
             return 2;
@@ -86,6 +86,7 @@ static class Program
         }
         PlayerPrefs.Save();
         Log.CloseFile();
+        DataFolderLock.Release();
         return runner?.ExitCode ?? 0;
     }
 
@@ -113,6 +114,7 @@ static class Program
         });
         Log.Info($"First frame drawn {Engine.Desktop.DesktopHost.FirstFrameSeconds:0.000} s after the process started");
         Log.CloseFile();
+        DataFolderLock.Release();
         return runner is { ExitCode: not 0 } ? runner.ExitCode : code;
     }
 }

@@ -25,7 +25,7 @@ public class PermissionTests
         var p = new SettablePermissions();
         p.Ask.Add("LOCATION");
         Assert.False(p.IsGranted("android.permission.ACCESS_FINE_LOCATION"));
-        Assert.True(p.Request("android.permission.ACCESS_COARSE_LOCATION").Result);
+        Assert.True(Finished.Result(p.Request("android.permission.ACCESS_COARSE_LOCATION")));
         Assert.True(p.IsGranted("android.permission.ACCESS_FINE_LOCATION"));
         p.Denied.Add("LOCATION");
         Assert.False(p.IsGranted("LOCATION"));

@@ -96,6 +96,7 @@ public class SceneGraphTests
     [Fact]
     public void An_exception_in_one_update_does_not_stop_the_frame()
     {
+        TestRun.ExpectUnhandled("InvalidOperationException: boom");
         using var s = new HostScope();
         var bad = new GameObject("bad").AddComponent<Spawner>();
         bad.OnUpdate = () => throw new InvalidOperationException("boom");

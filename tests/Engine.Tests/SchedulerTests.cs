@@ -133,7 +133,7 @@ public class SchedulerTests
         s.Host.RunFrames(60);
         Assert.Equal(at, v);
         Assert.False(done);
-        Assert.False(task.Result);
+        Assert.False(Finished.Result(task));
     }
 
     [Theory]

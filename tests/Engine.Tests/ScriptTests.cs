@@ -136,6 +136,11 @@ public class ScriptTests
         Assert.Equal(new Vector2(405, 240), frames[0].Touches[0].position);
         Assert.Equal(new Vector2(405, 240), frames[2].Touches[0].position);
 
+        // A sky object turns about the viewer with its collider out on the sky: the tap goes to the collider.
+        var sirius = new GameObject("Sirius");
+        sirius.AddComponent<BoxCollider>().center = new Vector3(0, 0, 10);
+        frames = Play(s, Runner("tap Sirius"));
+        Assert.Equal(new Vector2(270, 480), frames[0].Touches[0].position);
     }
 
     [Theory]

@@ -54,6 +54,38 @@ public class UiTests
         Assert.Equal(1, underClicks);
     }
 
+    [Theory]
+    // A 400 x 100 rectangle at the canvas centre (540, 960) with "ab" in it, 40 x 40 by the estimate.
+    [InlineData(TextAnchor.MiddleCenter, 0f, 540f, 960f, true)]
+    [InlineData(TextAnchor.MiddleCenter, 0f, 525f, 975f, true)]
+    [InlineData(TextAnchor.MiddleCenter, 0f, 600f, 960f, false)]
+    [InlineData(TextAnchor.MiddleCenter, 0f, 540f, 995f, false)]
+    [InlineData(TextAnchor.UpperLeft, 0f, 355f, 995f, true)]
+    [InlineData(TextAnchor.UpperLeft, 0f, 540f, 960f, false)]
+    [InlineData(TextAnchor.LowerRight, 0f, 725f, 925f, true)]
+    // Turned a quarter: the text's block turns with its rectangle.
+    [InlineData(TextAnchor.UpperLeft, 90f, 510f, 780f, true)]
+    [InlineData(TextAnchor.UpperLeft, 90f, 355f, 995f, false)]
+    public void A_text_catches_rays_only_where_its_lines_are_drawn(TextAnchor alignment, float turn, float x, float y, bool hit)
+    {
+        using var s = new HostScope();
+        Screen.SetSize(1080, 1920);
+        var canvas = Canvas.Create("c");
+        var go = new GameObject("label", ui: true, parent: canvas.transform);
+        var rt = (RectTransform)go.transform;
+        rt.Place(new Vector2(0.5f, 0.5f), new Vector2(400, 100), Vector2.Zero, new Vector2(0.5f, 0.5f));
+        rt.LocalEulerAngles = new Vector3(0, 0, turn);
+        var text = go.AddComponent<Text>();
+        text.text = "ab";
+        text.fontSize = 40;
+        text.alignment = alignment;
+        text.raycastTarget = true;
+        Assert.Equal(hit, EventSystem.IsPointerOverUI(Canvas.CanvasToScreen(new Vector2(x, y))));
+        // Nothing drawn, nothing caught.
+        text.text = "";
+        Assert.False(EventSystem.IsPointerOverUI(Canvas.CanvasToScreen(new Vector2(540, 960))));
+    }
+
     [Fact]
     public void Toggle_slider_and_input_field_take_pointer_and_keys()
     {
@@ -74,8 +106,9 @@ public class UiTests
         ((RectTransform)igo.transform).Place(new Vector2(0.5f, 0.2f), new Vector2(600, 100), Vector2.Zero);
         igo.AddComponent<Image>();
         var field = igo.AddComponent<InputField>();
-        string ended = null;
-        field.onEndEdit.AddListener(v => ended = v);
+        var edits = new List<string>();
+        field.onEndEdit.AddListener(v => edits.Add("end " + v));
+        field.onSubmit.AddListener(v => edits.Add("submit " + v));
 
         void Tap(Vector2 p) { s.Host.TestInput.TouchDown(p); s.Host.Step(); s.Host.TestInput.TouchUp(); s.Host.Step(); }
         Tap(new Vector2(270, 960 * 0.9f));
@@ -90,7 +123,11 @@ public class UiTests
         s.Host.TestInput.PressKey(KeyCode.Backspace); s.Host.Step();
         s.Host.TestInput.PressKey(KeyCode.Enter); s.Host.Step();
         Assert.Equal("天狼星", field.text);
-        Assert.Equal("天狼星", ended);
+        Assert.Equal(["submit 天狼星", "end 天狼星"], edits);
+        // A press elsewhere ends the edit without submitting it.
+        Tap(new Vector2(270, 960 * 0.2f));
+        Tap(new Vector2(270, 960 * 0.05f));
+        Assert.Equal(["submit 天狼星", "end 天狼星", "end 天狼星"], edits);
     }
 
     [Fact]

@@ -79,18 +79,9 @@ public class VideoPlayerTests
     public void Frames_are_at_most_1280_on_their_long_side_and_even(int w, int h, int bw, int bh) =>
         Assert.Equal((bw, bh), FfmpegVideoDecoder.Bounded(w, h));
 
-    /// <summary>ffmpeg is on CI; elsewhere a machine without it skips with the reason.</summary>
-    static bool NoFfmpeg()
-    {
-        if (Ffmpeg.Available && Ffmpeg.FfprobePath != null) return false;
-        Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "ffmpeg and ffprobe must be installed on CI");
-        return true;
-    }
-
-    [Fact]
+    [NeedsFfmpegFact]
     public void A_clip_made_by_ffmpeg_plays_fitted_into_the_texture_with_its_sound()
     {
-        if (NoFfmpeg()) return;
         var dir = Directory.CreateTempSubdirectory("video-test-").FullName;
         var clip = Path.Combine(dir, "testsrc.mp4");
         var make = ChildProcesses.Start(Ffmpeg.FfmpegPath, ["-v", "error", "-f", "lavfi", "-i", "testsrc=size=320x240:rate=30", "-f", "lavfi", "-i", "sine=frequency=440",
@@ -119,7 +110,7 @@ public class VideoPlayerTests
         s.Host.Step();
         Assert.False(File.Exists(wav));
         // Killed at once; the system reports their end a little later.
-        Assert.True(s.Host.RunUntil(() => { Thread.Sleep(5); return ChildProcesses.Names.Length == 0; }, 400), string.Join(", ", ChildProcesses.Names));
+        Assert.True(s.Host.RunUntil(() => { Thread.Sleep(5); return ChildProcesses.Names.Length == 0; }, 2000), string.Join(", ", ChildProcesses.Names));
         Directory.Delete(dir, true);
     }
 

@@ -12,42 +12,8 @@ sealed class TestApp
 
     public TestApp(DateTime? utc = null, string dataDir = null, bool agreed = true)
     {
-        EventManager.ResetAll();
-        AppLaunch.ResetForTests();
-        StarrySky.SkyModel.GameData.ResetForTests();
-        GuiPermissionRequest.ResetRun();
-        EntityGuiAlertPerformance.ResetRun();
-        SoundEmitter.ResetCache();
-        AppConfigManager.Reset();
-        SceneData.ResetForTests();
-        BackgroundCamera.ResetForTests();
-        StarrySky.SkyView.CameraFovManager.ResetForTests();
-        StarrySky.SkyView.CameraOrientationManager.ResetForTests();
-        StarrySky.SkyView.GyroManager.ResetForTests();
-        StarrySky.SkyView.StarrySkyManager.ResetForTests();
-        StarrySky.SkyView.SkyViewManager.ResetForTests();
-        StarrySky.SkyView.CameraTrigger.ResetForTests();
-        StarrySky.SkyView.ScreenTouchManager.ResetForTests();
-        StarrySky.SkyView.TraceClickRay.ResetForTests();
-        StarrySky.SkyView.FocusCatalogue.ResetForTests();
-        StarrySky.SkyModel.SolarEclipseManager.ResetForTests();
-        StarrySky.SkyModel.Xingguan.ResetForTests();
-        StarrySky.SkyModel.ConstellationFigures.Reset();
-        StarrySky.SkyModel.GpsUtility.ResetForTests();
-        StarrySky.SkyView.GuiDetailManager.ResetForTests();
-
-        StarrySky.Menus.SearchManager.ResetForTests();
-        StarrySky.Menus.SearchRegistry.Current = StarrySky.Menus.SearchRegistry.Registries;
-        StarrySky.Horoscope.GameData.ResetForTests();
-        StarrySky.Menus.MoonPhaseManager.ResetForTests();
-        StarrySky.Menus.GuiAstronomical.sole = null;
-        StarrySky.SkyView.GuiPhotograph.ResetForTests();
-        StarrySky.Registries.ScanningARManager.ResetForTests();
-        ArCameraPicture.ResetForTests();
-        StarrySky.Core.GalleryPicker.ResetForTests();
-        Engine.VideoDecoders.Create = () => new Engine.FfmpegVideoDecoder();
-        StarrySky.Core.Scene.current = "";
-        AppConfigManager.Reset();
+        // A new process: nothing of the last program is left but the test's own log listeners.
+        ProgramState.Reset(keepLogListeners: true);
         Host = new HeadlessHost(utc ?? new DateTime(2026, 12, 26, 20, 0, 0, DateTimeKind.Utc));
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("starry-test-").FullName;
         AppBoot.Prepare(new LaunchOptions { DataDir = DataDir }, Host.Clock);

@@ -1,15 +1,19 @@
 #!/usr/bin/env python3
 """
 Runs the built program against bad input and failing services and prints one Markdown table row
-per case: exit code, time from process start to the live sky, peak resident memory, and what the
-log says.
+per case: exit code, time from process start to the live sky, peak resident memory, the number of
+log lines, the most ffmpeg/ffprobe children seen at once, the temporary files left, and what the
+log says. The cases R1a to R25.8 serve hostile replies (character sets, versions naming user files,
+records outside the sky, videos that fill the disk or are pages, endless lists, a slow shared
+video) and report what the data folder holds afterwards.
 
     python3 tools/faults/measure.py PROGRAM_FOLDER [CASE ...]
 
 PROGRAM_FOLDER is the folder that holds starry-sky.dll (src/StarrySky.Desktop/bin/Release/net10.0).
 With no CASE every case runs (about ten minutes: the slow-service cases wait for real time-outs).
 The services are small HTTP servers on this machine. The read-only folder cases need root (they
-mount a read-only tmpfs in a private mount namespace); the window cases need xvfb-run.
+mount a read-only tmpfs in a private mount namespace; R7 mounts a 400 MB one); the window cases
+need xvfb-run, R25.8 also ffmpeg.
 Headless runs are real-time paced and are stopped a few seconds after the sky is live.
 """
 import http.server
@@ -24,6 +28,7 @@ import sys
 import tempfile
 import threading
 import time
+import urllib.parse
 
 CONFIG_PATH = "/downloads/yuvo/config/config_3.4.2.json"
 CONSENT = {"PrivacyPolicy2023.6.7": {"t": "i", "v": "1"}}
@@ -58,6 +63,9 @@ class Server:
                         route(self)
                 except (BrokenPipeError, ConnectionResetError):
                     pass
+
+            # Routes answer POSTs too; a route that needs the body reads it (body_of).
+            do_POST = do_GET
 
             def log_message(self, *args):
                 pass
@@ -166,6 +174,39 @@ def group_peak_kb(group):
     return peak
 
 
+def group_children(group):
+    """How many processes of a process group are children of its leader's program (ffmpeg, ffprobe)."""
+    n = 0
+    for entry in os.listdir("/proc"):
+        if not entry.isdigit() or int(entry) == group:
+            continue
+        try:
+            with open(f"/proc/{entry}/stat") as f:
+                fields = f.read().rsplit(")", 1)[1].split()
+            with open(f"/proc/{entry}/comm") as f:
+                name = f.read().strip()
+            if int(fields[2]) == group and name.startswith("ff"):
+                n += 1
+        except (OSError, ValueError, IndexError):
+            pass
+    return n
+
+
+def files_left(data_dir, since):
+    """Temporary files a run leaves: parts in the data folder, the program's files in the temp folder."""
+    left = []
+    for root, _, names in os.walk(data_dir):
+        left += [n for n in names if n.endswith(".part")]
+    tmp = tempfile.gettempdir()
+    for n in os.listdir(tmp):
+        try:
+            if n.startswith("starry-sky-") and os.path.getmtime(os.path.join(tmp, n)) >= since:
+                left.append(n)
+        except OSError:
+            pass
+    return left
+
+
 def run_once(program, case, data_dir, scratch):
     dll = os.path.join(program, "starry-sky.dll")
     cmd = ["dotnet", dll, "--data-dir", data_dir, "--utc", "2026-12-26T14:00:00Z"] + case.args
@@ -194,8 +235,11 @@ def run_once(program, case, data_dir, scratch):
     reader.start()
     stopped = False
     peak_kb = 0
+    children = 0
+    started_at = time.time()
     while True:
         peak_kb = max(peak_kb, group_peak_kb(p.pid))
+        children = max(children, group_children(p.pid))
         pid, status, usage = os.wait4(p.pid, os.WNOHANG)
         if pid:
             break
@@ -212,7 +256,8 @@ def run_once(program, case, data_dir, scratch):
     # A signal shows as the shell would show it (SIGABRT: 134).
     shown = f"{128 - code} (signal {-code})" if code < 0 else str(code)
     return {"rc": "stopped" if stopped else shown, "sky": sky[0], "peak_mb": max(usage.ru_maxrss, peak_kb) / 1024,
-            "lines": lines, "wall": time.monotonic() - start}
+            "lines": lines, "wall": time.monotonic() - start, "children": children,
+            "left": files_left(data_dir, started_at) if os.path.isdir(data_dir) else []}
 
 
 def summarize(case, result, data_dir):
@@ -237,6 +282,284 @@ def summarize(case, result, data_dir):
         said.append(case.report(data_dir, lines))
     counts = f"{errors} errors, {warnings} warnings" + (f", {traces} stack lines" if traces else "")
     return counts, said
+
+
+# ---------------------------------------------------------------------------------------------
+# Replies, downloads and the cache: each case serves what a hostile or broken service might,
+# and its report says what the data folder holds afterwards.
+
+VERSIONED = "/downloads/yuvo/config/"
+MP4_HEAD = b"\0\0\0\x18ftypmp42\0\0\0\0mp42isom"
+
+
+def body_of(h):
+    n = int(h.headers.get("Content-Length") or 0)
+    return h.rfile.read(n) if n else b""
+
+
+def png(seed, side=16):
+    """A small PNG of its own: a grey level from the seed, so each picture differs."""
+    import struct
+    import zlib
+    row = b"\0" + bytes([(seed * 37 + x * 11) % 256 for x in range(side)])
+    raw = row * side
+
+    def chunk(tag, data):
+        return struct.pack(">I", len(data)) + tag + data + struct.pack(">I", zlib.crc32(tag + data) & 0xFFFFFFFF)
+    return (b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", side, side, 8, 0, 0, 0, 0))
+            + chunk(b"IDAT", zlib.compress(raw)) + chunk(b"IEND", b""))
+
+
+def video(total, rate=None):
+    """A reply that starts like an MP4 and is `total` bytes long; with `rate` bytes a second, slowly."""
+    def send(h):
+        body_of(h)
+        h.send_response(200)
+        h.send_header("Content-Type", "video/mp4")
+        h.send_header("Content-Length", str(total))
+        h.end_headers()
+        sent = 0
+        block = MP4_HEAD + b"\0" * (65536 - len(MP4_HEAD))
+        while sent < total:
+            n = min(len(block) if rate is None else max(1, rate // 10), total - sent)
+            h.wfile.write(block[:n] if sent == 0 else b"\0" * n)
+            sent += n
+            if rate is not None:
+                h.wfile.flush()
+                time.sleep(0.1)
+    return send
+
+
+def slow_file(data, rate):
+    """A reply of these bytes as an MP4, `rate` bytes a second."""
+    def send(h):
+        body_of(h)
+        h.send_response(200)
+        h.send_header("Content-Type", "video/mp4")
+        h.send_header("Content-Length", str(len(data)))
+        h.end_headers()
+        step = max(1, rate // 10)
+        for i in range(0, len(data), step):
+            h.wfile.write(data[i:i + step])
+            h.wfile.flush()
+            time.sleep(0.1)
+    return send
+
+
+def real_clip(folder):
+    """Eight seconds of ffmpeg's test picture as an MP4 that ffprobe accepts."""
+    path = os.path.join(folder, "clip.mp4")
+    subprocess.run(["ffmpeg", "-v", "error", "-y", "-f", "lavfi", "-i", "testsrc=size=320x240:rate=25", "-t", "8",
+                    "-pix_fmt", "yuv420p", path], check=True)
+    return open(path, "rb").read()
+
+
+def counted(route, counter):
+    def send(h):
+        counter.append(h.command + " " + h.path)
+        route(h)
+    return send
+
+
+def tanluo_record(uid, name="远方之星", ra=5.5, dec=7.0, videos=()):
+    return {"uniqueid": uid, "company": "XY", "hip": 0, "hd": 0, "hr": 0, "ra": ra, "dec": dec, "spec": "G2V", "dist": 100,
+            "mag": 3.2, "absmag": 1.5, "con": "Ori", "hyg_id": "", "user_name": name, "anniversary": "", "words": "",
+            "skin_detail": -1, "skin_sky": -1, "correlation": [],
+            "ar_target_data": [{"ar_target": "ar_robot.png", "ar_asset": v, "assets_size": 1, "asset_type": 1,
+                                "asset_audio_clip": "", "photo_hint": "", "hold_user": ""} for v in videos]}
+
+
+def registry(record, content_type="application/json"):
+    """The first registry: the record for any id, code 1."""
+    body = json.dumps({"code": 1, "msg": "ok", "data": record}).encode()
+    return reply(body, content_type=content_type)
+
+
+# The first result row stands at (270, 140) of the 540 x 960 window; a tap where none is does nothing.
+SEARCH_AND_FOCUS = ["tap SearchButton", "wait 30", "tap buttonInputField", "wait 5", "type {id}", "key Enter", "wait 60",
+                    "tap-at 270 140", "wait 240"]
+
+
+class ReplyCase(Case):
+    """A case whose services, sub-configurations and script come from `serve(case, a, settings, data_dir)`."""
+
+    def __init__(self, name, serve, script=None, **kw):
+        kw.setdefault("pattern", r"Unhandled|refused|character set|not a video|limit|free on the disk|asked|not kept|forgotten")
+        kw.setdefault("after_sky", 2.0)
+        super().__init__(name, settings="reply", **kw)
+        self.serve, self.script = serve, script
+
+    def setup(self, a, b, settings, data_dir, servers):
+        self.servers = servers
+        subs = self.serve(self, a, settings, data_dir) or {}
+        names = {k: subs.get(k, {"platforms": []} if k == "p" else {"app_ar_target": []} if k == "a" else {"company_ar_target": []})
+                 for k in ("p", "a", "c")}
+        versions = tuple(self.name.split(" ")[0] + "_" + k for k in ("p", "a", "c"))
+        versions = (subs.get("platforms_version", versions[0]),) + versions[1:]
+        if CONFIG_PATH not in a.routes:
+            a.routes[CONFIG_PATH] = reply(served_config(url_assets=a.host, subs=versions))
+        for version, key in zip(versions, ("p", "a", "c")):
+            a.routes.setdefault(VERSIONED + urllib.parse.quote(version) + ".json", reply(json.dumps(names[key]).encode()))
+        if self.script:
+            path = os.path.join(os.path.dirname(data_dir), "script.txt")
+            with open(path, "w") as f:
+                f.write("\n".join(["wait-log Every catalogue star is in the sky"] + self.script + ["quit"]) + "\n")
+            self.args = self.args + ["--script", path]
+
+
+class SmallDisk:
+    """The data folder on a tmpfs of its own size, for one case; close() unmounts it."""
+
+    def __init__(self, folder, size):
+        keep = {n: open(os.path.join(folder, n), "rb").read() for n in os.listdir(folder)}
+        subprocess.run(["mount", "-t", "tmpfs", "-o", f"size={size}", "none", folder], check=True)
+        self.folder = folder
+        for n, data in keep.items():
+            open(os.path.join(folder, n), "wb").write(data)
+
+    def close(self):
+        subprocess.run(["umount", "-l", self.folder], check=False)
+
+
+def tree(d, sub=""):
+    """The files under the data folder's cache (or a folder of it), with their sizes."""
+    root = os.path.join(d, "DownloadData", sub)
+    found = []
+    for r, _, names in os.walk(root):
+        for n in names:
+            found.append((os.path.relpath(os.path.join(r, n), root), os.path.getsize(os.path.join(r, n))))
+    return sorted(found)
+
+
+def reply_cases():
+    # 1: a character set that cannot be read, on each kind of reply.
+    def utf7_config(case, a, settings, d):
+        a.routes[CONFIG_PATH] = reply(served_config(url_assets=a.host), content_type="application/json; charset=utf-7")
+
+    def utf7_registry(case, a, settings, d):
+        a.routes["/star"] = registry(tanluo_record("XY1"), content_type="application/json; charset=utf-7")
+        return {"p": {"platforms": [{"platform": "platform", "server_path": a.host + "/star"}]}}
+
+    def utf7_horoscope(case, a, settings, d):
+        day = {"name": "白羊座", "all": "80", "color": "红", "love": "60", "money": "40", "number": 3, "summary": "好", "work": "80",
+               "resultcode": "200", "error_code": 0}
+        a.routes["/constellation/getAll"] = reply(json.dumps(day, ensure_ascii=False).encode(), content_type="application/json; charset=utf-7")
+        settings.update({"horoscope_fortune_host": a.host, "horoscope_fortune_key": "0123456789abcdef0123456789abcdef",
+                         "horoscope_pair_host": a.host, "horoscope_pair_key": "fedcba9876543210fedcba9876543210"})
+
+    # 3: a version that names the user's favourites.
+    favourites = '{"favoriteStar":[{"key":"32349","type":2}]}'
+
+    def version_names_favourites(case, a, settings, d):
+        os.makedirs(os.path.join(d, "DownloadData"), exist_ok=True)
+        with open(os.path.join(d, "DownloadData", "FavoriteStarList.json"), "w") as f:
+            f.write(favourites)
+        a.routes[VERSIONED + "FavoriteStarList.json.json"] = reply(b'{"platforms":[],"from":"the server"}')
+        return {"platforms_version": "FavoriteStarList.json"}
+
+    def favourites_after(d, lines):
+        path = os.path.join(d, "DownloadData", "FavoriteStarList.json")
+        text = open(path, encoding="utf-8-sig").read() if os.path.exists(path) else None
+        state = "missing" if text is None else "kept" if text == favourites else "replaced by " + text[:40]
+        broken = [n for n in os.listdir(os.path.join(d, "DownloadData")) if ".broken" in n]
+        return f"favourites after two starts: {state}; .broken copies: {len(broken)}"
+
+    # 4: a record placed outside the sky, looked up and focused.
+    def far_record(ra):
+        def serve(case, a, settings, d):
+            a.routes["/star"] = registry(tanluo_record("FAR1", ra=ra))
+            return {"p": {"platforms": [{"platform": "platform", "server_path": a.host + "/star"}]}}
+        return serve
+
+    def cached_stars(d, lines):
+        return "registered stars cached: " + (", ".join(n for n, _ in tree(d, "ThirdPartyStar")) or "none")
+
+    # 7 and 9: a record's videos.
+    def many_videos(case, a, settings, d):
+        # Closed with the case's servers, so the mount goes with them.
+        case.servers.append(SmallDisk(d, "400m"))
+        for i in range(12):
+            a.routes[f"/v/clip{i}.mp4"] = video(50 << 20)
+        a.routes["/star"] = registry(tanluo_record("XY12", videos=[f"{a.host}/v/clip{i}.mp4" for i in range(12)]))
+        return {"p": {"platforms": [{"platform": "platform", "server_path": a.host + "/star"}]}}
+
+    def page_for_video(case, a, settings, d):
+        a.routes["/v/clip.mp4"] = reply(b"<html><body>Welcome to the hotel Wi-Fi</body></html>", content_type="text/html")
+        a.routes["/star"] = registry(tanluo_record("XYHTML", videos=[a.host + "/v/clip.mp4"]))
+        return {"p": {"platforms": [{"platform": "platform", "server_path": a.host + "/star"}]}}
+
+    def videos_kept(d, lines):
+        files = tree(d, "ARTarget")
+        return f"videos kept: {len(files)}, {sum(s for _, s in files) >> 20} MiB" + (f" ({files[0][0]}: {files[0][1]} bytes)" if len(files) == 1 else "")
+
+    # 11: lists from outside.
+    posts = []
+
+    def identical_registries(case, a, settings, d):
+        posts.clear()
+        a.routes["/star"] = counted(reply(b'{"code":0,"msg":"no such star"}'), posts)
+        return {"p": {"platforms": [{"platform": "platform", "server_path": a.host + "/star"}] * 14000}}
+
+    def posts_sent(d, lines):
+        return f"{len(posts)} POSTs to the registry"
+
+    owner = json.dumps({"note": "x" * 3000})
+
+    def many_ar_rows(case, a, settings, d):
+        rows = []
+        for i in range(300):
+            a.routes[f"/t/{i}.png"] = reply(png(i), content_type="image/png")
+            rows.append({"ar_target": f"{a.host}/t/{i}.png", "ar_asset": "DemoRobot", "assets_size": 1, "asset_type": 0,
+                         "asset_audio_clip": "", "photo_hint": "", "hold_user": owner})
+        return {"a": {"app_ar_target": rows}}
+
+    def prefs_size(d, lines):
+        path = os.path.join(d, "prefs.json")
+        keys = len(json.load(open(path))) if os.path.exists(path) else 0
+        return f"prefs.json {os.path.getsize(path) // 1024 if os.path.exists(path) else 0} KB, {keys} keys"
+
+    # 25.8: two cards sharing one slow video, found one after the other while it comes.
+    video_gets = []
+
+    def shared_slow_video(case, a, settings, d):
+        video_gets.clear()
+        clip = real_clip(os.path.dirname(d))
+        # About six seconds on the way: time enough for the second card to be found meanwhile.
+        a.routes["/v/shared.mp4"] = counted(slow_file(clip, len(clip) // 6), video_gets)
+        rows = []
+        for i in (1, 2):
+            a.routes[f"/t/{i}.png"] = reply(png(i * 50, 64), content_type="image/png")
+            rows.append({"ar_target": f"{a.host}/t/{i}.png", "ar_asset": a.host + "/v/shared.mp4", "assets_size": 1, "asset_type": 1,
+                         "asset_audio_clip": "", "photo_hint": "", "hold_user": ""})
+        return {"a": {"app_ar_target": rows}}
+
+    def shared_after(d, lines):
+        files = tree(d, "ARTarget/APP/TP_APP10000")
+        return f"{len(video_gets)} requests for the video; kept: " + (", ".join(f"{n} {s} bytes" for n, s in files) or "nothing")
+
+    search = [l.format(id="FAR1") for l in SEARCH_AND_FOCUS]
+    return [
+        ReplyCase("R1a configuration reply in charset utf-7", utf7_config),
+        ReplyCase("R1b registry reply in charset utf-7", utf7_registry, script=[l.format(id="XY1") for l in SEARCH_AND_FOCUS[:7]]),
+        ReplyCase("R1c horoscope reply in charset utf-7", utf7_horoscope,
+                  prefs=dict(CONSENT, UserConstellation={"t": "i", "v": "1"}, UserGender={"t": "i", "v": "1"}),
+                  script=["wait 60", "tap ButtonAstronomical", "wait 30", "tap ButtonHoroscope", "wait 120"]),
+        ReplyCase("R3 platforms_version names FavoriteStarList.json, two starts", version_names_favourites, runs=2,
+                  report=favourites_after),
+        ReplyCase("R4a registry record ra 3.4e38, looked up and focused", far_record(3.4e38), script=search, report=cached_stars),
+        ReplyCase("R4b registry record ra 88.79, looked up and focused", far_record(88.79), script=search, report=cached_stars),
+        ReplyCase("R7 a record with 12 videos of 50 MB, data folder on a 400 MB disk", many_videos,
+                  script=[l.format(id="XY12") for l in SEARCH_AND_FOCUS] + ["wait 600"], report=videos_kept, limit=120),
+        ReplyCase("R9 a video address that answers an HTML page", page_for_video,
+                  script=[l.format(id="XYHTML") for l in SEARCH_AND_FOCUS], report=videos_kept),
+        ReplyCase("R11a 14,000 identical registry rows, one search", identical_registries,
+                  script=[l.format(id="XY1") for l in SEARCH_AND_FOCUS[:6]] + ["wait 1800"], report=posts_sent, limit=120),
+        ReplyCase("R11b 300 AR rows with owner records, the scan opened", many_ar_rows,
+                  script=["tap ScanningARButton", "wait 900"], report=prefs_size, limit=180),
+        ReplyCase("R25.8 two cards share one slow video (window)", shared_slow_video, window=True, after_sky=30, limit=120,
+                  script=["tap ScanningARButton", "wait 120", "key C", "wait 20", "key C", "wait 450"],
+                  report=shared_after),
+    ]
 
 
 def main():
@@ -321,6 +644,7 @@ def main():
         Case("15 constellation pictures that do not decode (window)", damage=("ConstellationFigures/*.png", cut_half),
              window=True, after_sky=60, pattern=r"ConstellationFigures|picture|Picture|upload"),
     ]
+    cases += reply_cases()
     rows = []
     for case in cases:
         key = case.name.split(" ")[0]
@@ -378,7 +702,7 @@ def main():
                     del settings["config_backup_host"]
                 elif kind == "redirect-http":
                     if address is None:
-                        rows.append(f"| {case.name} | skipped: no address but loopback | | | |")
+                        rows.append(f"| {case.name} | skipped: no address but loopback | | | | | | |")
                         continue
                     a.routes[CONFIG_PATH] = redirect(f"http://{address}:{a.port}/elsewhere.json")
                     a.routes["/elsewhere.json"] = reply(served_config(version="from-plain-http"))
@@ -393,6 +717,8 @@ def main():
                         a.routes[f"/downloads/yuvo/config/{s}.json"] = drip()
                 elif kind == "wrong-types":
                     settings = {"denied_permissions": "LOCATION", "allow_loopback": "yes"}
+                elif kind == "reply":
+                    case.setup(a, b, settings, data_dir, servers)
             if settings and case.prepare is None:
                 json.dump(settings, open(os.path.join(data_dir, "settings.json"), "w"))
             result = None
@@ -415,15 +741,16 @@ def main():
             sky = f"{result['sky']:.1f} s" if result["sky"] is not None else f"never ({result['wall']:.0f} s run)"
             # Every run's exit code; the other columns are the last run's.
             rc = ", then ".join(codes)
-            rows.append(f"| {case.name} | {rc} | {sky} | {result['peak_mb']:.0f} MB | {counts}; " + " / ".join(f"`{s}`" if i < len(said) - (1 if case.report else 0) else s for i, s in enumerate(said)).replace("|", "\\|") + " |")
+            left = ", ".join(result["left"][:3]) + (f" and {len(result['left']) - 3} more" if len(result["left"]) > 3 else "")
+            rows.append(f"| {case.name} | {rc} | {sky} | {result['peak_mb']:.0f} MB | {len(result['lines'])} | {result['children']} | {left or 'none'} | {counts}; " + " / ".join(f"`{s}`" if i < len(said) - (1 if case.report else 0) else s for i, s in enumerate(said)).replace("|", "\\|") + " |")
             print(rows[-1], flush=True)
         finally:
             for s in servers:
                 s.close()
             shutil.rmtree(scratch, ignore_errors=True)
     print()
-    print("| case | exit code | time to the sky | peak memory | what the log says |")
-    print("|---|---|---|---|---|")
+    print("| case | exit code | time to the sky | peak memory | log lines | child processes | files left | what the log says |")
+    print("|---|---|---|---|---|---|---|---|")
     for r in rows:
         print(r)
 

@@ -410,10 +410,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (!any)
             {
                 Rlgl.DrawRenderBatchActive();
-                SetLight(s.lit);
                 any = true;
             }
-            else SetLight(s.lit);
+            SetLight(s.lit, s);
             var tr = s.transform;
             var model = Space.Model(tr.Position, tr.Rotation, tr.LossyScale * s.radius);
             textures.TryGet(s.texture, out var tex);
@@ -424,10 +423,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
     }
 
-    void SetLight(bool lit)
+    void SetLight(bool lit, SphereRenderer sphere = null)
     {
         if (litShader.Id == 0) return;
-        var (mode, dir, pos, colour) = lit ? SceneLight() : (0, Vector3.UnitY, Vector3.Zero, Vector3.One);
+        var (mode, dir, pos, colour) = lit ? SceneLight(sphere) : (0, Vector3.UnitY, Vector3.Zero, Vector3.One);
         var ambient = Ambient();
         Raylib.SetShaderValue(litShader, lightModeLoc, mode, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(litShader, lightDirLoc, dir, ShaderUniformDataType.Vec3);
@@ -442,18 +441,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
         return new Vector3(a.r, a.g, a.b);
     }
 
-    /// <summary>The first directional light, else the first point light, in the GPU's frame; mode 0 when there is none.</summary>
-    static (int mode, Vector3 dir, Vector3 pos, Vector3 colour) SceneLight()
+    /// <summary>The scene's light (<see cref="Light.Main"/>) in the GPU's frame, as the sphere sees it when one is given; mode 0 when there is none.</summary>
+    static (int mode, Vector3 dir, Vector3 pos, Vector3 colour) SceneLight(SphereRenderer sphere)
     {
-        Light chosen = null;
-        foreach (var l in Light.Active)
-            if (l.isActiveAndEnabled && l.type == LightType.Directional) { chosen = l; break; }
-        if (chosen == null)
-            foreach (var l in Light.Active)
-                if (l.isActiveAndEnabled && l.type == LightType.Point) { chosen = l; break; }
+        var chosen = Light.Main;
         if (chosen == null) return (0, Vector3.UnitY, Vector3.Zero, Vector3.One);
         // A directional light shines along its forward axis; the shader wants the way toward the light.
-        return (chosen.type == LightType.Directional ? 1 : 2, Space.ToGl(-chosen.transform.Forward), Space.ToGl(chosen.transform.Position),
+        var toward = sphere != null && chosen.type == LightType.Directional ? sphere.TowardLight(chosen) : -chosen.transform.Forward;
+        return (chosen.type == LightType.Directional ? 1 : 2, Space.ToGl(toward), Space.ToGl(chosen.transform.Position),
             new Vector3(chosen.color.r, chosen.color.g, chosen.color.b) * chosen.intensity);
     }
 

@@ -137,14 +137,14 @@ internal sealed class TextDrawer
         }
     }
 
-    /// <summary>Height in pixels of a text laid out in a box <paramref name="width"/> pixels wide, as <see cref="DrawBox"/> lays it out.</summary>
-    public float BoxHeight(string text, float em, float width, bool wrap, float lineSpacing, bool bold)
+    /// <summary>Size in pixels (widest line, height) of a text laid out in a box <paramref name="width"/> pixels wide, as <see cref="DrawBox"/> lays it out.</summary>
+    public Vector2 BoxSize(string text, float em, float width, bool wrap, float lineSpacing, bool bold)
     {
-        if (font == null || string.IsNullOrEmpty(text) || em < 0.5f) return 0;
+        if (font == null || string.IsNullOrEmpty(text) || em < 0.5f) return Vector2.Zero;
         var layout = Layout(text, em, font.AtlasFor(em), width, wrap, bold);
         float lineHeight = LineHeight(em);
         float step = lineHeight * (lineSpacing <= 0 ? 1 : lineSpacing);
-        return layout.Lines.Count == 0 ? 0 : (layout.Lines.Count - 1) * step + lineHeight;
+        return layout.Lines.Count == 0 ? Vector2.Zero : new Vector2(layout.Width, (layout.Lines.Count - 1) * step + lineHeight);
     }
 
     /// <summary>Size in pixels of a one-line text.</summary>

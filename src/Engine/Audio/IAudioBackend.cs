@@ -24,4 +24,6 @@ public sealed class SilentAudioBackend : IAudioBackend
 public static class Audio
 {
     public static IAudioBackend Backend { get; set; } = new SilentAudioBackend();
+
+    public static void ResetForTests() => Backend = new SilentAudioBackend();
 }

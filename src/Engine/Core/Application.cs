@@ -4,15 +4,15 @@ namespace Engine;
 public static class Application
 {
     /// <summary>The folder the program keeps its files in (preferences, log, download cache).</summary>
-    public static string persistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "starry-sky");
+    public static string persistentDataPath { get; set; }
     /// <summary>False when the data folder cannot be written: the program then runs without saving, and says so once.</summary>
-    public static bool persistentDataWritable { get; set; } = true;
+    public static bool persistentDataWritable { get; set; }
     /// <summary>The read-only packed files beside the executable.</summary>
-    public static string dataPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "data");
-    public static string version { get; set; } = "1.0.0";
-    public static string productName { get; set; } = "Starry Sky";
+    public static string dataPath { get; set; }
+    public static string version { get; set; }
+    public static string productName { get; set; }
 
-    public static int targetFrameRate { get; set; } = 60;
+    public static int targetFrameRate { get; set; }
     /// <summary>True once something asked the screen never to dim.</summary>
     public static bool keepScreenOn { get; set; }
     public static bool isQuitting { get; private set; }
@@ -55,6 +55,23 @@ public static class Application
         try { Quitting?.Invoke(); }
         catch (Exception e) { Log.Exception(e, "quit"); }
     }
+
+    static Application() => SetDefaults();
+
+    static void SetDefaults()
+    {
+        persistentDataPath = Path.Combine(Path.GetTempPath(), "starry-sky");
+        persistentDataWritable = true;
+        dataPath = Path.Combine(AppContext.BaseDirectory, "data");
+        version = "1.0.0";
+        productName = "Starry Sky";
+        targetFrameRate = 60;
+        keepScreenOn = false;
+        reachabilityProbe = null;
+        ResetForHost();
+    }
+
+    public static void ResetForTests() => SetDefaults();
 
     internal static void ResetForHost()
     {

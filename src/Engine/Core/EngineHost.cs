@@ -52,6 +52,15 @@ public class EngineHost
         // One host per process at a time: a new one (tests) ends the last one's objects.
         Current?.Shutdown();
         Current = this;
+        ResetPerHostState();
+        PersistentScene = new Scene("DontDestroyOnLoad");
+        ActiveScene = new Scene("Main");
+        scenes.Add(ActiveScene);
+    }
+
+    /// <summary>What one host's frames leave in the engine's statics, put back for the next host.</summary>
+    static void ResetPerHostState()
+    {
         Application.ResetForHost();
         Input.Reset();
         EventSystem.Reset();
@@ -67,9 +76,14 @@ public class EngineHost
         Time.timeAsDouble = 0;
         Time.deltaTime = 0;
         Time.frameCount = 0;
-        PersistentScene = new Scene("DontDestroyOnLoad");
-        ActiveScene = new Scene("Main");
-        scenes.Add(ActiveScene);
+    }
+
+    /// <summary>Ends the current host's objects and leaves no host, as a new process starts.</summary>
+    public static void ResetForTests()
+    {
+        Current?.Shutdown();
+        Current = null;
+        ResetPerHostState();
     }
 
     /// <summary>Destroys every object of every scene; the host is not used afterwards.</summary>

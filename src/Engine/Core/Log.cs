@@ -42,6 +42,14 @@ public static class Log
         lock (gate) { file?.Dispose(); file = null; }
     }
 
+    /// <summary>No file, no listeners, the console from information up.</summary>
+    public static void ResetForTests()
+    {
+        CloseFile();
+        Written = null;
+        ConsoleLevel = LogLevel.Info;
+    }
+
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);

@@ -20,6 +20,14 @@ public static class PlayerPrefs
 
     public static string FilePath => path;
 
+    /// <summary>An empty store tied to no file.</summary>
+    public static void ResetForTests()
+    {
+        values.Clear();
+        path = null;
+        dirty = false;
+    }
+
     /// <summary>Loads the store from the folder; an unreadable file is moved aside and the store starts empty.</summary>
     public static void Load(string folder)
     {
@@ -65,6 +73,9 @@ public static class PlayerPrefs
     public static void SetString(string key, string value) => Set(key, Kind.Text, value ?? "");
 
     public static bool HasKey(string key) => values.ContainsKey(key);
+
+    /// <summary>Every stored key, in no particular order.</summary>
+    public static string[] Keys => values.Keys.ToArray();
 
     /// <summary>The stored text of a key whatever its kind, for messages about a bad value; null when missing.</summary>
     public static string GetStoredText(string key) => values.TryGetValue(key, out var v) ? v.value : null;

@@ -3,8 +3,16 @@ namespace Engine;
 /// <summary>The size of the drawing surface in pixels.</summary>
 public static class Screen
 {
-    public static int width { get; internal set; } = 540;
-    public static int height { get; internal set; } = 960;
+    public const int DefaultWidth = 540, DefaultHeight = 960;
+
+    public static int width { get; internal set; } = DefaultWidth;
+    public static int height { get; internal set; } = DefaultHeight;
+
+    public static void ResetForTests()
+    {
+        width = DefaultWidth;
+        height = DefaultHeight;
+    }
 
     public static void SetSize(int w, int h)
     {

@@ -7,6 +7,9 @@ public static class Templates
 
     public static void Register(string name, Func<Transform, GameObject> build) => factories[name] = build;
 
+    /// <summary>None registered: each program registers its own at start.</summary>
+    public static void ResetForTests() => factories.Clear();
+
     public static bool Exists(string name) => name != null && factories.ContainsKey(name);
 
     /// <summary>Builds the template under <paramref name="parent"/> (or at the top of the active scene); null when unknown.</summary>

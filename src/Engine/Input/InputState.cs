@@ -7,6 +7,12 @@ public sealed class InputState
 {
     /// <summary>Fingers down, by id, with positions in application screen pixels (origin bottom left).</summary>
     public Dictionary<int, Vector2> Fingers { get; } = new();
+    /// <summary>
+    /// Every press and release of a finger since the last poll, in order, so a press and release
+    /// that both fall between two polls still count. A source that reports none leaves them to
+    /// be read from how <see cref="Fingers"/> changed.
+    /// </summary>
+    public List<FingerChange> FingerChanges { get; } = new();
     public HashSet<KeyCode> KeysHeld { get; } = new();
     /// <summary>Keys pressed since the last poll (a press and release within one frame still counts).</summary>
     public HashSet<KeyCode> KeysPressed { get; } = new();
@@ -19,6 +25,7 @@ public sealed class InputState
     public void Clear()
     {
         Fingers.Clear();
+        FingerChanges.Clear();
         KeysHeld.Clear();
         KeysPressed.Clear();
         MousePosition = default;
@@ -27,6 +34,9 @@ public sealed class InputState
         TypedText = "";
     }
 }
+
+/// <summary>A finger went down (or came up) at a position, in application screen pixels.</summary>
+public readonly record struct FingerChange(int Id, bool Down, Vector2 Position);
 
 /// <summary>
 /// Where the host polls input each frame: the window, or a test. A source may hand out the same

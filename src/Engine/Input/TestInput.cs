@@ -2,10 +2,14 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>Input that tests set: fingers stay down until lifted; key presses and typed text last one frame.</summary>
+/// <summary>
+/// Input that tests set: fingers stay down until lifted, and a finger put down and lifted
+/// before the next frame is a quick tap all the same; key presses and typed text last one frame.
+/// </summary>
 public sealed class TestInput : IInputSource
 {
     readonly Dictionary<int, Vector2> fingers = new();
+    readonly List<FingerChange> changes = new();
     readonly HashSet<KeyCode> held = new();
     readonly HashSet<KeyCode> pressed = new();
     string typed = "";
@@ -15,9 +19,20 @@ public sealed class TestInput : IInputSource
     /// <summary>The right mouse button, held until released.</summary>
     public bool RightButton { get; set; }
 
-    public void TouchDown(Vector2 p, int finger = 0) { fingers[finger] = p; MousePosition = p; }
-    public void TouchMove(Vector2 p, int finger = 0) { fingers[finger] = p; MousePosition = p; }
-    public void TouchUp(int finger = 0) => fingers.Remove(finger);
+    public void TouchDown(Vector2 p, int finger = 0)
+    {
+        if (!fingers.ContainsKey(finger)) changes.Add(new FingerChange(finger, true, p));
+        fingers[finger] = p;
+        MousePosition = p;
+    }
+
+    public void TouchMove(Vector2 p, int finger = 0) => TouchDown(p, finger);
+
+    public void TouchUp(int finger = 0)
+    {
+        if (fingers.Remove(finger, out var p)) changes.Add(new FingerChange(finger, false, p));
+    }
+
     public void PressKey(KeyCode k) => pressed.Add(k);
     public void HoldKey(KeyCode k, bool down) { if (down) held.Add(k); else held.Remove(k); }
     public void Type(string s) => typed += s;
@@ -29,6 +44,8 @@ public sealed class TestInput : IInputSource
         foreach (var (id, p) in fingers) s.Fingers[id] = p;
         foreach (var k in held) s.KeysHeld.Add(k);
         foreach (var k in pressed) s.KeysPressed.Add(k);
+        s.FingerChanges.AddRange(changes);
+        changes.Clear();
         pressed.Clear();
         typed = "";
         wheel = 0;

@@ -65,4 +65,11 @@ public static class ChildProcesses
         lock (gate) all = running.ToArray();
         foreach (var p in all) Kill(p);
     }
+
+    /// <summary>No program a test started outlives it.</summary>
+    public static void ResetForTests()
+    {
+        KillAll();
+        lock (gate) running.Clear();
+    }
 }

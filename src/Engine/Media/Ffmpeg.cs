@@ -6,6 +6,8 @@ public static class Ffmpeg
     /// <summary>A full path to ffmpeg from the settings; empty looks on the PATH.</summary>
     public static string ConfiguredPath { get; set; } = "";
 
+    public static void ResetForTests() => ConfiguredPath = "";
+
     public static string FfmpegPath => Find(string.IsNullOrEmpty(ConfiguredPath) ? "ffmpeg" : ConfiguredPath);
 
     /// <summary>ffprobe beside the configured ffmpeg, else on the PATH.</summary>

@@ -16,7 +16,11 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
     public const int MaxSide = 1280;
 
     /// <summary>Which web addresses may be opened; https only unless the program says otherwise.</summary>
-    public static Func<string, bool> AllowAddress { get; set; } = url => url.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
+    public static Func<string, bool> AllowAddress { get; set; } = HttpsOnly;
+
+    static bool HttpsOnly(string url) => url.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
+
+    public static void ResetForTests() => AllowAddress = HttpsOnly;
 
     string input;
     bool remote;
@@ -33,6 +37,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
 
     public bool Prepared { get; private set; }
     public bool Failed { get; private set; }
+    public bool Rejected { get; private set; }
     public int Width { get; private set; }
     public int Height { get; private set; }
     public string SoundFile => soundFile;
@@ -54,9 +59,10 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         Routines.Run(Probe, "video " + location);
     }
 
-    void Fail(string why)
+    void Fail(string why, bool rejected = false)
     {
         Failed = true;
+        Rejected = rejected;
         Log.Error("Cannot play the video: " + why);
         VideoPlayer.ReportCannotPlay(why);
     }
@@ -77,7 +83,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         args.Add(input);
         var (text, error) = await BackgroundWork.Run(() => Run(Ffmpeg.FfprobePath, args, TimeSpan.FromSeconds(30)));
         if (disposed) return;
-        if (error != null) { Fail(error); return; }
+        if (error != null) { Fail(error, rejected: error.Contains(RefusedMark, StringComparison.Ordinal)); return; }
         bool sound = false;
         try
         {
@@ -91,10 +97,10 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
         {
-            Fail("ffprobe's answer does not read: " + e.Message);
+            Fail("ffprobe's answer does not read: " + e.Message, rejected: true);
             return;
         }
-        if (Width <= 0 || Height <= 0) { Fail("no picture in " + input); return; }
+        if (Width <= 0 || Height <= 0) { Fail("no picture in " + input, rejected: true); return; }
         Prepared = true;
         if (sound) Routines.Run(DecodeSound, "video sound");
     }
@@ -114,6 +120,9 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         soundFile = wav;
     }
 
+    /// <summary>What the error of a program that ran and answered with a failure holds: it refused its input.</summary>
+    const string RefusedMark = " failed: ";
+
     /// <summary>Runs a program to its end; its standard output, or why it failed.</summary>
     static (string output, string error) Run(string program, List<string> args, TimeSpan limit)
     {
@@ -130,7 +139,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         if (p.ExitCode != 0)
         {
             var tail = string.Join(" | ", errors.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).TakeLast(3));
-            return (null, Path.GetFileName(program) + " failed: " + tail);
+            return (null, Path.GetFileName(program) + RefusedMark + tail);
         }
         return (output.Result, null);
     }

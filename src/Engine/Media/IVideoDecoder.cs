@@ -17,6 +17,11 @@ public interface IVideoDecoder : IDisposable
     bool Prepared { get; }
     /// <summary>True when the video cannot be played; it never becomes prepared.</summary>
     bool Failed { get; }
+    /// <summary>
+    /// True when the video was looked at and is none that can be played (a broken file), as
+    /// against a decoder that cannot look at all (not installed, no such file).
+    /// </summary>
+    bool Rejected => Failed;
     int Width { get; }
     int Height { get; }
     /// <summary>Starts delivering frames of this size from the beginning (again, when it ran already).</summary>
@@ -32,6 +37,8 @@ public static class VideoDecoders
 {
     /// <summary>Makes the decoder of one player; tests swap it.</summary>
     public static Func<IVideoDecoder> Create { get; set; } = () => new FfmpegVideoDecoder();
+
+    public static void ResetForTests() => Create = () => new FfmpegVideoDecoder();
 }
 
 /// <summary>

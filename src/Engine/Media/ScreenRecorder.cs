@@ -23,4 +23,6 @@ public static class ScreenRecorders
 {
     /// <summary>Makes the recorder of one recording; tests swap it.</summary>
     public static Func<IScreenRecorder> Create { get; set; } = () => new FfmpegRecorder();
+
+    public static void ResetForTests() => Create = () => new FfmpegRecorder();
 }

@@ -29,6 +29,8 @@ public sealed class VideoPlayer : Behaviour
     public bool isLooping { get; set; }
 
     public bool isPrepared => decoder?.Prepared == true;
+    /// <summary>True once the decoder has looked at the source and found no video it can play.</summary>
+    public bool isRejected => decoder?.Rejected == true;
     public bool isPlaying => playing;
     /// <summary>The video's own size in pixels; 0 until prepared.</summary>
     public uint width => (uint)(decoder?.Width ?? 0);

@@ -3,13 +3,29 @@ namespace Engine;
 /// <summary>The phone services the application asks for, with desktop stand-ins or test fakes behind them.</summary>
 public static class Platform
 {
-    public static IPermissions Permissions { get; set; } = new SettablePermissions();
-    public static IUrlOpener Browser { get; set; } = new LoggingUrlOpener();
-    public static IArTracker ArTracker { get; set; } = new SimulatedArTracker();
-    public static IGyroscope Gyroscope { get; set; } = new SimulatedGyroscope();
-    public static ILocationService Location { get; set; } = new FixedPlaceLocation(null);
-    public static IMicrophone Microphone { get; set; } = new SilentMicrophone();
-    public static IGalleryPicker GalleryPicker { get; set; } = new ScriptedGalleryPicker();
+    public static IPermissions Permissions { get; set; }
+    public static IUrlOpener Browser { get; set; }
+    public static IArTracker ArTracker { get; set; }
+    public static IGyroscope Gyroscope { get; set; }
+    public static ILocationService Location { get; set; }
+    public static IMicrophone Microphone { get; set; }
+    public static IGalleryPicker GalleryPicker { get; set; }
+
+    static Platform() => UseStandIns();
+
+    public static void ResetForTests() => UseStandIns();
+
+    /// <summary>Everything granted, nothing outside the program reached: what a start without the window has.</summary>
+    static void UseStandIns()
+    {
+        Permissions = new SettablePermissions();
+        Browser = new LoggingUrlOpener();
+        ArTracker = new SimulatedArTracker();
+        Gyroscope = new SimulatedGyroscope();
+        Location = new FixedPlaceLocation(null);
+        Microphone = new SilentMicrophone();
+        GalleryPicker = new ScriptedGalleryPicker();
+    }
 }
 
 /// <summary>Runtime permissions: camera, location, microphone, storage.</summary>

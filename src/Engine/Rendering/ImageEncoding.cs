@@ -10,6 +10,8 @@ public interface IJpgEncoder
 public static class ImageEncoding
 {
     public static IJpgEncoder Jpg { get; set; } = new HeaderOnlyJpgEncoder();
+
+    public static void ResetForTests() => Jpg = new HeaderOnlyJpgEncoder();
 }
 
 /// <summary>

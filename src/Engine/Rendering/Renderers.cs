@@ -26,6 +26,17 @@ public sealed class SphereRenderer : Renderer
     public Texture2D texture { get; set => DrawnState.Set(ref field, value); }
     /// <summary>Lit by the scene's lights when true, flat colour when false.</summary>
     public bool lit { get; set => DrawnState.Set(ref field, value); } = true;
+    /// <summary>
+    /// Toward the directional light as this sphere sees it, in world space, where that differs
+    /// from the light's own direction (a planet sees the Sun from where it is); zero: the light's.
+    /// </summary>
+    public Vector3 lightDirection { get; set => DrawnState.Set(ref field, value); }
+
+    /// <summary>The unit direction from this sphere toward the light it is drawn with, in world space.</summary>
+    public Vector3 TowardLight(Light light) =>
+        light.type == LightType.Point ? Vector3.Normalize(light.transform.Position - transform.Position)
+        : lightDirection != Vector3.Zero ? Vector3.Normalize(lightDirection)
+        : -light.transform.Forward;
 }
 
 /// <summary>A textured square in the object's x-y plane, facing along its forward axis.</summary>
@@ -62,4 +73,20 @@ public sealed class Light : Behaviour
     protected override void OnDisable() => active.Remove(this);
     protected override void OnDestroy() => active.Remove(this);
     internal static void ResetAll() => active.Clear();
+
+    /// <summary>The one light lit surfaces are drawn with: the first active directional light, else the first point light; null when none.</summary>
+    public static Light Main
+    {
+        get
+        {
+            Light point = null;
+            foreach (var l in active)
+            {
+                if (!l.isActiveAndEnabled) continue;
+                if (l.type == LightType.Directional) return l;
+                point ??= l;
+            }
+            return point;
+        }
+    }
 }

@@ -19,6 +19,12 @@ public sealed class Texture2D : EngineObject
 {
     public static IImageDecoder Decoder { get; set; } = new HeaderImageDecoder();
 
+    public static void ResetForTests()
+    {
+        Decoder = new HeaderImageDecoder();
+        Released = null;
+    }
+
     public int width { get; private set; }
     public int height { get; private set; }
     /// <summary>The file's bytes when made from a PNG or JPG.</summary>

@@ -224,7 +224,9 @@ public sealed class ScriptRunner : IInputSource
         else
         {
             var camera = Camera.main ?? throw new ScriptFailure($"{path} is in the scene, but no main camera sees it");
-            var s = camera.WorldToScreenPoint(go.transform.Position);
+            // What a tap hits of it: its collider, which may stand away from its turning point.
+            var collider = go.GetComponent<Collider>();
+            var s = camera.WorldToScreenPoint(collider != null ? collider.bounds.center : go.transform.Position);
             if (s.Z <= 0) throw new ScriptFailure($"{path} is behind the camera");
             p = new Vector2(s.X, s.Y);
         }
@@ -257,7 +259,9 @@ public sealed class ScriptRunner : IInputSource
         lastDeviceMouse = s.MousePosition;
         if (finger is { } f)
         {
+            // The script's finger stands in for the devices': its presses are read from what it holds.
             s.Fingers.Clear();
+            s.FingerChanges.Clear();
             s.Fingers[0] = f;
         }
         // The scripted pointer holds until the real mouse moves.

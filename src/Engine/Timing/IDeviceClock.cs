@@ -43,5 +43,7 @@ public sealed class FakeDeviceClock : IDeviceClock
 public static class DeviceClock
 {
     public static IDeviceClock Current { get; set; } = new SystemDeviceClock();
+
+    public static void ResetForTests() => Current = new SystemDeviceClock();
     public static DateTime UtcNow => Current.UtcNow;
 }

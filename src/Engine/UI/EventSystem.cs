@@ -30,6 +30,8 @@ public static class EventSystem
         pointer = null;
         pressed = dragTarget = null;
         selected = null;
+        hits.Clear();
+        canvases.Clear();
     }
 
     /// <summary>Every UI graphic under the screen point, topmost first.</summary>
@@ -73,7 +75,7 @@ public static class EventSystem
             if (component is not Graphic g || component.destroyed) continue;
             if (!g.isActiveAndEnabled || !g.raycastTarget || !g.RaycastAllowed) continue;
             if (clip is { } cl && !cl.Contains(p)) continue;
-            if (Contains(g.rectTransform, p)) hits.Add(g);
+            if (g.RaycastContains(p)) hits.Add(g);
         }
         if (clip is { } c2 && go.GetComponent<GridLayoutGroup>() is { } grid && grid.TryCellsIn(c2, out int first, out int end))
         {
@@ -84,11 +86,17 @@ public static class EventSystem
         foreach (var child in t.Children) Collect(child, p, hits, clip);
     }
 
-    static bool Contains(RectTransform rt, Vector2 p)
+    internal static bool Contains(RectTransform rt, Vector2 p)
     {
         if (rt == null) return false;
         Span<Vector2> c = stackalloc Vector2[4];
         rt.GetCanvasCorners(c);
+        return Contains(c, p);
+    }
+
+    /// <summary>Whether the point lies in the quad of these corners (bottom left, top left, top right, bottom right).</summary>
+    internal static bool Contains(ReadOnlySpan<Vector2> c, Vector2 p)
+    {
         // Inside the (possibly rotated) quad: same side of all four edges.
         bool? sign = null;
         for (int i = 0; i < 4; i++)

@@ -8,6 +8,9 @@ public abstract class Graphic : Behaviour
 
     public RectTransform rectTransform => transform as RectTransform;
 
+    /// <summary>Whether a ray at this canvas point meets the graphic: its whole rectangle, unless a kind shows less of it.</summary>
+    protected internal virtual bool RaycastContains(System.Numerics.Vector2 canvasPoint) => EventSystem.Contains(rectTransform, canvasPoint);
+
     /// <summary>The colour's alpha times every canvas group above.</summary>
     public float EffectiveAlpha
     {

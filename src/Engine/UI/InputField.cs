@@ -1,6 +1,6 @@
 namespace Engine;
 
-/// <summary>A one-line text box: pressing it takes the keyboard; Enter or a press elsewhere ends the edit.</summary>
+/// <summary>A one-line text box: pressing it takes the keyboard; Enter (which also submits the text) or a press elsewhere ends the edit.</summary>
 public sealed class InputField : Selectable, IPointerClickHandler
 {
     string value = "";
@@ -11,6 +11,8 @@ public sealed class InputField : Selectable, IPointerClickHandler
     public int characterLimit { get; set; }
     public UIEvent<string> onValueChanged { get; } = new();
     public UIEvent<string> onEndEdit { get; } = new();
+    /// <summary>Enter was pressed: raised before the end of the edit.</summary>
+    public UIEvent<string> onSubmit { get; } = new();
 
     public bool isFocused => EventSystem.selected == gameObject;
 
@@ -68,6 +70,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
             if (Input.GetKeyDown(KeyCode.Enter))
             {
                 EventSystem.selected = null;
+                onSubmit.Invoke(value);
             }
         }
         if (wasFocused && !isFocused) onEndEdit.Invoke(value);

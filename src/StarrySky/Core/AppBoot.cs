@@ -9,23 +9,43 @@ public static class AppBoot
 {
     public const string LogFileName = "starry-sky.log";
 
-    /// <summary>False, with one line for the user, when the options' data folder cannot serve at all.</summary>
-    public static bool CheckDataFolder(LaunchOptions options, out string error)
+    public const string FolderInUse = "another Starry Sky is running on it";
+
+    /// <summary>
+    /// Takes the options' data folder for this run. False, with one line for the user, when the
+    /// folder cannot serve at all or another program runs on it; nothing in it is touched then.
+    /// </summary>
+    public static bool ClaimDataFolder(LaunchOptions options, out string error)
     {
         var dataDir = options.ResolveDataDir();
-        var problem = DataFolder.Open(dataDir, out _);
+        var problem = Claim(dataDir, newStart: true, out _);
         error = problem == null ? null : $"the data folder {dataDir} cannot be used: {problem}";
         return problem == null;
     }
 
     /// <summary>
+    /// Null when the folder can serve and is this program's now, else why not. A new start takes
+    /// the folder afresh, so it is refused also while this process's own last run holds it.
+    /// </summary>
+    static string Claim(string dataDir, bool newStart, out string unwritable)
+    {
+        var problem = DataFolder.Open(dataDir, out unwritable);
+        if (problem != null) return problem;
+        // A folder that cannot be written is shared harmlessly: nothing is saved there.
+        if (unwritable != null) DataFolderLock.Release();
+        else if ((newStart || !DataFolderLock.Holds(dataDir)) && !DataFolderLock.Take(dataDir)) return FolderInUse;
+        return null;
+    }
+
+    /// <summary>
     /// Sets the process up for a run with these options. Call after the engine host exists, and
-    /// after <see cref="CheckDataFolder"/>: a folder that cannot serve throws here.
+    /// after <see cref="ClaimDataFolder"/>: a folder that cannot serve throws here. A new run in
+    /// the same process ends the last one, which gives up its folder.
     /// </summary>
     public static void Prepare(LaunchOptions options, IDeviceClock clock = null)
     {
         var dataDir = options.ResolveDataDir();
-        var problem = DataFolder.Open(dataDir, out var unwritable);
+        var problem = Claim(dataDir, newStart: false, out var unwritable);
         if (problem != null) throw new IOException($"the data folder {dataDir} cannot be used: {problem}");
         Application.persistentDataPath = dataDir;
         Application.persistentDataWritable = unwritable == null;

@@ -19,6 +19,8 @@ public sealed class AppSettings
     static AppSettings current = new();
     public static AppSettings Current => current;
 
+    internal static void ResetForTests() => current = new AppSettings();
+
     readonly Dictionary<string, JsonNode> values = new(StringComparer.Ordinal);
 
     /// <summary>Every known key with its default; what a fresh settings file holds.</summary>

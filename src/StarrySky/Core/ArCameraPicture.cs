@@ -15,7 +15,11 @@ public sealed class ArCameraPicture
     static ArCameraPicture instance = new();
     public static ArCameraPicture Get() => instance;
 
-    internal static void ResetForTests() => instance = new ArCameraPicture();
+    internal static void ResetForTests()
+    {
+        instance = new ArCameraPicture();
+        CommandLinePath = null;
+    }
 
     /// <summary>The --camera-image file of this run; over the setting.</summary>
     public static string CommandLinePath;

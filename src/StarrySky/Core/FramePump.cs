@@ -7,6 +7,8 @@ public sealed class FramePump : Behaviour
 {
     static FramePump instance;
 
+    internal static void ResetForTests() => instance = null;
+
     public static FramePump Instance
     {
         get

@@ -46,8 +46,10 @@ public static class SkySceneTemplate
         arGo.SetActive(false);
 
         var starry = new GameObject("NodeStarry");
-        foreach (var name in new[] { "NodeStarryAr", "NodeCameraFov", "NodeAtmosphere", "NodeSolarTerm", "NodeFixedStar", "TheEclipticLine" })
+        foreach (var name in new[] { "NodeStarryAr", "NodeCameraFov", "NodeSolarTerm", "NodeFixedStar", "TheEclipticLine" })
             new GameObject(name, parent: starry.transform);
+        // The air is part of the backdrop, so it goes with the camera background as well as with its switch.
+        new GameObject("NodeAtmosphere", parent: starry.transform.Find("NodeStarryAr"));
         // The figures stay out of the sky node: the detail view of a constellation or an asterism
         // hides the sky but shows that figure (the view controller hides them for the others).
         new GameObject("NodeConstellation");

@@ -67,8 +67,13 @@ public sealed class SoundEmitter : Behaviour
         set { backgroundMusic = value ? 0 : 1; PlayerPrefs.SetInt(BackgroundMusicKey, backgroundMusic.Value); }
     }
 
-    /// <summary>Forgets the cached switches; for a fresh start in tests.</summary>
-    internal static void ResetCache() { soundEffect = null; backgroundMusic = null; }
+    /// <summary>Forgets the cached switches and the sources; for a fresh start in tests.</summary>
+    internal static void ResetForTests()
+    {
+        soundEffect = backgroundMusic = null;
+        shotSound = musicBackground = null;
+        Instance = null;
+    }
 
     protected override void Awake() => Instance = this;
 

@@ -8,8 +8,10 @@ public sealed class TimeManager
     const float LiveInterval = 60f;
     const float BusyInterval = 1f;
 
-    static readonly TimeManager instance = new();
+    static TimeManager instance = new();
     public static TimeManager Get() => instance;
+
+    internal static void ResetForTests() => instance = new TimeManager();
 
     bool updateTime;
     float timer;

@@ -6,8 +6,10 @@ namespace StarrySky.Horoscope;
 /// <summary>Opens a new horoscope page every time one is asked for.</summary>
 public sealed class HoroscopeManager
 {
-    static readonly HoroscopeManager instance = new();
+    static HoroscopeManager instance = new();
     public static HoroscopeManager Get() => instance;
+
+    internal static void ResetForTests() => instance = new HoroscopeManager();
 
     public void Init()
     {

@@ -82,7 +82,11 @@ public static class HoroscopeTemplates
             basic.HoroscopeTypeImages[i] = img;
         }
 
-        var view = Ui.Stretch(root.transform, "viewport", 40, 200, 40, 490);
+        // The page's own lines for a service without host or key: active, so the page finds them.
+        Ui.Label(Ui.Centred(root.transform, "textFortuneService", new Vector2(0.5f, 1), new Vector2(1000, 80), new Vector2(0, -640)), "", 44, muted).raycastTarget = false;
+        Ui.Label(Ui.Centred(root.transform, "textPairService", new Vector2(0.5f, 0), new Vector2(1000, 60), new Vector2(0, 268)), "", 36, muted).raycastTarget = false;
+
+        var view = Ui.Stretch(root.transform, "viewport", 40, 310, 40, 490);
         view.gameObject.AddComponent<RectMask>();
         Ui.Fill(view, new Color(0, 0, 0, 0.01f));
         var scroll = view.gameObject.AddComponent<ScrollRect>();

@@ -18,6 +18,8 @@ public sealed class UIHoroscope
     public UIHoroscopeBasic uhb;
     public Button buttonPair, buttonClose, buttonChange, buttonToday, buttonTomorrow, buttonWeek, buttonMonth, buttonYear;
     public Text textTitle, textDate;
+    /// <summary>The page's lines for a fortune or a pairing service that is not set up.</summary>
+    public Text textFortuneService, textPairService;
     public Image imageSign;
     /// <summary>The second sign of the last pairing.</summary>
     public ConstellationType selectPair;
@@ -54,6 +56,8 @@ public sealed class UIHoroscope
         buttonYear = Utility.GetChild<Button>(t, "buttonYear");
         buttonChange = Utility.GetChild<Button>(t, "buttonChange");
         imageSign = Utility.GetChild<Image>(t, "imageSign");
+        textFortuneService = Utility.GetChild<Text>(t, "textFortuneService");
+        textPairService = Utility.GetChild<Text>(t, "textPairService");
 
         Bind(buttonPair, () => Start(Pair()));
         Bind(buttonClose, Close);
@@ -65,6 +69,7 @@ public sealed class UIHoroscope
         Bind(buttonChange, () => Start(ChangeIdentity()));
 
         ShowIdentity();
+        ShowServices();
         ScreenBackManager.Get().Register(Close);
         Start(GetType(HoroscopeType.today));
     }
@@ -81,6 +86,20 @@ public sealed class UIHoroscope
         if (textTitle.IsAlive()) textTitle.text = GameData.UserConstellationName() + "座";
         if (textDate.IsAlive()) textDate.text = GameData.UserConstellationDate();
         if (imageSign.IsAlive()) imageSign.sprite = HoroscopeTemplates.SignPicture(GameData.UserConstellation);
+    }
+
+    /// <summary>Says on the page which service has no host or key: the log alone is not seen.</summary>
+    void ShowServices()
+    {
+        Notice(textFortuneService, HoroscopeService.HasFortune, HoroscopeService.NoFortuneService);
+        Notice(textPairService, HoroscopeService.HasPair, HoroscopeService.NoPairService);
+    }
+
+    static void Notice(Text line, bool serviceSet, string text)
+    {
+        if (!line.IsAlive()) return;
+        line.text = text;
+        line.gameObject.SetActive(!serviceSet);
     }
 
     /// <summary>Shows the fortune of <paramref name="type"/>: from the cache, else from the service.</summary>
@@ -116,9 +135,10 @@ public sealed class UIHoroscope
         await GetType(HoroscopeType.today);
     }
 
-    /// <summary>Asks for the second sign, then shows the pairing.</summary>
+    /// <summary>Asks for the second sign, then shows the pairing; without a pairing service the page says so and nothing is asked.</summary>
     public async Task Pair()
     {
+        if (!HoroscopeService.Pair(out _, out _)) return;
         var info = await new GetIdentity().Get(ConstellationType.Unselected, Gender.Unselected, false);
         if (info.cons == ConstellationType.Unselected) return;
         selectPair = info.cons;

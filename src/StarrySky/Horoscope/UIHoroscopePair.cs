@@ -63,7 +63,8 @@ public sealed class UIHoroscopePair : Behaviour
         int colon = r.bizhong?.IndexOf(':') ?? -1;
         if (colon < 0) return false;
         string left = r.bizhong[..colon], right = r.bizhong[(colon + 1)..];
-        if (!float.TryParse(left, NumberStyles.Float, CultureInfo.InvariantCulture, out float leftValue)) return false;
+        // A bar filled by NaN would draw nothing sensible.
+        if (!float.TryParse(left, NumberStyles.Float, CultureInfo.InvariantCulture, out float leftValue) || !float.IsFinite(leftValue)) return false;
         if (ImageBizhong.IsAlive()) ImageBizhong.fillAmount = Math.Clamp(leftValue / 100f, 0f, 1f);
         SetText(TextBizhongLeft, left);
         SetText(TextBizhongRight, right);

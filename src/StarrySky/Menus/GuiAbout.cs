@@ -12,6 +12,8 @@ public sealed class GuiAbout : Behaviour
 
     static GuiAbout instance;
 
+    internal static void ResetForTests() => instance = null;
+
     public Button ButtonBack, Button1, Button2, Button3, Button4, Button5;
 
     /// <summary>The page, made when there is none: pressing twice shows one page.</summary>

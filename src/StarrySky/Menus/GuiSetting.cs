@@ -17,6 +17,8 @@ public sealed class GuiSetting : Behaviour
 
     static GuiSetting soleInstance;
 
+    internal static void ResetForTests() => soleInstance = null;
+
     public RectTransform offset;
     public Button ButtonClose, buttonMode;
     public Toggle ToggleSoundEffect, ToggleBackgroundMusic, ToggleAtmosphereState, Toggle24TermsState, ToggleSlider, TogglePure;

@@ -15,6 +15,8 @@ public sealed class GuiWebview : Behaviour
 
     static GuiWebview instance;
 
+    internal static void ResetForTests() => instance = null;
+
     /// <summary>The screen area of the web view.</summary>
     public RectTransform rect;
     /// <summary>May be absent.</summary>

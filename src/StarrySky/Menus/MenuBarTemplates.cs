@@ -9,6 +9,8 @@ public static class MenuBarTemplates
 {
     public const int OverlayOrder = 45;
     public const int HintOrder = CoreTemplates.DialogOrder;
+    /// <summary>The bars' heights in canvas units: what lies between them is the sky's.</summary>
+    public const float TopBarHeight = 230, BottomBarHeight = 290;
     static readonly Color ButtonColor = new(1, 1, 1, 0.12f);
 
     public static void Register()
@@ -40,7 +42,7 @@ public static class MenuBarTemplates
 
     static void TopMenu(Transform parent)
     {
-        var bar = Strip(parent, "GuiTopMenu", top: true, 230);
+        var bar = Strip(parent, "GuiTopMenu", top: true, TopBarHeight);
         var menu = bar.gameObject.AddComponent<GuiTopMenu>();
 
         var rim = Ui.Centred(bar, "timeClock", new Vector2(0, 1), new Vector2(150, 150), new Vector2(110, -115));
@@ -69,7 +71,7 @@ public static class MenuBarTemplates
 
     static void BottomMenu(Transform parent)
     {
-        var bar = Strip(parent, "GuiBottomMenu", top: false, 290);
+        var bar = Strip(parent, "GuiBottomMenu", top: false, BottomBarHeight);
         var menu = bar.gameObject.AddComponent<GuiBottomMenu>();
         var visible = Ui.Stretch(bar, "visible");
         menu.visible = visible.gameObject;

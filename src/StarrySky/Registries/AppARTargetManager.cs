@@ -72,7 +72,7 @@ public sealed class AppARTargetManager
             }
             var owner = row.infoJson.Count > 0 ? row.infoJson[0] : "";
             var folder = ArTargetCache.CompanyFolder(PlatformManager.Get().GetGetCompany(owner));
-            return (name, await Download.Image(name, target, folder));
+            return (name, await Download.Image(name, target, folder, AppConfigManager.Get().TargetPictures));
         }
         var key = "TanluoPlatform/ARTarget/" + target;
         if (ReadFile.PackedPath(key) == null) return (target, null);
@@ -80,12 +80,18 @@ public sealed class AppARTargetManager
         return (target, builtIn ?? await LoadData.Load<Texture2D>(key));
     }
 
-    /// <summary>The creation parameters of a target: its name twice and a printed width above 0.</summary>
+    /// <summary>The widest printed picture a row may name; the tracker stands a picture farther off the wider it is.</summary>
+    public const float MaxPrintedWidth = 100;
+
+    /// <summary>
+    /// The creation parameters of a target: its name twice and its printed width, which counts as
+    /// 1 unless it is a number above 0 and at most <see cref="MaxPrintedWidth"/>.
+    /// </summary>
     public static JdImageTarget GetJdImageTarget(string fileName, float assets_size) => new()
     {
         image_name = fileName,
         product_key = fileName,
-        assets_size = assets_size > 0 ? assets_size : 1,
+        assets_size = assets_size > 0 && assets_size <= MaxPrintedWidth ? assets_size : 1,
         status_filter = 0,
     };
 

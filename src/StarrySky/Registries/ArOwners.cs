@@ -14,6 +14,8 @@ public static class ArOwners
 
     static string defaultUser;
 
+    internal static void ResetForTests() => defaultUser = null;
+
     /// <summary>The application's own owner: a first-registry record "我的", id "APP10000", company "APP".</summary>
     public static string AppDefaultUser => defaultUser ??= PlatformDownload.WriteEnvelope(
         "APP10000",

@@ -27,32 +27,28 @@ public sealed class DoshanDownload : PlatformDownload
     public override async Task<string[]> DownloadData(string uniqueid, JdPlatform jdPlatform)
     {
         var url = jdPlatform?.server_path;
-        var text = await TaskDownload(uniqueid, url);
-        if (string.IsNullOrEmpty(text)) return [];
-        var record = SplitString(Content("doshan " + uniqueid, text));
+        var record = Record(uniqueid, await TaskDownload(uniqueid, url));
         var envelope = AnalyseData(record, jdPlatform);
         if (envelope == null) return [];
         var answer = new List<string> { envelope };
         var relation = record.relation;
         if (string.IsNullOrEmpty(relation) || !CheckId(relation, "doshan " + record.hip + " related star")) return answer.ToArray();
-        var relatedText = await TaskDownload(relation, url);
-        if (string.IsNullOrEmpty(relatedText)) return answer.ToArray();
-        try
-        {
-            var related = AnalyseData(SplitString(Content("doshan " + relation, relatedText)), jdPlatform);
-            if (related != null) answer.Add(related);
-        }
-        catch (InvalidDataException e)
-        {
-            // The related star is optional: its broken reply leaves it out, not the star asked for.
-            Log.Error(e.Message);
-        }
+        var related = AnalyseData(Record(relation, await TaskDownload(relation, url)), jdPlatform);
+        if (related != null) answer.Add(related);
         return answer.ToArray();
     }
 
-    /// <summary>The reply's record text; a reply without one fails the request with an error.</summary>
-    static string Content(string logKey, string text) =>
-        ReadReply<string>(logKey, text).content ?? throw new InvalidDataException($"{logKey}: the reply has no \"content\": {Shorten(text, 200)}");
+    /// <summary>The record of a reply's "content"; null for a failed request or a reply without one (logged).</summary>
+    static JdDoshanStar Record(string id, string text)
+    {
+        if (string.IsNullOrEmpty(text)) return null;
+        var logKey = "doshan " + id;
+        var reply = ReadReply<string>(logKey, text);
+        if (reply == null) return null;
+        if (reply.content != null) return SplitString(reply.content);
+        LogNoRecord(logKey, reply.code);
+        return null;
+    }
 
     /// <summary>
     /// The record of a "##"-separated text of 8, 9 or 11 fields; null, with a warning, for any other
@@ -100,6 +96,7 @@ public sealed class DoshanDownload : PlatformDownload
     public string AnalyseData(JdDoshanStar jps, JdPlatform jdPlatform)
     {
         if (jps == null || !CheckId(jps.hip, "doshan record")) return null;
+        if (!DoshanFixedStar.Place(jps, "doshan record " + jps.hip, out _, out _)) return null;
         return WriteEnvelope(jps.hip, jps, jdPlatform);
     }
 

@@ -74,6 +74,18 @@ public sealed class ImageARTarget
         return Task.CompletedTask;
     }
 
+    /// <summary>
+    /// Forgets the owner choices of targets that are not among <paramref name="targets"/>, every
+    /// target this device knows of: choices are kept only for targets that exist.
+    /// </summary>
+    public static void KeepChoicesOf(IEnumerable<JdArTargetNameless> targets)
+    {
+        var keep = targets.Select(t => PrefKey(t.ar_target)).ToHashSet(StringComparer.Ordinal);
+        var gone = PlayerPrefs.Keys.Where(k => k.StartsWith(PrefPrefix, StringComparison.Ordinal) && !keep.Contains(k)).ToList();
+        foreach (var key in gone) PlayerPrefs.DeleteKey(key);
+        if (gone.Count > 0) Log.Info($"AR: the owner choices of {gone.Count} targets that are gone are forgotten");
+    }
+
     /// <summary>The owner choice: the stored owner's column, and the owner list when there is more than one.</summary>
     public void Init(Vector3 focus, GameObject root, JdArTargetNameless asset)
     {
@@ -84,13 +96,13 @@ public sealed class ImageARTarget
         lastInitGo = -1;
         ID = PrefKey(asset.ar_target);
         var owners = asset.infoJson;
-        if (owners.Count > 0)
+        // Only a choice the user made is stored: without one the first owner shows, so a target
+        // of one owner, or one nobody chose for, costs the preferences nothing.
+        if (owners.Count > 1)
         {
-            var stored = PlayerPrefs.GetString(ID, "");
-            if (string.IsNullOrEmpty(stored)) PlayerPrefs.SetString(ID, owners[0]);
-            else lastSelectIndex = GetIndexFromUserInfo(stored);
+            lastSelectIndex = GetIndexFromUserInfo(PlayerPrefs.GetString(ID, ""));
+            BuildOwnerPanel(owners);
         }
-        if (owners.Count > 1) BuildOwnerPanel(owners);
         var photo = EventManager.GetEvent<EventStartFinishTakePhoto>();
         photo.onReceived -= AssistTakePhoto;
         photo.onReceived += AssistTakePhoto;
@@ -345,7 +357,7 @@ public sealed class ImageARTarget
         {
             var name = ArTargetCache.FileName(jdAr.ar_asset);
             var file = name == null ? null : DownloadLibrary.CombinePath(name, folder);
-            if (file != null && !File.Exists(file)) await Download.ToFile(name, jdAr.ar_asset, file);
+            if (file != null && !File.Exists(file)) await Download.ToFile(name, jdAr.ar_asset, file, kind: Download.FileKind.Video);
             return;
         }
         var video = "TanluoPlatform/Video/" + jdAr?.ar_asset;

@@ -130,13 +130,19 @@ public class PlatformDownload
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
-    /// <summary>The reply read as a registry reply; a reply that is none fails the request with an error.</summary>
+    /// <summary>
+    /// The reply read as a registry reply; null, with one log line, when it is none. A reply that
+    /// brings no record is a failed request like any other: the lookup goes on.
+    /// </summary>
     protected static JdCode<T> ReadReply<T>(string logKey, string text)
     {
         var reply = JsonMapper.FromJson<JdCode<T>>(text, out var why);
-        if (reply == null) throw new InvalidDataException($"{logKey}: the reply is not a registry reply ({why}): {Shorten(text, 200)}");
+        if (reply == null) Log.Warning($"{logKey}: the reply is not a registry reply ({why}); no record: {Shorten(text, 200)}");
         return reply;
     }
+
+    /// <summary>The one log line of a registry reply that holds no record.</summary>
+    protected static void LogNoRecord(string logKey, int code) => Log.Info($"{logKey}: the registry answers code {code} without a record");
 
     public static string Shorten(string text, int chars) =>
         text == null ? "" : text.Length <= chars ? text : text[..chars] + "…";

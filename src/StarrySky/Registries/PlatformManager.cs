@@ -17,8 +17,10 @@ public sealed class PlatformManager
 {
     public const string Tanluo = "platform", Qumei = "qumei", Doshan = "doshan";
 
-    static readonly PlatformManager instance = new();
+    static PlatformManager instance = new();
     public static PlatformManager Get() => instance;
+
+    internal static void ResetForTests() => instance = new PlatformManager();
 
     /// <summary>Hands the sky registry and the focus marker their registered-star hooks; before the sky is built.</summary>
     public static void Connect()
@@ -219,7 +221,10 @@ public sealed class PlatformManager
                 Log.Warning($"Registered stars: {name} repeats the star {key}; the first one is kept");
                 continue;
             }
-            if (InitalizationStar(text) == null) Log.Warning($"Registered stars: {name} makes no star");
+            if (InitalizationStar(text) != null) continue;
+            // Its reason is logged; a record that makes no star is not offered anywhere else either.
+            records.Remove(key);
+            Log.Warning($"Registered stars: {name} makes no star");
         }
     }
 }

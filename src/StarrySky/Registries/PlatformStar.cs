@@ -72,16 +72,38 @@ public class PlatformStar : FixedStar
 
     /// <summary>
     /// Right ascension (marked "h", "m", "s") and declination (marked "°" and the two marks given)
-    /// of a record's texts; false, with a warning, when either does not read.
+    /// of a record's texts, checked with its magnitude by <see cref="CheckNumbers"/>; false, with
+    /// one warning, when the place does not read or a number is refused.
     /// </summary>
-    protected static bool ReadPlace(string key, string raText, string decText, string minutes, string seconds, out float ra, out float dec)
+    protected static bool ReadPlace(string what, string raText, string decText, string minutes, string seconds, float magnitude, out float ra, out float dec)
     {
         ra = Convert(raText, "h", "m", "s");
         dec = Convert(decText, "°", minutes, seconds);
-        if (!float.IsNaN(ra) && !float.IsNaN(dec)) return true;
-        Log.Warning($"{key}: the place \"{PlatformDownload.Shorten(raText, 40)}\" \"{PlatformDownload.Shorten(decText, 40)}\" does not read; no star");
+        if (float.IsNaN(ra) || float.IsNaN(dec))
+        {
+            Log.Warning($"{what}: the place \"{PlatformDownload.Shorten(raText, 40)}\" \"{PlatformDownload.Shorten(decText, 40)}\" does not read; the record is refused");
+            return false;
+        }
+        return CheckNumbers(what, ra, dec, ("magnitude", magnitude));
+    }
+
+    /// <summary>
+    /// A record's numbers checked before the record is used or kept: right ascension in [0, 24)
+    /// hours, declination in [-90, 90] degrees, the other numbers finite. A number past these
+    /// would place the star, and the camera that turns to it, nowhere. False, with one warning
+    /// naming the first number refused.
+    /// </summary>
+    public static bool CheckNumbers(string what, float ra, float dec, params (string name, float value)[] finite)
+    {
+        string why = !(ra >= 0 && ra < 24) ? $"right ascension {Shown(ra)} h is not in [0, 24)"
+            : !(dec >= -90 && dec <= 90) ? $"declination {Shown(dec)}° is not in [-90, 90]"
+            : finite.Where(n => !float.IsFinite(n.value)).Select(n => $"{n.name} {Shown(n.value)} is no finite number").FirstOrDefault();
+        if (why == null) return true;
+        Log.Warning($"{what}: {why}; the record is refused");
         return false;
     }
+
+    static string Shown(float f) => f.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The sky mesh of a record: its own index when it is 0 to 4, else by magnitude.</summary>
     protected static int SkySkin(int recorded, float magnitude) => recorded is >= 0 and <= 4 ? recorded : SkinOf(magnitude);

@@ -20,7 +20,11 @@ public sealed class QumeiDownload : PlatformDownload
     /// The real UTC clock the signature is dated by. The registry checks that date, so it must not
     /// follow the sky clock that a chosen time moves; tests replace it.
     /// </summary>
-    public static Func<DateTime> RealUtcNow { get; set; } = () => DateTime.UtcNow;
+    public static Func<DateTime> RealUtcNow { get; set; } = SystemUtcNow;
+
+    static DateTime SystemUtcNow() => DateTime.UtcNow;
+
+    internal static void ResetForTests() => RealUtcNow = SystemUtcNow;
 
     static JdThirdPartyStar<JdQumeiStar> Read(string json) => ReadEnvelope<JdQumeiStar>(json);
 
@@ -60,9 +64,16 @@ public sealed class QumeiDownload : PlatformDownload
     {
         var text = await TaskDownload(uniqueid, jdPlatform?.server_path + "/index");
         if (string.IsNullOrEmpty(text)) return null;
-        var reply = ReadReply<JdQumeiStar>("qumei " + uniqueid, text);
-        if (reply.code != 1 || reply.data == null) return null;
+        var logKey = "qumei " + uniqueid;
+        var reply = ReadReply<JdQumeiStar>(logKey, text);
+        if (reply == null) return null;
+        if (reply.code != 1 || reply.data == null)
+        {
+            LogNoRecord(logKey, reply.code);
+            return null;
+        }
         if (!CheckId(reply.data.uniqueid, "qumei record")) return null;
+        if (!QumeiFixedStar.Place(reply.data, "qumei record " + reply.data.uniqueid, out _, out _)) return null;
         return [WriteEnvelope(reply.data.uniqueid, reply.data, jdPlatform)];
     }
 

@@ -16,11 +16,15 @@ public sealed class QumeiFixedStar : PlatformStar
 
     public override string GetLocalName() => qumeiRecord?.register_name ?? "";
 
+    /// <summary>The record's place in hours and degrees; false, with one warning, when it or the magnitude is refused.</summary>
+    public static bool Place(JdQumeiStar r, string what, out float ra, out float dec) =>
+        ReadPlace(what, r.ra, r.dec, "'", "''", r.apparent, out ra, out dec);
+
     public override bool Set(string key, JdPlatform jtp, object record, Vector3 cameraPosition, Vector3 cameraForward, float fovAngle,
         float longitude, float latitude, DateTime dateTime)
     {
         if (record is not JdQumeiStar r) return false;
-        if (!ReadPlace(key, r.ra, r.dec, "'", "''", out float ra, out float dec)) return false;
+        if (!Place(r, key, out float ra, out float dec)) return false;
         jdPlatform = jtp;
         dataStar = r;
         qumeiRecord = r;

@@ -171,6 +171,8 @@ public sealed class ScanningARManager
             foreach (var json in CachedStars())
                 foreach (var (row, owner) in ArTargetRows.OfStar(json))
                     Add(list, row, owner);
+            // Without the companies' rows some targets that exist are missing from the list.
+            if (config.ConfigCompanyArTarget?.company_ar_target != null) ImageARTarget.KeepChoicesOf(list);
         }
         else GuiDialogText.Add(NoConfiguration, "GuiDialogAlertText", 5);
         await manager.Add(list.ToArray(), focus);

@@ -24,8 +24,9 @@ public sealed class TanluoDownload : PlatformDownload
         if (text == null) return null;
         Download.LogReply(logKey, text);
         var reply = ReadReply<JdTanluoStar>(logKey, text);
-        if (reply.code == 1) return reply.data;
-        Log.Info($"{logKey}: the registry answers code {reply.code}");
+        if (reply == null) return null;
+        if (reply.code == 1 && reply.data != null) return reply.data;
+        LogNoRecord(logKey, reply.code);
         return null;
     }
 
@@ -43,15 +44,7 @@ public sealed class TanluoDownload : PlatformDownload
         foreach (var id in related.Take(MaxRelated))
         {
             if (!CheckId(id, "platform " + record.uniqueid + " related star")) continue;
-            JdTanluoStar other;
-            try { other = await TaskDownload(id, url); }
-            catch (InvalidDataException e)
-            {
-                // A related star is optional: its broken reply leaves it out, not the star asked for.
-                Log.Error(e.Message);
-                continue;
-            }
-            var more = AnalyseData(other, jdPlatform);
+            var more = AnalyseData(await TaskDownload(id, url), jdPlatform);
             if (more != null) answer.Add(more);
         }
         return answer.ToArray();
@@ -61,6 +54,7 @@ public sealed class TanluoDownload : PlatformDownload
     public string AnalyseData(JdTanluoStar jps, JdPlatform jdPlatform)
     {
         if (jps == null || !CheckId(jps.uniqueid, "platform record")) return null;
+        if (!TanluoFixedStar.IsUsable(jps, "platform record " + jps.uniqueid)) return null;
         return WriteEnvelope(jps.uniqueid, jps, jdPlatform);
     }
 
@@ -71,6 +65,8 @@ public sealed class TanluoDownload : PlatformDownload
         if (record == null) return null;
         var key = NewStarKey(envelope.platform, record.uniqueid, "platform star", out var existing);
         if (key == null) return existing;
+        // A copy cached before its numbers were checked.
+        if (!TanluoFixedStar.IsUsable(record, key)) return null;
         var star = new TanluoFixedStar();
         var pose = EventManager.GetEvent<EventMainCameraInSkyOrientation>();
         var place = EventManager.GetEvent<EventUpdateAzimuth>();
@@ -106,18 +102,25 @@ public sealed class TanluoDownload : PlatformDownload
         Routines.Observe(DownLoadARVideo(record, key, PlatformManager.Get().GetGetCompany(json)), "video prefetch " + key);
     }
 
+    /// <summary>The videos one star's record may have fetched in the background, and their total size.</summary>
+    public const int MaxPrefetchVideos = 4;
+    public const long MaxPrefetchBytes = 400L << 20;
+
     /// <summary>
     /// Each video of the star's own AR rows, one after another, into the folder where the AR view
-    /// looks for this owner's videos; a video already there is not fetched again.
+    /// looks for this owner's videos; a video already there is not fetched again. At most
+    /// <see cref="MaxPrefetchVideos"/> of <see cref="MaxPrefetchBytes"/> together; the others are
+    /// fetched when their card is found.
     /// </summary>
     public async Task DownLoadARVideo(JdTanluoStar record, string key, string company)
     {
+        var budget = new DownloadBudget("registered star " + key, MaxPrefetchVideos, MaxPrefetchBytes);
         foreach (var row in record.ar_target_data ?? [])
         {
             if (row == null || row.asset_type != 1 || row.ar_asset == null || !row.ar_asset.StartsWith("http", StringComparison.Ordinal)) continue;
             var path = ArTargetCache.VideoPath(company, key, row.ar_asset);
             if (path == null || File.Exists(path)) continue;
-            await Download.ToFile(key + " video", row.ar_asset, path);
+            await Download.ToFile(key + " video", row.ar_asset, path, kind: Download.FileKind.Video, budget: budget);
         }
     }
 

@@ -12,6 +12,10 @@ public sealed class TanluoFixedStar : PlatformStar
 
     public override string GetLocalName() => tanluoRecord?.user_name ?? "";
 
+    /// <summary>Whether the record's own numbers may be used; false, with one warning, when one is refused.</summary>
+    public static bool IsUsable(JdTanluoStar r, string what) =>
+        CheckNumbers(what, r.ra, r.dec, ("mag", r.mag), ("absmag", r.absmag), ("dist", r.dist));
+
     public override bool Set(string key, string[] row, JdPlatform jtp, object record, Vector3 cameraPosition, Vector3 cameraForward, float fovAngle,
         float longitude, float latitude, DateTime dateTime)
     {

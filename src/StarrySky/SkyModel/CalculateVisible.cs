@@ -86,9 +86,9 @@ public sealed class CalculateVisible
     }
 
     /// <summary>Milliseconds of a window frame that <see cref="GetVisibleAsteroidInSlices"/> may use.</summary>
-    public static double SliceMs = 3;
+    public const double SliceMs = 3;
     /// <summary>Samples a headless frame takes, so the same frames do the same work on any machine.</summary>
-    public static int HeadlessSamplesPerFrame = 240;
+    public const int HeadlessSamplesPerFrame = 240;
 
     /// <summary>
     /// The day of <see cref="GetVisibleAsteroid"/>, a frame's share of the samples at a time: each

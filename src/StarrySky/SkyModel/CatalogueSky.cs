@@ -14,6 +14,12 @@ public static class CatalogueSky
     /// <summary>The place and time of the present epoch; none before the first move.</summary>
     internal static SiderealFrame Frame { get; private set; }
 
+    internal static void ResetForTests()
+    {
+        Epoch = 1;
+        Frame = null;
+    }
+
     /// <summary>Every registered catalogue star now stands for this place and time.</summary>
     public static void MoveTo(float longitude, float latitude, DateTime time)
     {

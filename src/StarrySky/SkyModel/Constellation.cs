@@ -108,6 +108,8 @@ public class Constellation : BasicStar, ITrigger
     // lines share their stars, and each star's point is worked out once.
     static readonly Dictionary<BasicStar, Vector3> depths = new();
 
+    internal static void ResetForTests() => depths.Clear();
+
     Vector3 Depth(BasicStar star)
     {
         if (!depths.TryGetValue(star, out var p)) depths[star] = p = GetStartDepth(star, focusOffsetZ);

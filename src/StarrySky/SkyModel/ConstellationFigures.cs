@@ -26,7 +26,7 @@ public static class ConstellationFigures
         return index != null && placements.TryGetValue(index, out var p) ? p : null;
     }
 
-    internal static void Reset() => placements = null;
+    internal static void ResetForTests() => placements = null;
 
     static Dictionary<string, Placement> Load()
     {

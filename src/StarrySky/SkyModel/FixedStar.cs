@@ -130,6 +130,12 @@ public class FixedStar : BasicStar
     static readonly List<FixedStar> shown = new();
     int shownIndex = -1;
 
+    internal static void ResetForTests()
+    {
+        foreach (var star in shown) star.shownIndex = -1;
+        shown.Clear();
+    }
+
     /// <summary>How many catalogue stars have a scene part, and so are turned by each azimuth pass.</summary>
     public static int ShownCount => shown.Count;
 

@@ -342,6 +342,7 @@ public sealed class GameData
         var name = config.asteroid_version + ".txt";
         var packed = OrbitFolder + "/" + name;
         string text;
+        bool downloaded = false;
         if (PackedFileExists(packed))
         {
             var bytes = await ReadFile.ReadBytes(packed);
@@ -349,19 +350,31 @@ public sealed class GameData
         }
         else
         {
-            if (!DownloadLibrary.ExistsDisk(name, OrbitFolder))
+            text = DownloadLibrary.ReadStringFromDisk(name, OrbitFolder);
+            if (text == null && DownloadLibrary.CombinePath(name, OrbitFolder) != null)
             {
                 var url = (config.url_assets ?? "").TrimEnd('/') + AppConfigManager.VersionedFolder + Uri.EscapeDataString(name);
-                await Download.String(name, url, false, OrbitFolder);
+                text = await Download.GetText(name, url) is { Length: > 0 } fetched ? fetched : null;
+                downloaded = text != null;
             }
-            text = DownloadLibrary.ReadStringFromDisk(name, OrbitFolder);
         }
         if (text == null)
         {
             Log.Warning($"Asteroid orbit file {name} is neither packed, cached nor downloaded; no asteroid has an orbit");
             return;
         }
+        int before = orbits.Count;
         AddOrbitLines(name, text, orbits);
+        bool holdsOrbits = orbits.Count > before;
+        // What is cached is an orbit file: a download is kept only when it holds an orbit, and a
+        // cached file that holds none (only this loader writes the folder) goes.
+        if (downloaded && holdsOrbits) DownloadLibrary.SaveInDisk(name, text, OrbitFolder);
+        else if (downloaded) Log.Warning($"{name}: the download holds no orbit; it is not kept");
+        else if (!holdsOrbits && DownloadLibrary.ExistsDisk(name, OrbitFolder))
+        {
+            Log.Warning($"The cached {name} holds no orbit; deleted, the next start downloads it again");
+            DownloadLibrary.DestroyKey(name, OrbitFolder);
+        }
     }
 
     /// <summary>Each line under its key; a line without a key, or with a key already loaded, is logged and left out.</summary>

@@ -21,13 +21,17 @@ public sealed class GpsUtility
     /// <summary>Checks of a starting service after the first one, a second apart.</summary>
     public const int StatusWaits = 20;
 
-    static readonly GpsUtility instance = new();
+    static GpsUtility instance = new();
     public static GpsUtility Get() => instance;
 
     /// <summary>The detail-view check has run in this process.</summary>
     static bool launchOnce;
 
-    internal static void ResetForTests() => launchOnce = false;
+    internal static void ResetForTests()
+    {
+        instance = new GpsUtility();
+        launchOnce = false;
+    }
 
     static bool Granted => Engine.Platform.Permissions.IsGranted(Permission);
 

@@ -20,6 +20,8 @@ public static class GroundLine
 
     static float[] western, chinese;
 
+    internal static void ResetForTests() => western = chinese = null;
+
     /// <summary>Reads the hills' edge; a missing or broken file leaves the flat horizon, with a log line.</summary>
     public static void LoadSkyline()
     {

@@ -9,6 +9,8 @@ internal sealed record SiderealFrame(float Longitude, float Latitude, DateTime T
 {
     static SiderealFrame last;
 
+    internal static void ResetForTests() => last = null;
+
     public static SiderealFrame Of(float longitude, float latitude, DateTime time)
     {
         var f = last;

@@ -45,6 +45,8 @@ public static class SkyTemplates
 
     /// <summary>The bodies' sky models stand just inside the sky sphere, in front of the stars they cover.</summary>
     public const float BodyDistance = 120f;
+    /// <summary>A body drawn smaller than this is still tapped within this radius, as a finger is wider than its disc.</summary>
+    public const float MinTapRadius = 1.25f;
 
     /// <summary>The z turn of screen texts in the landscape layout: the phone lies on its left side.</summary>
     public const float LandscapeTurn = -90;
@@ -66,7 +68,7 @@ public static class SkyTemplates
         for (int i = 0; i < bodies.Length; i++)
         {
             int n = i;
-            Templates.Register("SolarSystem/SolarSystem" + n, parent => new GameObject("SolarSystem" + n, parent: parent));
+            Templates.Register("SolarSystem/SolarSystem" + n, parent => BodyRoot(parent, n));
             Templates.Register("SolarSystem/meshSky" + n, parent => BodyMesh(parent, n));
         }
         Templates.Register(SolarTerm.Template, SolarTermMarker);
@@ -143,18 +145,28 @@ public static class SkyTemplates
         return go;
     }
 
+    /// <summary>
+    /// The body's root, turned to its direction, which bears the body's key: the tap collider is
+    /// here, a ball over the drawn disc, so a tap reports the body by name.
+    /// </summary>
+    static GameObject BodyRoot(Transform parent, int n)
+    {
+        var go = new GameObject("SolarSystem" + n, parent: parent) { tag = ClickTag };
+        var ball = go.AddComponent<SphereCollider>();
+        ball.center = new Vector3(0, 0, -BodyDistance);
+        ball.radius = MathF.Max(MinTapRadius, bodies[n].radius);
+        return go;
+    }
+
     static GameObject BodyMesh(Transform parent, int n)
     {
         var look = bodies[n];
-        var go = new GameObject("meshSky" + n, parent: parent) { tag = ClickTag };
+        var go = new GameObject("meshSky" + n, parent: parent);
         go.transform.LocalPosition = new Vector3(0, 0, -BodyDistance);
         var sphere = go.AddComponent<SphereRenderer>();
         sphere.radius = look.radius;
         sphere.color = look.color;
         sphere.lit = look.lit;
-        var box = go.AddComponent<BoxCollider>();
-        float side = MathF.Max(2.5f, look.radius * 2.2f);
-        box.size = new Vector3(side, side, side);
         return go;
     }
 

@@ -19,6 +19,8 @@ public class SolarSystem : BasicStar
     public string[] data;
     public string name_en;
     public string name_cn;
+    /// <summary>The sky model's sphere while instantiated.</summary>
+    SphereRenderer disc;
 
     static float Number(string[] row, int i) =>
         i < row.Length && float.TryParse(row[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : 0;
@@ -46,10 +48,21 @@ public class SolarSystem : BasicStar
     public override string GetLocalName() => name_cn ?? "";
     public override string GetNonlocalName() => name_en ?? "";
 
+    /// <summary>Toward the Sun from the body, in the sky's frame; zero where the body is lit as the Sun is seen from here (the Moon).</summary>
+    public Vector3 sunward;
+
     public override void UpdateAzimuth(float longitude, float latitude, DateTime dateTime)
     {
         eulerAngle = UtilityAzimuth.GetAzimuthSolarSystem(name_en ?? "", longitude, latitude, dateTime);
+        sunward = UtilityAzimuth.SunwardOfSolarSystem(name_en ?? "", longitude, latitude, dateTime);
         TurnRoot();
+        LightDisc();
+    }
+
+    // A planet's phase is the Sun's light as the planet sees it; the scene's light points from here to the Sun.
+    void LightDisc()
+    {
+        if (disc.IsAlive()) disc.lightDirection = sunward;
     }
 
     /// <summary>Made the first time it is seen outside the detail view; never released by the pass.</summary>
@@ -64,10 +77,11 @@ public class SolarSystem : BasicStar
         var go = Templates.Instantiate("SolarSystem/SolarSystem" + detailSkin, SceneData.Get().FixedStarParent);
         if (go == null) return;
         go.name = EntityKey;
-        Templates.Instantiate("SolarSystem/meshSky" + detailSkin, go.transform);
+        disc = Templates.Instantiate("SolarSystem/meshSky" + detailSkin, go.transform)?.GetComponent<SphereRenderer>();
+        LightDisc();
         root = go.transform;
         root.EulerAngles = eulerAngle;
-        boxCollider = go.GetComponentInChildren<BoxCollider>(true);
+        boxCollider = go.GetComponent<Collider>();
         base.Instantiate();
     }
 
@@ -79,6 +93,7 @@ public class SolarSystem : BasicStar
         if (root.IsAlive()) EngineObject.Destroy(root.gameObject);
         root = null;
         boxCollider = null;
+        disc = null;
     }
 
     public override Vector3 GetObserveDistance() => new(disDef, disMin, disMax);

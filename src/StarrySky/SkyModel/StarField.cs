@@ -66,6 +66,8 @@ public static class StarField
 
     static Layer stars, halos;
 
+    internal static void ResetForTests() => stars = halos = null;
+
     public static PointCloudRenderer Cloud => stars?.cloud;
     public static PointCloudRenderer HaloCloud => halos?.cloud;
 

@@ -18,11 +18,25 @@ public static class StarMeshPool
     public static readonly int[] starMax = [600, 200, 100, 30];
 
     public static Transform Parent { get; private set; }
-    public static GameObject[] FixedStarSkySkinTemplate { get; private set; } = new GameObject[4];
-    public static GameObject[] FixedStarSkySkinTemplate4 { get; private set; } = new GameObject[SpectralCount];
-    public static List<Transform>[] fixedStarSkySkin { get; private set; } = NewLists(4);
-    public static List<Transform>[] fixedStarSkySkin4 { get; private set; } = NewLists(SpectralCount);
-    public static List<FixedStar> listBsFixedStar { get; private set; } = new();
+    public static GameObject[] FixedStarSkySkinTemplate { get; private set; }
+    public static GameObject[] FixedStarSkySkinTemplate4 { get; private set; }
+    public static List<Transform>[] fixedStarSkySkin { get; private set; }
+    public static List<Transform>[] fixedStarSkySkin4 { get; private set; }
+    public static List<FixedStar> listBsFixedStar { get; private set; }
+
+    static StarMeshPool() => Empty();
+
+    internal static void ResetForTests() => Empty();
+
+    static void Empty()
+    {
+        Parent = null;
+        FixedStarSkySkinTemplate = new GameObject[4];
+        FixedStarSkySkinTemplate4 = new GameObject[SpectralCount];
+        fixedStarSkySkin = NewLists(4);
+        fixedStarSkySkin4 = NewLists(SpectralCount);
+        listBsFixedStar = new();
+    }
 
     /// <summary>The template of a skin: "FixedStarSkySkin0" to "3", and "FixedStarSkySkin4_0" to "4_6" by spectral index.</summary>
     public static string TemplateName(int skin, int spect) =>

@@ -12,6 +12,12 @@ public class UIScreenTracePointCollision : UIScreenTracePoint
     static readonly List<UIScreenTracePointCollision> shown = new();
     static int checkedFrame = -1;
 
+    internal static void ResetForTests()
+    {
+        shown.Clear();
+        checkedFrame = -1;
+    }
+
     /// <summary>The label's trigger rectangle: its size and its offset from the label's point, in canvas units.</summary>
     public Rect BoxCollider2DThis = new(-60, -25, 120, 50);
     public List<UIScreenTracePointCollision> UIElementList;

@@ -86,10 +86,28 @@ public static class UtilityAzimuth
     }
 
     /// <summary>The Sun, a planet or Pluto from mean Keplerian elements; (0, 0, 0) for other names.</summary>
-    public static Vector3 GetAzimuthSolarSystem(double _longitude, double _latitude, string _name, DateTime dateTime)
+    public static Vector3 GetAzimuthSolarSystem(double _longitude, double _latitude, string _name, DateTime dateTime) =>
+        Place(_longitude, _latitude, _name, dateTime).angles;
+
+    /// <summary>
+    /// The unit direction from a planet or Pluto toward the Sun, in the scene's frame (north -z,
+    /// east -x, up y), from the same mean elements that place both in the sky: a planet is lit
+    /// from where it stands, not from here. Zero for the Sun, the Moon and other names.
+    /// </summary>
+    public static Vector3 SunwardOfSolarSystem(string _name, float longitude, float latitude, DateTime dateTime)
+    {
+        if (_name == "Sun" || Row(_name) < 0) return Vector3.Zero;
+        var (body, bodyDistance) = Place(longitude, latitude, _name, dateTime);
+        var (sun, sunDistance) = Place(longitude, latitude, "Sun", dateTime);
+        var toward = Engine.Euler.SkyDirection(sun.X, sun.Y) * (float)sunDistance - Engine.Euler.SkyDirection(body.X, body.Y) * (float)bodyDistance;
+        return toward == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(toward);
+    }
+
+    // The angles as above, with the distance from the Earth in au.
+    static (Vector3 angles, double distance) Place(double _longitude, double _latitude, string _name, DateTime dateTime)
     {
         int row = Row(_name);
-        if (row < 0) return Vector3.Zero;
+        if (row < 0) return (Vector3.Zero, 0);
         double d = Days(dateTime);
         double T = d / 36525;
 
@@ -132,7 +150,7 @@ public static class UtilityAzimuth
         theta = ReduceSidereal(theta);
         double H = theta - alpha;
         if (H < 0) H += 360;
-        return Horizontal(H * k, delta * K * k, _latitude * k);
+        return (Horizontal(H * k, delta * K * k, _latitude * k), Math.Sqrt(X * X + Y * Y + Z * Z));
     }
 
     /// <summary>The Moon from its mean longitude with one term each in longitude and latitude.</summary>

@@ -21,6 +21,8 @@ public sealed class GuiDetailMain : Behaviour
 
     static GuiDetailMain sole;
 
+    internal static void ResetForTests() => sole = null;
+
     public Button buttonClose, buttonPhotoraphic;
     public Toggle toggleFavorite;
     /// <summary>The part hidden while a photo is taken.</summary>

@@ -18,14 +18,22 @@ public sealed class StarrySkyManager
     static StarrySkyManager instance = new();
     public static StarrySkyManager Get() => instance;
 
-    internal static void ResetForTests() => instance = new StarrySkyManager();
+    internal static void ResetForTests()
+    {
+        instance = new StarrySkyManager();
+        FrameBudgetMs = DefaultFrameBudgetMs;
+        BuildSliceMs = DefaultBuildSliceMs;
+        AddPlatformHistory = null;
+        InitalizationStar = null;
+    }
 
     /// <summary>The brightest stars made at once at start-up; the others follow in the background.</summary>
     public const float StartMagnitude = 6f;
     /// <summary>Rows the background routine takes at most before it lets a frame pass.</summary>
     public const int BatchSize = 100000;
     /// <summary>Wall time the background routine spends per frame in a window before it lets the frame go on.</summary>
-    public static double FrameBudgetMs = 4;
+    public static double FrameBudgetMs = DefaultFrameBudgetMs;
+    const double DefaultFrameBudgetMs = 4;
     /// <summary>
     /// What the paced builds do per frame headless: the background stars and the asteroids about
     /// what the window's budgets take; the builds behind a cover in a few frames, as nobody sees them.
@@ -368,7 +376,8 @@ public sealed class StarrySkyManager
     /// Wall time a build behind a cover (the splash, the sky-mode mask) spends per frame in a window
     /// before it lets the frame be drawn: with the frame's own work it stays under 33 ms.
     /// </summary>
-    public static double BuildSliceMs = 14;
+    public static double BuildSliceMs = DefaultBuildSliceMs;
+    const double DefaultBuildSliceMs = 14;
 
     public void RecycleConstellation() => RecycleAll(EntityConstellation);
     public void RecycleXingguan() => RecycleAll(EntityXingguan);

@@ -32,6 +32,8 @@ public sealed class TraceClickRay
     {
         if (Input.touchCount == 0) return;
         var touch = Input.GetTouch(0);
+        // Only the press and the release matter: a drag between them casts nothing.
+        if (touch.phase != TouchPhase.Began && touch.phase != TouchPhase.Ended) return;
         // Every touch starts afresh: a collider left from a touch that ended elsewhere must not
         // turn a later touch that only ends on it into a tap.
         if (touch.phase == TouchPhase.Began) iclick = null;

@@ -29,6 +29,8 @@ public class AppConfigManagerTests
     const string AppV1 = "{\"app_ar_target\":[{\"ar_target\":\"moon.jpg\",\"ar_asset\":\"MoonModel\",\"assets_size\":\"0.2\",\"asset_type\":0,\"hold_user\":\"\"}]}";
     const string CompanyV1 = "{\"company_ar_target\":[{\"company\":\"QM\",\"ar_target_data\":[]}],\"later\":true}";
 
+    const string Versions = AppConfigManager.VersionFolder;
+
     static string Versioned(string name) => AppConfigManager.VersionedFolder + name + ".json";
 
     /// <summary>A server that serves a configuration whose versioned files it also serves.</summary>
@@ -47,7 +49,7 @@ public class AppConfigManagerTests
         env.Settings.Set("config_primary_host", primary);
         env.Settings.Set("config_backup_host", backup);
         env.Settings.Set("http_timeout_seconds", 0.5);
-        AppConfigManager.Reset();
+        AppConfigManager.ResetForTests();
         return AppConfigManager.Get();
     }
 
@@ -69,7 +71,7 @@ public class AppConfigManagerTests
         Assert.Equal(("qumei", "https://q.example/api"), (m.ConfigPlatform.platforms[0].platform, m.ConfigPlatform.platforms[0].server_path));
         Assert.Equal(0.2f, m.ConfigAppArTarget.app_ar_target[0].assets_size);
         Assert.Equal("QM", m.ConfigCompanyArTarget.company_ar_target[0].company);
-        Assert.Equal(PlatformsV1, DownloadLibrary.ReadStringFromDisk("platforms_v1", ""));
+        Assert.Equal(PlatformsV1, DownloadLibrary.ReadStringFromDisk("platforms_v1", Versions));
         Assert.Equal(0, backup.Total);
 
         // A second run of Init asks nobody: the configuration is kept, the versions are cached.
@@ -195,8 +197,8 @@ public class AppConfigManagerTests
         Assert.Empty(m.ConfigPlatform.platforms);
         Assert.Equal(1, primary.Count(Versioned("platforms_v2")));
         Assert.Equal(1, primary.Count(Versioned("app_v1")));
-        Assert.True(DownloadLibrary.ExistsDisk("platforms_v1", ""));
-        Assert.True(DownloadLibrary.ExistsDisk("platforms_v2", ""));
+        Assert.True(DownloadLibrary.ExistsDisk("platforms_v1", Versions));
+        Assert.True(DownloadLibrary.ExistsDisk("platforms_v2", Versions));
     }
 
     [Fact]
@@ -207,16 +209,69 @@ public class AppConfigManagerTests
         primary.Set(Versioned("platforms_v1"), 200, "<html>portal</html>", "text/html");
         primary.Set(Versioned("app_v1"), 200, "{}");
         // A cached entry that does not map is fetched again.
-        DownloadLibrary.SaveInDisk("company_v1", "{\"company_ar_target\":", "");
+        DownloadLibrary.SaveInDisk("company_v1", "{\"company_ar_target\":", Versions);
         var m = Fresh(env, primary.Url, "");
 
         env.Await(m.Init());
         Assert.Null(m.ConfigPlatform);
         Assert.Null(m.ConfigAppArTarget);
-        Assert.False(DownloadLibrary.ExistsDisk("platforms_v1", ""));
-        Assert.False(DownloadLibrary.ExistsDisk("app_v1", ""));
+        Assert.False(DownloadLibrary.ExistsDisk("platforms_v1", Versions));
+        Assert.False(DownloadLibrary.ExistsDisk("app_v1", Versions));
         Assert.Equal("QM", m.ConfigCompanyArTarget.company_ar_target[0].company);
-        Assert.Equal(CompanyV1, DownloadLibrary.ReadStringFromDisk("company_v1", ""));
+        Assert.Equal(CompanyV1, DownloadLibrary.ReadStringFromDisk("company_v1", Versions));
+    }
+
+    // A version naming a file of the cache root, and what its server sends for it.
+    public static TheoryData<string, string> VersionsNamingOtherFiles => new()
+    {
+        { FavoriteManager.FAVORITE_STAR_LIST, PlatformsV1 },
+        { FavoriteManager.FAVORITE_STAR_LIST, "<html>portal</html>" },
+        { AppConfigManager.ConfigKey, PlatformsV1 },
+        { AppConfigManager.ConfigKey, "{}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(VersionsNamingOtherFiles))]
+    public void A_version_that_names_another_file_of_the_cache_leaves_that_file_as_it_was(string version, string served)
+    {
+        using var env = new TestEnv(packed: true);
+        using var primary = ConfigServer("p1", platforms: version);
+        primary.Set(Versioned(Uri.EscapeDataString(version)), 200, served);
+        const string favourites = "{\"favoriteStar\":[{\"key\":\"27989\",\"type\":2}]}";
+        DownloadLibrary.SaveInDisk(FavoriteManager.FAVORITE_STAR_LIST, favourites, "");
+        var favouritesBefore = File.ReadAllBytes(DownloadLibrary.CombinePath(FavoriteManager.FAVORITE_STAR_LIST, ""));
+
+        for (int start = 0; start < 2; start++)
+        {
+            var m = Fresh(env, primary.Url, "");
+            env.Await(m.Init());
+            Assert.Equal(served == PlatformsV1, m.ConfigPlatform != null);
+            Assert.Equal(favouritesBefore, File.ReadAllBytes(DownloadLibrary.CombinePath(FavoriteManager.FAVORITE_STAR_LIST, "")));
+            Assert.Equal("p1", JsonNode.Parse(DiskCopy(env))!["assets_version"]!.GetValue<string>());
+        }
+        Assert.Equal(served == PlatformsV1, DownloadLibrary.ExistsDisk(version, Versions));
+        Assert.Empty(Directory.GetFiles(env.CacheRoot, "*.broken*"));
+    }
+
+    [Fact]
+    public void Sub_configurations_cached_in_the_root_by_an_earlier_version_are_still_found_and_the_root_is_never_cleaned()
+    {
+        using var env = new TestEnv(packed: true);
+        using var primary = ConfigServer("p1");
+        DownloadLibrary.SaveInDisk("platforms_v1", PlatformsV1, "");
+        // A root file named like a version that is no sub-configuration may be the user's.
+        DownloadLibrary.SaveInDisk("app_v1", "my own notes", "");
+        var m = Fresh(env, primary.Url, "");
+
+        env.Await(m.Init());
+        Assert.Equal(0, primary.Count(Versioned("platforms_v1")));
+        Assert.Equal(1, primary.Count(Versioned("app_v1")));
+        Assert.NotNull(m.ConfigPlatform);
+        Assert.NotNull(m.ConfigAppArTarget);
+        Assert.Equal(PlatformsV1, DownloadLibrary.ReadStringFromDisk("platforms_v1", Versions));
+        Assert.Equal(PlatformsV1, DownloadLibrary.ReadStringFromDisk("platforms_v1", ""));
+        Assert.Equal("my own notes", DownloadLibrary.ReadStringFromDisk("app_v1", ""));
+        Assert.Equal(AppV1, DownloadLibrary.ReadStringFromDisk("app_v1", Versions));
     }
 
     [Fact]
@@ -243,7 +298,7 @@ public class AppConfigManagerTests
 
         env.Await(m.Init());
         Assert.NotNull(m.ConfigPlatform);
-        Assert.True(File.Exists(Path.Combine(DownloadLibrary.rootPath, "_.._evil")));
+        Assert.True(File.Exists(Path.Combine(DownloadLibrary.rootPath, Versions, "_.._evil")));
         Assert.False(File.Exists(Path.Combine(env.Root, "evil")));
         Assert.False(File.Exists(Path.Combine(env.DataFolder, "evil")));
     }
@@ -253,18 +308,25 @@ public class AppConfigManagerTests
     {
         using var env = new TestEnv(packed: true);
         using var primary = ConfigServer("p1");
+        // The first drips a short reply that does not map, over in a fifth of a second; the second
+        // would take a quarter of an hour and gets what is left of the 3 s, so the budget is spent
+        // when it ends, however slow the machine. Requests have their own 30 s.
+        primary.Set(Versioned("platforms_v1"), new TestReply(200, "not json"u8.ToArray()) { DripBytesPerSecond = 40 });
         var drip = new TestReply(200, new byte[100_000]) { DripBytesPerSecond = 100 };
-        foreach (var v in new[] { "platforms_v1", "app_v1", "company_v1" }) primary.Set(Versioned(v), drip);
+        foreach (var v in new[] { "app_v1", "company_v1" }) primary.Set(Versioned(v), drip);
         var m = Fresh(env, primary.Url, "");
-        env.Settings.Set("http_timeout_seconds", 1.0);
+        env.Settings.Set("http_timeout_seconds", 30.0);
 
-        env.Await(m.Init(TimeSpan.FromSeconds(1.5)));
+        env.Await(m.Init(TimeSpan.FromSeconds(3)));
         Assert.True(env.Logged(LogLevel.Info, Primary));
         Assert.Equal("p1", m.Config.assets_version);
         Assert.Equal(1, primary.Count(Versioned("platforms_v1")));
         Assert.Equal(1, primary.Count(Versioned("app_v1")));
         Assert.Equal(0, primary.Count(Versioned("company_v1")));
         Assert.Null(m.ConfigPlatform);
-        Assert.Single(env.Lines(LogLevel.Warning), "The configuration step took more than 1.5 s; going on without the network");
+        Assert.Null(m.ConfigAppArTarget);
+        var cut = Assert.Single(env.Lines(LogLevel.Error), e => e.StartsWith("app_v1: Error: no complete reply within "));
+        Assert.InRange(StartupFaultTests.SecondsIn(cut), 0.1, 2.9);
+        Assert.Contains("The configuration step took more than 3 s; going on without the network", env.Lines(LogLevel.Warning));
     }
 }

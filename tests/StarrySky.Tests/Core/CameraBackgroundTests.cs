@@ -28,7 +28,7 @@ public class CameraBackgroundTests
         Assert.False(on.IsCompleted);
         Assert.False(sky.Data.ARCamera.gameObject.activeSelf);
         Assert.True(sky.Await(on));
-        Assert.True(on.Result);
+        Assert.True(Finished.Result(on));
         var ar = sky.Data.ARCamera;
         Assert.True(ar.isActiveAndEnabled);
         Assert.Equal(7, ar.gameObject.layer);
@@ -44,7 +44,7 @@ public class CameraBackgroundTests
 
         // A second start needs no new initialisation.
         var again = sky.Data.SetAr(true);
-        Assert.True(again.IsCompleted && again.Result);
+        Assert.True(Finished.Result(again));
         Assert.Equal(1, tracker.InitialiseCalls);
     }
 
@@ -57,8 +57,8 @@ public class CameraBackgroundTests
         var second = sky.Data.SwitchAR();
         Assert.True(sky.Await(first));
         sky.Host.RunSeconds(1);
-        Assert.False(first.Result);
-        Assert.True(second.Result);
+        Assert.False(Finished.Result(first));
+        Assert.True(Finished.Result(second));
         AssertBackgroundOff(sky);
         Assert.Empty(sky.App.Errors);
     }
@@ -73,7 +73,7 @@ public class CameraBackgroundTests
         var on = sky.Data.SetAr(true);
         Assert.True(sky.Data.ArIsOn);
         Assert.True(sky.Await(on, (int)(withinSeconds * 60)), "still waiting for the tracker");
-        Assert.False(on.Result);
+        Assert.False(Finished.Result(on));
         AssertBackgroundOff(sky);
         Assert.Contains(SceneData.CameraFailedMessage, sky.App.Texts());
         Assert.Contains(sky.App.Infos, l => l.Contains("AR camera did not start"));
@@ -82,7 +82,7 @@ public class CameraBackgroundTests
         Platform.ArTracker = new SimulatedArTracker();
         var retry = sky.Data.SetAr(true);
         Assert.True(sky.Await(retry));
-        Assert.True(retry.Result);
+        Assert.True(Finished.Result(retry));
         Assert.True(sky.Data.ARCamera.isActiveAndEnabled);
     }
 

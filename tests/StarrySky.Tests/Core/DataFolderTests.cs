@@ -20,7 +20,7 @@ public class DataFolderTests
     public void A_folder_that_cannot_serve_is_refused_with_one_line_naming_it(string folder, string reason)
     {
         var options = new LaunchOptions { DataDir = folder };
-        Assert.False(AppBoot.CheckDataFolder(options, out var error));
+        Assert.False(AppBoot.ClaimDataFolder(options, out var error));
         Assert.Equal($"the data folder {folder} cannot be used: ", error[..(error.IndexOf(": ") + 2)]);
         Assert.Contains(reason, error);
         Assert.DoesNotContain("\n", error);

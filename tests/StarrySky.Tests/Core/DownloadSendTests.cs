@@ -75,6 +75,47 @@ public class DownloadSendTests
         Assert.DoesNotContain(env.Logs, l => l.text.Contains("秘") || l.text.Contains("k&=y"));
     }
 
+    // A reply's character set as the server names it, and what the body reads as.
+    public static TheoryData<string, bool> CharSets => new()
+    {
+        { "utf-7", true },
+        { "\"UTF-7\"", true },
+        { "x-no-such-set", true },
+        { "gbk", true },
+        { "utf-8", false },
+        { "\"utf-8\"", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(CharSets))]
+    public void A_character_set_this_program_cannot_read_reads_as_utf8_for_every_kind_of_request(string charSet, bool unknown)
+    {
+        using var env = new TestEnv();
+        const string body = "{\"assets_version\":\"星空+1\"}";
+        using var server = new TestServer { Handler = r => new TestReply(200, Encoding.UTF8.GetBytes(body), "application/json; charset=" + charSet) };
+
+        Assert.Equal(body, env.Await(Download.GetText("c.json", server.Url + "/c.json")));
+        Assert.Equal(body, env.Await(Download.String("s.json", server.Url + "/s.json", false, "")));
+        Assert.Equal(body, env.Await(Download.PostJson("reg", server.Url + "/index", "{}")));
+        Assert.Equal(body, env.Await(Download.PostForm("fortune", server.Url + "/getAll", [new("type", "today")])));
+        Assert.Equal(body, DownloadLibrary.ReadStringFromDisk("s.json", ""));
+        Assert.Equal(unknown ? 4 : 0, env.Lines(LogLevel.Warning).Count(l => l.Contains("unknown character set") && l.EndsWith("the reply is read as UTF-8")));
+        Assert.Empty(env.Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_character_set_the_program_has_is_honoured()
+    {
+        using var env = new TestEnv();
+        using var server = new TestServer();
+        server.Set("/l.txt", 200, Encoding.Latin1.GetBytes("café"), "text/plain; charset=iso-8859-1");
+        server.Set("/u.txt", 200, Encoding.Unicode.GetBytes("星"), "text/plain; charset=utf-16");
+
+        Assert.Equal("café", env.Await(Download.GetText("l", server.Url + "/l.txt")));
+        Assert.Equal("星", env.Await(Download.GetText("u", server.Url + "/u.txt")));
+        Assert.Empty(env.Lines(LogLevel.Warning));
+    }
+
     [Fact]
     public void A_streamed_file_appears_whole_or_not_at_all()
     {

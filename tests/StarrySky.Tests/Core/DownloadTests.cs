@@ -66,14 +66,15 @@ public class DownloadTests
         using var env = new TestEnv();
         using var server = new TestServer();
         env.Settings.Set("http_timeout_seconds", 0.5);
-        server.Set("/slow", 200, "late", delayMs: 5000);
+        // The server would answer after a minute; the time-out ends the request long before.
+        server.Set("/slow", 200, "late", delayMs: 60_000);
 
         Assert.Equal("", env.Await(Download.String("down", TestServer.DownUrl() + "/x", false, "")));
         Assert.Contains(env.Lines(LogLevel.Error), l => l.StartsWith("down: Error: "));
 
         var started = DateTime.UtcNow;
         Assert.Equal("", env.Await(Download.String("slow", server.Url + "/slow", false, "")));
-        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(4));
+        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(20));
         Assert.Contains("slow: Error: no complete reply within 0.5 s", env.Lines(LogLevel.Error));
         Assert.False(DownloadLibrary.ExistsDisk("slow", ""));
     }

@@ -5,7 +5,7 @@ public class EventBusTests
     sealed class Ping : GenericEvent<int> { }
     sealed class Pong : BaseEvent { }
 
-    public EventBusTests() => EventManager.ResetAll();
+    public EventBusTests() => EventManager.ResetForTests();
 
     [Fact]
     public void One_instance_per_class_and_the_payload_is_stored_without_subscribers()

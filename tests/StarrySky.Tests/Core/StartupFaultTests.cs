@@ -47,33 +47,52 @@ public class StartupFaultTests
     }
 
     [Fact]
+    public void A_configuration_reply_in_a_character_set_that_cannot_be_read_is_read_as_utf8()
+    {
+        using var primary = new TestServer();
+        using var backup = new TestServer();
+        primary.Set(AppConfigManager.ConfigPath, 200, "{\"assets_version\":\"seven\"}", "application/json; charset=utf-7");
+        var app = WithHosts(primary, backup);
+
+        ReachesTheSky(app);
+        Assert.Equal("seven", AppConfigManager.Get().Config.assets_version);
+        Assert.Equal(0, backup.Total);
+    }
+
+    [Fact]
     public void Hosts_that_drip_hold_the_configuration_step_no_longer_than_its_budget_then_the_disk_copy_serves()
     {
         using var primary = new TestServer();
         using var backup = new TestServer();
-        var drip = new TestReply(200, new byte[100_000]) { DripBytesPerSecond = 100 };
-        primary.Set(AppConfigManager.ConfigPath, drip);
-        backup.Set(AppConfigManager.ConfigPath, drip);
+        // The primary drips a short reply that is no configuration, over in a fifth of a second; the
+        // backup's would take a quarter of an hour. The step's 3 s leave the primary more than ten
+        // times what it takes, so however slow the machine the backup is asked, and only the
+        // budget ends its request: requests have their own 30 s.
+        primary.Set(AppConfigManager.ConfigPath, new TestReply(200, "not json"u8.ToArray()) { DripBytesPerSecond = 40 });
+        backup.Set(AppConfigManager.ConfigPath, new TestReply(200, new byte[100_000]) { DripBytesPerSecond = 100 });
         var app = WithHosts(primary, backup);
-        // Small numbers for a quick test: 1 s a request, 1.5 s for the step.
-        AppSettings.Current.Set("http_timeout_seconds", 1);
-        AppSettings.Current.Set("config_timeout_seconds", 1.5);
+        AppSettings.Current.Set("config_timeout_seconds", 3);
 
         ReachesTheSky(app);
-        Assert.Contains(app.Errors, e => e == "config_3.4.2.json: Error: no complete reply within 1 s");
+        Assert.Equal(1, backup.Count(AppConfigManager.ConfigPath));
         // The backup gets what is left of the step, not a whole time-out of its own.
-        Assert.Contains(app.Errors, e => e.StartsWith("config_3.4.2.json: Error: no complete reply within 0."));
-        Assert.Contains(app.Infos, l => l == "The configuration step took more than 1.5 s; going on without the network");
+        var cut = Assert.Single(app.Errors, e => e.StartsWith("config_3.4.2.json: Error: no complete reply within "));
+        Assert.InRange(SecondsIn(cut), 0.1, 2.9);
+        Assert.Contains(app.Infos, l => l == "The configuration step took more than 3 s; going on without the network");
         Assert.Contains(Local, app.Infos);
         Assert.Equal("3.4.2", AppConfigManager.Get().Config.assets_version);
     }
 
+    /// <summary>The seconds a "no complete reply within N s" line names.</summary>
+    public static double SecondsIn(string line) =>
+        double.Parse(line[(line.LastIndexOf("within ", StringComparison.Ordinal) + 7)..^2], System.Globalization.CultureInfo.InvariantCulture);
+
     [Fact]
     public void A_damaged_delta_t_table_is_logged_once_and_the_sky_still_comes()
     {
+        var app = new TestApp();
         using var tables = new TableCopy();
         tables.Damage("deltat.txt", "garbage");
-        var app = new TestApp();
 
         ReachesTheSky(app);
         var line = Assert.Single(app.Errors, e => e.Contains("deltat.txt"));

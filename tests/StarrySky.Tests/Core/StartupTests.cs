@@ -104,6 +104,7 @@ public class StartupTests
     [Fact]
     public void An_error_in_a_step_stops_start_up_logs_it_and_leaves_the_splash()
     {
+        TestRun.ExpectUnhandled("place store broken");
         var app = new TestApp();
         // A broken handler of the place event makes step 7 throw: the catalogue store publishes the place at its end.
         EventManager.GetEvent<EventUpdateGps>().onReceived += (_, _) => throw new InvalidOperationException("place store broken");

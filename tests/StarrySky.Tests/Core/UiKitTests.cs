@@ -88,11 +88,10 @@ public class UiKitTests
         Assert.Contains("请求定位权限", app.Texts());
         app.TapButton("acceptButton");
         app.Host.RunFrames(10);
-        Assert.True(first.Result);
+        Assert.True(Finished.Result(first));
         Assert.Null(GameObject.Find("GuiPermissionRequest"));
         var again = GuiPermissionRequest.Init("LOCATION", "t", "c");
-        Assert.True(again.IsCompleted);
-        Assert.False(again.Result);
+        Assert.False(Finished.Result(again));
         Assert.False(GuiPermissionRequest.Init("CAMERA", "t", "c").IsCompleted);
     }
 
@@ -110,7 +109,7 @@ public class UiKitTests
         app.Host.Step();
         Assert.True(StarrySky.SkyView.CameraOrientationManager.Get().active);
         Assert.Equal(1, PlayerPrefs.GetInt(EntityGuiAlertPerformance.PrefKey));
-        EntityGuiAlertPerformance.ResetRun();
+        EntityGuiAlertPerformance.ResetForTests();
         EntityGuiAlertPerformance.Init();
         Assert.Empty(app.Host.FindAll<EntityGuiAlertPerformance>());
     }

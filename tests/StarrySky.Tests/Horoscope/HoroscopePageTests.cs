@@ -40,6 +40,7 @@ public class HoroscopePageTests
         Assert.Equal("金牛座", HoroscopeWorld.Child<Text>(w.Page, "textTitle").text);
         Assert.Equal("4.20-5.20", HoroscopeWorld.Child<Text>(w.Page, "textDate").text);
         Assert.Equal("金牛座", w.Server.Requests.Single().FormFields()[1].Value);
+        Assert.Empty(w.ServiceLines());
     }
 
     static string ReadPref(string key)
@@ -242,19 +243,36 @@ public class HoroscopePageTests
     }
 
     [Theory]
-    [InlineData("horoscope_fortune_host")]
-    [InlineData("horoscope_fortune_key")]
-    public void An_empty_host_or_key_sends_nothing_and_names_the_setting_once(string setting)
+    [InlineData("horoscope_fortune_host", HoroscopeService.NoFortuneService)]
+    [InlineData("horoscope_fortune_key", HoroscopeService.NoFortuneService)]
+    [InlineData("horoscope_pair_host", HoroscopeService.NoPairService)]
+    [InlineData("horoscope_pair_key", HoroscopeService.NoPairService)]
+    public void An_empty_host_or_key_is_told_on_the_page_in_one_line_and_nothing_is_asked(string setting, string line)
     {
         using var w = new HoroscopeWorld();
         AppSettings.Current.Set(setting, " ");
         w.Raise();
         Assert.True(w.RunUntil(() => w.Pages().Count == 1));
         w.Host.RunFrames(30);
-        Assert.Equal(0, w.Server.Total);
+        Assert.Equal([line], w.ServiceLines());
+        bool fortune = line == HoroscopeService.NoFortuneService;
+        if (fortune)
+        {
+            Assert.Equal(0, w.Server.Total);
+            Assert.Null(w.Page.Selected);
+            Assert.False(w.Panel.gameObject.activeSelf);
+        }
+        else
+        {
+            // The fortune comes; the pairing button asks neither the user nor the service.
+            Assert.Equal(HoroscopeType.today, w.Page.Selected);
+            w.Press(w.Page, "buttonPair");
+            w.Host.RunFrames(30);
+            Assert.Null(w.Dialog);
+            Assert.Null(w.PairPage);
+            Assert.Equal(1, w.Server.Total);
+        }
         Assert.Single(w.App.Infos, l => l.Contains(setting));
-        Assert.Null(w.Page.Selected);
-        Assert.False(w.Panel.gameObject.activeSelf);
     }
 
     [Fact]

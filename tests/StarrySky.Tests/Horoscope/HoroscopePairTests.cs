@@ -118,6 +118,8 @@ public class HoroscopePairTests
     [InlineData("x", "60:40", "70", 0, "", 0)]          // not a whole number: nothing after the verdict
     [InlineData("80", "6040", "70", 8, "", 0)]          // no ":": the ratio and what follows stay empty
     [InlineData("80", "60:40", "7.5", 8, "60", 0)]      // stops at the third score
+    [InlineData("80", "NaN:40", "70", 8, "", 0)]        // a ratio that is no finite number
+    [InlineData("80", "1e39:40", "70", 8, "", 0)]
     public void Filling_stops_at_the_first_value_that_does_not_fit(string zhishu, string bizhong, string xiangyue, int pdzs, string left, int lqxy)
     {
         var app = new TestApp();

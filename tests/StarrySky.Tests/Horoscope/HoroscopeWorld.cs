@@ -86,6 +86,10 @@ sealed class HoroscopeWorld : IDisposable
     public UISelectConstellation Dialog => Host.FindAll<UISelectConstellation>().SingleOrDefault();
     public UIHoroscopePair PairPage => Host.FindAll<UIHoroscopePair>().SingleOrDefault();
 
+    /// <summary>The page's shown lines about a service that is not set up.</summary>
+    public List<string> ServiceLines() => new[] { "textFortuneService", "textPairService" }
+        .Select(n => Utility.GetChild<Text>(Page.transform, n)?.text).Where(t => t != null).ToList();
+
     public static T Child<T>(Component root, string name) where T : class =>
         Utility.GetChild<T>(root.transform, name) ?? throw new InvalidOperationException($"no active {name} with a {typeof(T).Name}");
 

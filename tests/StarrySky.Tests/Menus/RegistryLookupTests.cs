@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using StarrySky.Menus;
 using StarrySky.SkyModel;
@@ -38,6 +39,26 @@ public class RegistryLookupTests
     }
 
     [Fact]
+    public void Repeated_registry_rows_are_asked_once_and_a_search_asks_a_few_registries_at_most()
+    {
+        var p = new SearchPage().Open();
+        var fake = Use([.. Enumerable.Repeat("platform", 14_000), "qumei", "platform", "doshan"]);
+        var rows = StarrySky.Core.AppConfigManager.Get().ConfigPlatform.platforms;
+        rows.Insert(1, null);
+        rows.AddRange(Enumerable.Range(0, 20).Select(i => new StarrySky.Core.JdPlatform { platform = "platform", server_path = "https://other.invalid/" + i }));
+        var panel = p.Search("hip 5");
+        for (int i = 0; i < fake.Calls.Count; i++)
+        {
+            fake.Calls[i].Answer.SetResult([]);
+            p.Made(panel);
+        }
+
+        Assert.Equal(EntityGuiSearchInputField.MaxRegistriesPerSearch, fake.Calls.Count);
+        Assert.Equal(["platform", "qumei", "doshan", "platform", "platform"], fake.Calls.Take(5).Select(c => c.Platform));
+        Assert.Single(p.App.Infos, l => l.StartsWith("The registry configuration has 14024 rows; 8 registries are asked, the 14016"));
+    }
+
+    [Fact]
     public void A_star_known_on_the_device_is_listed_from_its_copy_and_its_registry_is_not_asked()
     {
         var p = new SearchPage().Open();
@@ -54,6 +75,7 @@ public class RegistryLookupTests
     [Fact]
     public void A_failed_request_ends_the_lookup()
     {
+        TestRun.ExpectUnhandled("registry offline");
         var p = new SearchPage().Open();
         var fake = Use("platform", "qumei", "doshan");
         var panel = p.Search("hip 5");
@@ -62,6 +84,57 @@ public class RegistryLookupTests
         Assert.Single(fake.Calls);
         Assert.Contains(p.App.Errors, m => m.Contains("registry offline"));
         Assert.Equal(HipFive, SearchPage.Names(panel));
+    }
+
+    [Fact]
+    public void A_lookup_that_found_nothing_is_tried_again_by_Enter_or_the_search_button_but_not_by_a_press_elsewhere()
+    {
+        var p = new SearchPage().Open();
+        var fake = Use("platform");
+        var panel = p.Search("xy7");
+        // The network was down: the registry's client answers empty.
+        fake.Calls[0].Answer.SetResult([]);
+        p.Made(panel);
+        Assert.Empty(SearchPage.Names(panel));
+
+        void Searched(int calls, string why)
+        {
+            p.Made(panel);
+            Assert.True(fake.Calls.Count == calls, $"{why}: {fake.Calls.Count} lookups, not {calls}");
+            Assert.All(fake.Calls, c => Assert.Equal("XY7", c.Id));
+            fake.Calls[^1].Answer.TrySetResult([]);
+            p.Made(panel);
+        }
+
+        p.Tap(panel.inputField.gameObject);
+        p.Host.TestInput.PressKey(KeyCode.Enter);
+        p.Host.Step();
+        Searched(2, "Enter on the same text");
+
+        p.Tap(panel.buttonSearch.gameObject);
+        Searched(3, "搜索 without the keyboard");
+
+        // The press on 搜索 takes the keyboard away, and its click searches: once.
+        p.Tap(panel.inputField.gameObject);
+        p.Tap(panel.buttonSearch.gameObject);
+        Searched(4, "搜索 while the field has the keyboard");
+
+        p.Tap(panel.inputField.gameObject);
+        p.App.Tap(Canvas.CanvasToScreen(new Vector2(540, 150)));
+        Searched(4, "a press elsewhere");
+        Assert.False(panel.inputField.isFocused);
+
+        // A new text is searched once, whichever way the edit ends.
+        p.Tap(panel.inputField.gameObject);
+        p.Host.TestInput.Type("8");
+        p.Host.Step();
+        p.Tap(panel.buttonSearch.gameObject);
+        p.Made(panel);
+        Assert.Equal(5, fake.Calls.Count);
+        fake.Calls[^1].Answer.SetResult([Envelope("TP_XY78", "终于找到的星", 60)]);
+        p.Made(panel);
+        Assert.Equal(["终于找到的星"], SearchPage.Names(panel));
+        Assert.Equal("XY78", fake.Calls[^1].Id);
     }
 
     [Fact]

@@ -36,4 +36,22 @@ public class RegistrySearchFlowTests
         Assert.Equal(("参宿之光", "猎户座恒星", "ItemIcon/FixedStar_6"), (favorite.textName.text, favorite.textInfo.text, favorite.imageIcon.sprite?.name));
         Assert.DoesNotContain(p.App.Errors, e => e.Contains("场景中不存在"));
     }
+    [Fact]
+    public void A_registry_whose_reply_holds_no_record_is_passed_over_and_the_next_one_is_asked()
+    {
+        using var registries = new FakeRegistries();
+        registries.DoshanReplies["XY7"] = TestReply.Text("{\"code\":0}");
+        registries.QumeiReplies["XY7"] = TestReply.Text("<html>maintenance</html>");
+        registries.AddTanluo("XY7", Records.Tanluo("XY7", name: "参宿之光", hyg: "27989"));
+        var dir = RegisteredStarFlowTests.DataFolder(registries);
+        var p = new SearchPage(new TestApp(new DateTime(2026, 12, 26, 14, 0, 0, DateTimeKind.Utc), dir)).Open();
+        // The third registry first, then the second, then the first.
+        AppConfigManager.Get().ConfigPlatform.platforms.Reverse();
+
+        var panel = p.Search("xy7");
+        Assert.True(p.Host.RunUntil(() => panel.Waiting == 0 && SearchPage.Rows(panel).Count == 1, 6000));
+        Assert.Equal(("TP_XY7", "参宿之光"), (SearchPage.Rows(panel)[0].Key, SearchPage.Rows(panel)[0].textName.text));
+        Assert.Equal((1, 1, 1), (registries.Doshan.Total, registries.Qumei.Total, registries.Tanluo.Total));
+        Assert.Empty(p.App.Errors);
+    }
 }

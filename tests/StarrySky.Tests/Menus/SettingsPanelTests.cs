@@ -17,6 +17,37 @@ public class SettingsPanelTests
 
     static List<Action> Backs => ScreenBackManager.Get().backs;
 
+    // Beijing on the June solstice: noon, just after sunset, and midnight.
+    [Theory]
+    [InlineData(4, 15)]
+    [InlineData(11, 45)]
+    [InlineData(16, 0)]
+    public void The_atmosphere_switch_takes_the_day_sky_its_glows_and_clouds_away_and_gives_them_back(int hour, int minute)
+    {
+        var m = OpenSettings();
+        SceneModelTests.Observe(116.4f, 39.9f, new DateTime(2026, 6, 21, hour, minute, 0, DateTimeKind.Utc));
+        m.Host.Step();
+        var model = m.Host.FindAll<StarrySky.SkyView.SceneModel>().Single();
+        var air = new[] { model.BgBlueSky, model.BgNightHorizon, model.BgDayHorizon, model.RosyClouds }.SelectMany(s => s.Renderers)
+            .Concat(model.EffectSun.GetComponentsInChildren<Renderer>(true)).ToList();
+        var hills = m.Host.FindAll<QuadRenderer>().Where(q => q.sortingOrder == StarrySky.SkyView.SceneScriptsTemplate.HillOrder).ToList();
+        Func<object> drawn = () => string.Join(",", air.Select(r => $"{r.isActiveAndEnabled}{r.color}"));
+        var before = drawn();
+        var ambient = RenderSettings.ambientLight;
+        Assert.Contains(air, r => r.isActiveAndEnabled && r.color.a > 0);
+
+        m.Tap("ToggleAtmosphereState");
+        Assert.DoesNotContain(air, r => r.isActiveAndEnabled);
+        // The night sky at any hour: nothing lies over the stars, the bodies' dark side is not lit by a sky, the hills stay.
+        Assert.Equal(RenderSettings.DefaultAmbientLight, RenderSettings.ambientLight);
+        Assert.NotEmpty(hills);
+        Assert.All(hills, q => Assert.True(q.isActiveAndEnabled));
+
+        m.Tap("ToggleAtmosphereState");
+        Assert.Equal(before, drawn());
+        Assert.Equal(ambient, RenderSettings.ambientLight);
+    }
+
     [Fact]
     public void The_panel_slides_in_then_takes_the_back_key_and_opening_twice_keeps_one_panel()
     {

@@ -11,6 +11,18 @@ public class ArOwnerChoiceTests
     static Toggle OwnerToggle(ImageARTarget t, int column) =>
         t.goSelectUserUI.GetComponentsInChildren<Toggle>(true).Single(x => x.gameObject.name == column.ToString());
 
+    [Theory]
+    [InlineData(0.2f, 0.2f)]
+    [InlineData(100f, 100f)]
+    [InlineData(0f, 1f)]
+    [InlineData(-3f, 1f)]
+    [InlineData(100.5f, 1f)]
+    [InlineData(3.4e38f, 1f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    [InlineData(float.NaN, 1f)]
+    public void A_printed_width_that_is_no_size_counts_as_one(float given, float used) =>
+        Assert.Equal(used, AppARTargetManager.GetJdImageTarget("a.png", given).assets_size);
+
     [Fact]
     public void Several_owners_get_a_list_the_choice_is_stored_and_a_quick_second_choice_wins()
     {
@@ -28,7 +40,9 @@ public class ArOwnerChoiceTests
         w.Open();
         var a = w.Target("a.png");
         var key = ImageARTarget.PrefKey("a.png");
-        Assert.Equal(ScanningARManager.GetAppDefaultUser(), PlayerPrefs.GetString(key, ""));
+        // Nobody has chosen yet: the first owner shows and nothing is stored.
+        Assert.False(PlayerPrefs.HasKey(key));
+        Assert.Equal(0, a.lastSelectIndex);
         var names = a.goSelectUserUI.GetComponentsInChildren<Text>(true).Where(t => t.gameObject.name == "UserName").Select(t => t.text);
         Assert.Equal(["我的", "星一", ""], names);
         Assert.False(a.goSelectUserUI.activeSelf);
@@ -73,7 +87,7 @@ public class ArOwnerChoiceTests
         w.Open();
         var b = w.Target("b.png");
         Assert.Null(b.goSelectUserUI);
-        Assert.Equal(ScanningARManager.GetAppDefaultUser(), PlayerPrefs.GetString(ImageARTarget.PrefKey("b.png"), ""));
+        Assert.False(PlayerPrefs.HasKey(ImageARTarget.PrefKey("b.png")));
         w.Show("a.png");
         Assert.True(w.Target("a.png").goSelectUserUI.activeSelf);
         w.Close();
@@ -81,6 +95,26 @@ public class ArOwnerChoiceTests
         Assert.Empty(w.Contents());
         Assert.Null(GameObject.Find(ArTemplates.SelectTarget));
         Assert.Empty(w.App.Errors);
+    }
+
+    [Fact]
+    public void Owner_choices_are_kept_only_for_targets_that_exist_and_many_rows_cost_the_preferences_nothing()
+    {
+        var owner = Envelope("XY1", "星一", "XY") + new string(' ', 3000);
+        var rows = Enumerable.Range(0, 100).SelectMany(i => new[] { ArWorld.Row($"t{i}.png"), ArWorld.Row($"t{i}.png", ArWorld.Model2, hold: owner) });
+        using var w = new ArWorld([.. rows, ArWorld.Row("a.png"), ArWorld.Row("a.png", ArWorld.Model2, hold: owner)]);
+        for (int i = 0; i < 100; i++) ArContentWorld.PackFile($"TanluoPlatform/ARTarget/t{i}.png", ArPictures.Png(16, 16, (byte)i));
+        PlayerPrefs.SetString(ImageARTarget.PrefKey("gone.png"), owner);
+        PlayerPrefs.SetString(ImageARTarget.PrefKey("a.png"), owner);
+
+        w.Open();
+        Assert.Equal(101, w.Tracker.CreatedTargets.Count);
+        Assert.Equal(1, w.Target("a.png").lastSelectIndex);
+        Assert.Equal([ImageARTarget.PrefKey("a.png")], PlayerPrefs.Keys.Where(k => k.StartsWith(ImageARTarget.PrefPrefix)));
+        Assert.Single(w.App.Infos, l => l == "AR: the owner choices of 1 targets that are gone are forgotten");
+        w.Close();
+        PlayerPrefs.Save();
+        Assert.True(new FileInfo(PlayerPrefs.FilePath).Length < 8_000);
     }
 
     [Fact]
@@ -124,7 +158,8 @@ public class ArScanMergeTests
 
         var load = w.Scan.LoadImageTarget(System.Numerics.Vector3.Zero);
         Assert.True(w.Scene.Await(load));
-        var targets = load.Result.imageArs.Select(t => t.arTargetNameless).ToArray();
+        var manager = Finished.Result(load);
+        var targets = manager.imageArs.Select(t => t.arTargetNameless).ToArray();
         var me = ScanningARManager.GetAppDefaultUser();
         Assert.Equal(["a.png", "b.png", "c.png"], targets.Select(t => t.ar_target));
         Assert.Equal([me, me], targets[0].infoJson);
@@ -132,7 +167,7 @@ public class ArScanMergeTests
         Assert.Equal([s1, s1, s2], targets[1].infoJson);
         Assert.Equal([ArWorld.Model, ArWorld.Model2, ArWorld.Model], targets[1].ar_assets);
         Assert.Equal([me], targets[2].infoJson);
-        load.Result.Recycle();
+        manager.Recycle();
     }
 
     [Theory]

@@ -30,6 +30,8 @@ public class CacheFolderTests
         // Named after another star, holding A1 again: the first in name order keeps the key.
         Write("TP_Z9.dat", Records.TanluoEnvelope("A1", record: Records.Tanluo("A1", name: "second copy")));
         Write("DS_5.dat", Records.Envelope("doshan", "5", Records.Doshan("5", ra: "no place")));
+        // Cached before numbers were checked: a place nowhere in the sky.
+        Write("TP_FAR.dat", Records.TanluoEnvelope("FAR", record: Records.Tanluo("FAR", ra: 3.4e38f)));
         // A registry key outside the three: the first registry's star, in no id table.
         Write("TP_B3.dat", Records.TanluoEnvelope("B3", platform: "Qumei"));
         var before = Directory.GetFiles(Folder).ToDictionary(f => f, File.ReadAllBytes);
@@ -40,12 +42,15 @@ public class CacheFolderTests
         Assert.Equal(["A1"], w.Store.SearchDataTanluoUniqueid.Keys);
         Assert.Equal("小星", w.Store.SearchDataPlatformRename["TP_B3"]);
         Assert.Equal("小星", w.Registry.EntityPlatformStar["TP_A1"].GetLocalName());
-        Assert.Equal(["DS_5", "QM_8", "TP_A1", "TP_B3"], w.Store.DataPlatformStar.Keys);
+        // A record that makes no star is not offered to the search or the favourites either.
+        Assert.Equal(["QM_8", "TP_A1", "TP_B3"], w.Store.DataPlatformStar.Keys);
         Assert.Equal("QM_8", w.Store.SearchDataQumeiUniqueid["8"]);
         foreach (var name in new[] { "BROKEN.dat", "EMPTY.dat", "NODATA.dat", "EVIL.dat" })
             Assert.Contains($"Registered stars: {name} holds no registered star; skipped", w.App.Infos);
         Assert.Contains("Registered stars: TP_Z9.dat repeats the star TP_A1; the first one is kept", w.App.Infos);
         Assert.Contains("Registered stars: DS_5.dat makes no star", w.App.Infos);
+        Assert.Contains("Registered stars: TP_FAR.dat makes no star", w.App.Infos);
+        Assert.Contains("TP_FAR: right ascension 3.4E+38 h is not in [0, 24); the record is refused", w.App.Infos);
         Assert.Equal(before, Directory.GetFiles(Folder).ToDictionary(f => f, File.ReadAllBytes));
     }
 

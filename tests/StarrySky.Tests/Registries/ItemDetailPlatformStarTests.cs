@@ -167,6 +167,7 @@ public class ItemDetailPlatformStarTests
     [InlineData(true)]
     public void A_close_or_an_error_in_the_middle_of_the_opening_leaves_the_detail_view_as_it_was(bool error)
     {
+        if (error) TestRun.ExpectUnhandled("the tracker broke");
         var (w, s) = World();
         using var _ = w;
         var hooked = new HookedTracker(w.Tracker);

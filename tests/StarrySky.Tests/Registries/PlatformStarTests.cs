@@ -95,6 +95,44 @@ public class PlatformStarTests
         Assert.Contains(w.App.Infos, l => l.StartsWith("QM_QX: the place"));
     }
 
+    // An envelope whose numbers place no star, and the start of the one line that says why.
+    public static TheoryData<string, string> UnplaceableRecords => new()
+    {
+        { Records.TanluoEnvelope("R1", record: Records.Tanluo("R1", ra: 3.4e38f)), "TP_R1: right ascension 3.4E+38 h" },
+        { Records.TanluoEnvelope("R2", record: Records.Tanluo("R2", ra: 88.79f)), "TP_R2: right ascension 88.79 h" },
+        { Records.TanluoEnvelope("R3", record: Records.Tanluo("R3", ra: 24f)), "TP_R3: right ascension 24 h" },
+        { Records.TanluoEnvelope("R4", record: Records.Tanluo("R4", ra: -0.01f)), "TP_R4: right ascension -0.01 h" },
+        { Records.TanluoEnvelope("R5", record: Records.Tanluo("R5", dec: 90.5f)), "TP_R5: declination 90.5°" },
+        { Records.TanluoEnvelope("R6", record: Records.Tanluo("R6").Replace("\"ra\":5.5", "\"ra\":\"NaN\"")), "TP_R6: right ascension NaN h" },
+        { Records.TanluoEnvelope("R7", record: Records.Tanluo("R7").Replace("\"mag\":3.2", "\"mag\":1e39")), "TP_R7: mag Infinity is no finite number" },
+        { Records.TanluoEnvelope("R8", record: Records.Tanluo("R8").Replace("\"dist\":100", "\"dist\":\"-Infinity\"")), "TP_R8: dist -Infinity is no finite number" },
+        { Records.Envelope("qumei", "Q8", Records.Qumei("Q8", ra: "88h47m24s")), "QM_Q8: right ascension 88.79 h" },
+        { Records.Envelope("qumei", "Q9", Records.Qumei("Q9", dec: "-95°0'0''")), "QM_Q9: declination -95°" },
+        { Records.Envelope("qumei", "QA", Records.Qumei("QA").Replace("\"apparent\":6.5", "\"apparent\":\"NaN\"")), "QM_QA: magnitude NaN is no finite number" },
+        { Records.Envelope("doshan", "D8", Records.Doshan("D8", ra: "1e39h0m0s")), "DS_D8: the place \"1e39h0m0s\"" },
+        { Records.Envelope("doshan", "D9", Records.Doshan("D9", dec: "91°0m0s")), "DS_D9: declination 91°" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnplaceableRecords))]
+    public void A_record_whose_numbers_place_no_star_makes_none_and_says_why_once(string json, string line)
+    {
+        using var w = RegisteredSky.Open();
+        Assert.Null(Make(json));
+        Assert.Empty(w.Registry.EntityPlatformStar);
+        Assert.Single(w.App.Infos, l => l.StartsWith(line) && l.EndsWith("the record is refused"));
+    }
+
+    [Fact]
+    public void The_edges_of_the_sky_are_places()
+    {
+        using var w = RegisteredSky.Open();
+        Assert.NotNull(Make(Records.TanluoEnvelope("E1", record: Records.Tanluo("E1", ra: 0, dec: -90))));
+        Assert.NotNull(Make(Records.TanluoEnvelope("E2", record: Records.Tanluo("E2", ra: 23.999f, dec: 90))));
+        Assert.NotNull(Make(Records.Envelope("qumei", "E3", Records.Qumei("E3", ra: "23h59m59.9s", dec: "-90°0'0''"))));
+        Assert.Equal(3, w.Registry.EntityPlatformStar.Count);
+    }
+
     [Fact]
     public void Making_a_star_that_is_in_the_sky_gives_the_first_one_and_changes_nothing()
     {

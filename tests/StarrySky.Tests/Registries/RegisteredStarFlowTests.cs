@@ -21,7 +21,7 @@ public class RegisteredStarFlowTests
             new JsonObject { ["platform"] = "platform", ["server_path"] = registries.TanluoRow.server_path },
             new JsonObject { ["platform"] = "qumei", ["server_path"] = registries.QumeiRow.server_path },
             new JsonObject { ["platform"] = "doshan", ["server_path"] = registries.DoshanRow.server_path });
-        var cache = Path.Combine(dir, DownloadLibrary.FolderName);
+        var cache = Path.Combine(dir, DownloadLibrary.FolderName, AppConfigManager.VersionFolder);
         Directory.CreateDirectory(cache);
         // The shipped configuration names this sub-configuration; a cached one is not replaced.
         File.WriteAllText(Path.Combine(cache, "platforms_packed"), new JsonObject { ["platforms"] = rows }.ToJsonString(), new UTF8Encoding(true));

@@ -165,10 +165,13 @@ public class RegistryClientTests
     [InlineData("platform", "<html><body>maintenance</body></html>")]
     [InlineData("platform", "{\"code\":1,\"data\":{\"uniqueid\":7}}")]
     [InlineData("platform", "{\"code\":1,\"data\":{\"uniqueid\":\"X\",\"mag\":\"bright\"}}")]
+    [InlineData("platform", "{\"code\":1}")]
     [InlineData("qumei", "[1,2,3]")]
+    [InlineData("qumei", "{\"code\":0}")]
+    [InlineData("doshan", "{\"code\":0}")]
     [InlineData("doshan", "{\"code\":1,\"data\":\"x\"}")]
     [InlineData("doshan", "not json at all")]
-    public void A_reply_that_is_not_the_registry_reply_fails_the_lookup_with_an_error(string registry, string reply)
+    public void A_reply_that_is_not_a_record_is_a_failed_request_with_one_log_line(string registry, string reply)
     {
         using var w = new World();
         var r = w.Registries;
@@ -176,12 +179,32 @@ public class RegistryClientTests
         var replies = registry switch { "platform" => r.TanluoReplies, "qumei" => r.QumeiReplies, _ => r.DoshanReplies };
         replies["ODD"] = new TestReply(200, Encoding.UTF8.GetBytes(reply), reply.StartsWith('<') ? "text/html" : "application/json");
 
-        var task = PlatformManager.Get().DownloadData("ODD", row);
-        w.Env.Host.RunUntil(() => { Thread.Sleep(1); return task.IsCompleted; }, 100_000);
+        var answer = w.Ask(row, "ODD");
 
-        Assert.True(task.IsFaulted);
-        Assert.IsType<InvalidDataException>(task.Exception!.InnerException);
+        // As for any failed request: the first and third registries answer empty, the second none.
+        Assert.Equal(registry == "qumei" ? null : 0, answer?.Length);
+        // Besides the reply itself, one line says why it brings nothing.
+        var lines = w.Env.Logs.Where(l => l.text.StartsWith(registry + " ODD: ")).ToList();
+        Assert.Single(lines);
+        Assert.NotEqual(LogLevel.Error, lines[0].level);
+        Assert.Empty(w.Env.Lines(LogLevel.Error));
         Assert.False(Directory.Exists(Path.Combine(w.Env.CacheRoot, PlatformDownload.Folder)));
+    }
+
+    [Fact]
+    public void A_related_star_whose_reply_is_not_a_record_is_left_out_and_the_star_asked_for_comes()
+    {
+        using var w = new World();
+        var r = w.Registries;
+        r.AddTanluo("T1", Records.Tanluo("T1", correlation: ["T2", "T3"]));
+        r.TanluoReplies["T2"] = TestReply.Text("<html>busy</html>");
+        r.AddTanluo("T3", Records.Tanluo("T3"));
+        r.AddDoshan("D1", Records.DoshanText("D1", relation: "D2"));
+        r.DoshanReplies["D2"] = TestReply.Text("{\"code\":0}");
+
+        Assert.Equal(["T1", "T3"], w.Ask(r.TanluoRow, "T1").Select(e => (string)Data(e)!["uniqueid"]));
+        Assert.Equal(["D1"], w.Ask(r.DoshanRow, "D1").Select(e => (string)Data(e)!["hip"]));
+        Assert.Empty(w.Env.Lines(LogLevel.Error));
     }
 
     [Fact]
@@ -229,5 +252,48 @@ public class RegistryClientTests
 
         Assert.Equal([0, -1, 0], rows.Select(row => w.Ask(row, "X1")?.Length ?? -1));
         Assert.Equal(3, w.Env.Lines(LogLevel.Error).Count(l => l.Contains("refused") || l.Contains("not a web address")));
+    }
+
+    [Fact]
+    public void A_record_whose_numbers_place_no_star_makes_no_envelope_and_its_related_stars_still_come()
+    {
+        using var w = new World();
+        var r = w.Registries;
+        r.AddTanluo("FAR", Records.Tanluo("FAR", ra: 3.4e38f));
+        r.AddTanluo("NEAR", Records.Tanluo("NEAR", correlation: ["OFF"]));
+        r.AddTanluo("OFF", Records.Tanluo("OFF", ra: 88.79f));
+        r.AddQumei("QFAR", Records.Qumei("QFAR", dec: "-95°0'0''"));
+        r.AddDoshan("DFAR", Records.DoshanText("DFAR", ra: "30h0m0s"));
+        // Sent with a character set this program cannot read: read as UTF-8 all the same.
+        r.QumeiReplies["Q7"] = new TestReply(200, System.Text.Encoding.UTF8.GetBytes("{\"code\":1,\"data\":" + Records.Qumei("Q7") + "}"), "application/json; charset=utf-7");
+
+        Assert.Empty(w.Ask(r.TanluoRow, "FAR"));
+        Assert.Equal(["NEAR"], w.Ask(r.TanluoRow, "NEAR").Select(e => (string)Data(e)!["uniqueid"]));
+        Assert.Null(w.Ask(r.QumeiRow, "QFAR"));
+        Assert.Empty(w.Ask(r.DoshanRow, "DFAR"));
+        Assert.Single(w.Ask(r.QumeiRow, "Q7"));
+        Assert.Equal(4, w.Env.Lines(LogLevel.Warning).Count(l => l.EndsWith("; the record is refused")));
+        Assert.Contains("platform record FAR: right ascension 3.4E+38 h is not in [0, 24); the record is refused", w.Env.Lines(LogLevel.Warning));
+        Assert.False(Directory.Exists(Path.Combine(w.Env.CacheRoot, PlatformDownload.Folder)));
+    }
+
+    [Fact]
+    public void A_star_s_videos_are_fetched_in_the_background_only_up_to_its_budget()
+    {
+        using var w = new World();
+        using var videos = new TestServer { Handler = q => new TestReply(200, [0, 0, 0, 24, 1, 2, 3], "video/mp4") };
+        var rows = new JsonArray(Enumerable.Range(0, 12).Select(i => (JsonNode)new JsonObject
+        {
+            ["ar_target"] = "a.png", ["ar_asset"] = videos.Url + $"/v/{i}.mp4", ["asset_type"] = 1, ["assets_size"] = 1,
+        }).ToArray());
+        var json = Records.TanluoEnvelope("XY1", record: Records.Tanluo("XY1", company: "XY", ar: rows));
+
+        new TanluoDownload().SaveDataDisk("TP_XY1", json);
+        w.Env.Host.RunFrames(200);
+
+        var folder = Path.Combine(w.Env.CacheRoot, ArTargetCache.VideoFolder("XY", "TP_XY1"));
+        Assert.Equal(TanluoDownload.MaxPrefetchVideos, videos.Total);
+        Assert.Equal(TanluoDownload.MaxPrefetchVideos, Directory.GetFiles(folder).Length);
+        Assert.Single(w.Env.Lines(LogLevel.Warning), l => l.StartsWith("registered star TP_XY1: its downloads have reached their limit"));
     }
 }

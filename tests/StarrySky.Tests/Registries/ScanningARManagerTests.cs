@@ -225,4 +225,25 @@ public class ScanningARManagerTests
         Assert.Single(list);
         Assert.Single(w.App.Infos, l => l.StartsWith("AR row skipped"));
     }
+
+    [Fact]
+    public void The_configured_target_pictures_are_downloaded_only_up_to_their_budget_in_a_run()
+    {
+        using var server = new TestServer();
+        int n = AppConfigManager.MaxTargetPictures + 6;
+        for (int i = 0; i < n; i++) server.Set($"/t/{i}.png", 200, ArPictures.Png(16, 16, (byte)(100 + i)), "image/png");
+        using var w = new ArWorld(Enumerable.Range(0, n).Select(i => ArWorld.Row(server.Url + $"/t/{i}.png")));
+        AppSettings.Current.Set("allow_loopback", true);
+
+        w.Open();
+        Assert.Equal(AppConfigManager.MaxTargetPictures, server.Total);
+        Assert.Equal(AppConfigManager.MaxTargetPictures, w.Tracker.CreatedTargets.Count);
+        Assert.Single(w.App.Infos, l => l.StartsWith("AR target pictures: its downloads have reached their limit"));
+        w.Close();
+
+        // The next opening of the run serves the cached ones and asks for no more.
+        w.Open();
+        Assert.Equal(AppConfigManager.MaxTargetPictures, server.Total);
+        Assert.Equal(AppConfigManager.MaxTargetPictures, w.Tracker.CreatedTargets.Count);
+    }
 }

@@ -54,11 +54,10 @@ public class CalculateVisibleTests
         Assert.Equal(DateTimeKind.Utc, seen[0].Kind);
     }
 
-    [Fact]
+    [NeedsTimeZoneFact("Europe/Berlin")]
     public void A_daylight_saving_gap_does_not_throw()
     {
-        TimeZoneInfo berlin = FindZone("Europe/Berlin", "W. Europe Standard Time");
-        if (berlin == null) return;
+        var berlin = TimeZoneInfo.FindSystemTimeZoneById("Europe/Berlin");
         var c = new CalculateVisible(berlin);
         var samples = c.Samples(new DateTime(2024, 3, 31, 10, 0, 0, DateTimeKind.Utc), utc => (float)utc.TimeOfDay.TotalHours);
         Assert.Equal(1440, samples.Count);
@@ -128,16 +127,5 @@ public class CalculateVisibleTests
         string[] west = new CalculateVisible(Utc).GetVisibleSolarSystem("Sun", 0f, 0f, t);
         Assert.NotEqual(east[0], west[0]);
         Assert.Equal(new CalculateVisible(Utc).GetVisible(1f, 2f, 3f, 4f, t), new CalculateVisible(Utc).GetVisible(1f, 2f, 3f, 4f, t.AddHours(-3)));
-    }
-
-    static TimeZoneInfo FindZone(params string[] ids)
-    {
-        foreach (string id in ids)
-        {
-            try { return TimeZoneInfo.FindSystemTimeZoneById(id); }
-            catch (TimeZoneNotFoundException) { }
-            catch (InvalidTimeZoneException) { }
-        }
-        return null;
     }
 }

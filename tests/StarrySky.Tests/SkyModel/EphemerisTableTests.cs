@@ -2,7 +2,10 @@ using StarrySky.SkyModel.Ephemeris;
 
 namespace StarrySky.Tests.SkyModel;
 
-/// <summary>A copy of the shipped tables in a folder of the test's own, read from there until disposed.</summary>
+/// <summary>
+/// A copy of the shipped tables in a folder of the test's own, read from there until disposed. Its
+/// lines go to <see cref="Logged"/> and on to where they went before (a started program's log).
+/// </summary>
 sealed class TableCopy : IDisposable
 {
     readonly Action<string> oldLog = EphemerisLog.Error;
@@ -13,8 +16,8 @@ sealed class TableCopy : IDisposable
     {
         foreach (var f in Directory.GetFiles(EphemerisTables.Folder)) File.Copy(f, Path.Combine(Folder, Path.GetFileName(f)));
         EphemerisTables.Folder = Folder;
-        EphemerisTables.ResetForTests();
-        EphemerisLog.Error = Logged.Add;
+        EphemerisTables.Forget();
+        EphemerisLog.Error = line => { Logged.Add(line); oldLog?.Invoke(line); };
     }
 
     public void Damage(string file, string how)
@@ -27,13 +30,13 @@ sealed class TableCopy : IDisposable
             case "missing": File.Delete(path); break;
             case "comments only": File.WriteAllText(path, "# nothing here\n"); break;
         }
-        EphemerisTables.ResetForTests();
+        EphemerisTables.Forget();
     }
 
     public void Dispose()
     {
         EphemerisTables.Folder = null;
-        EphemerisTables.ResetForTests();
+        EphemerisTables.Forget();
         EphemerisLog.Error = oldLog;
         try { Directory.Delete(Folder, true); } catch { }
     }

@@ -81,6 +81,32 @@ public class GameDataAsteroidTests
     }
 
     [Fact]
+    public void An_orbit_download_without_an_orbit_is_not_kept_and_a_cached_one_without_an_orbit_is_fetched_again()
+    {
+        using var store = new StoreEnv();
+        store.RemovePacked(Path.Combine("Config", FileName));
+        using var server = new TestServer();
+        var path = "/downloads/yuvo/config/" + FileName;
+        server.Set(path, 200, "<html><body>Welcome to the hotel Wi-Fi</body></html>", "text/html");
+        store.UseConfig(Version, server.Url);
+
+        Assert.Empty(store.Load().MPCAsteroid);
+        Assert.False(DownloadLibrary.ExistsDisk(FileName, GameData.OrbitFolder));
+        Assert.Contains(store.Env.Lines(LogLevel.Warning), l => l == FileName + ": the download holds no orbit; it is not kept");
+
+        // A page cached by an earlier version of the program goes, and the next start asks again.
+        DownloadLibrary.SaveInDisk(FileName, "<html>portal</html>", GameData.OrbitFolder);
+        GameData.ResetForTests();
+        Assert.Empty(store.Load().MPCAsteroid);
+        Assert.False(DownloadLibrary.ExistsDisk(FileName, GameData.OrbitFolder));
+        server.Set(path, 200, File.ReadAllText(PackedOrbits).TrimStart('\uFEFF'), "text/plain");
+        GameData.ResetForTests();
+        Assert.Equal(["1", "3", "99999"], store.Load().MPCAsteroid.Keys);
+        Assert.Equal(2, server.Count(path));
+        Assert.True(DownloadLibrary.ExistsDisk(FileName, GameData.OrbitFolder));
+    }
+
+    [Fact]
     public void A_failed_download_leaves_no_orbit_lines_and_the_priority_asteroids_are_still_listed()
     {
         using var store = new StoreEnv();

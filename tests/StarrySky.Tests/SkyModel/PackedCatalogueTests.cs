@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.RegularExpressions;
 using Engine;
 using StarrySky.Core;
 using StarrySky.SkyModel;
@@ -65,6 +66,29 @@ public class PackedCatalogueTests(ITestOutputHelper output)
         Assert.Equal(Enumerable.Range(0, 10).Select(i => "SolarSystem_" + i), bodies.Keys);
         Assert.Equal(Enumerable.Range(1, 24).Select(i => i.ToString()), terms.Keys);
         Assert.Equal(["Sun", "Mercury", "Venus", "Moon", "Mars", "Jupiter", "Saturn", "Uranus", "Neptune", "Pluto"], bodies.Values.Select(r => r[2]));
+    }
+
+    [DataFact]
+    public void Special_names_are_the_stars_Chinese_names_alone_spelt_as_the_Chinese_sky_has_them()
+    {
+        using var store = new StoreEnv(fixtures: false);
+        var special = Raw(store, GameData.FileSpecialNames);
+        var chinese = Raw(store, GameData.FileXxStar).Values.ToLookup(r => r[5], r => r[6]);
+        var descriptions = Raw(store, GameData.FileHygStarDescription);
+
+        // The translation these names come from misspells some and glues the Western name to others.
+        foreach (var (id, name) in new[]
+        {
+            ("23123", "参旗九"), ("44816", "天记"), ("79374", "键闭"), ("86032", "候"), ("46853", "文昌四"),
+            ("9884", "娄宿三"), ("92420", "渐台二"), ("102281", "瓠瓜三"),
+        })
+        {
+            Assert.Equal(name, special[id][1]);
+            Assert.Contains(name, chinese[id]);
+            Assert.Contains("（" + name + "）", descriptions[id][1]);
+        }
+        NoneOf("special names with a bracket or a Latin word after Chinese characters",
+            special.Values.Where(r => Regex.IsMatch(r[1], @"[()（）]|\p{IsCJKUnifiedIdeographs}[A-Za-z]{2}")).Select(r => r[0] + " " + r[1]));
     }
 
     [DataFact]

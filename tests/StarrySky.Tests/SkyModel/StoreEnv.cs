@@ -15,10 +15,10 @@ sealed class StoreEnv : IDisposable
 
     public StoreEnv(bool fixtures = true)
     {
-        EventManager.ResetAll();
+        EventManager.ResetForTests();
         Env = new TestEnv(packed: fixtures);
         PlayerPrefs.Load(Env.DataFolder);
-        AppConfigManager.Reset();
+        AppConfigManager.ResetForTests();
         GameData.ResetForTests();
         if (!fixtures) return;
         foreach (var file in Directory.GetFiles(FixtureFolder, "*", SearchOption.AllDirectories))
@@ -53,6 +53,6 @@ sealed class StoreEnv : IDisposable
     {
         Env.Dispose();
         GameData.ResetForTests();
-        AppConfigManager.Reset();
+        AppConfigManager.ResetForTests();
     }
 }

@@ -250,13 +250,6 @@ public class CaptureBarTests
 /// <summary>Recordings through the real ffmpeg; they skip with the reason when it is missing, except on CI.</summary>
 public class RecordingTests
 {
-    static bool Skip()
-    {
-        if (Ffmpeg.Available && Ffmpeg.FfprobePath != null) return false;
-        Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "ffmpeg and ffprobe must be installed on CI");
-        return true;
-    }
-
     static (CaptureScene s, MediaManager bar) Record(double seconds, int apiLevel = 33, Action<CaptureScene> before = null, List<string> explained = null)
     {
         var s = new CaptureScene(apiLevel);
@@ -286,10 +279,9 @@ public class RecordingTests
         return text.Trim();
     }
 
-    [Fact]
+    [NeedsFfmpegFact]
     public void Five_seconds_on_the_clock_give_150_frames_at_an_even_width_with_the_microphones_sound()
     {
-        if (Skip()) return;
         Screen.SetSize(541, 960);
         try
         {
@@ -311,10 +303,9 @@ public class RecordingTests
         finally { Screen.SetSize(540, 960); }
     }
 
-    [Fact]
+    [NeedsFfmpegFact]
     public void A_denied_microphone_records_no_sound_and_a_stop_in_the_first_second_is_ignored()
     {
-        if (Skip()) return;
         var s = new CaptureScene();
         s.Grants.Denied.Add("MICROPHONE");
         var bar = new MediaManager();
@@ -335,10 +326,9 @@ public class RecordingTests
         Assert.Equal("video", Probe(file, "stream=codec_type"));
     }
 
-    [Fact]
+    [NeedsFfmpegFact]
     public void Without_storage_below_level_30_the_video_is_deleted_and_the_user_told()
     {
-        if (Skip()) return;
         var explained = new List<string>();
         var (s, bar) = Record(1, apiLevel: 29, before: c => c.Grants.Denied.Add("STORAGE"), explained: explained);
         Assert.Equal(["请求存储权限"], explained);
@@ -348,10 +338,9 @@ public class RecordingTests
         Assert.Contains("android.permission.WRITE_EXTERNAL_STORAGE", s.Grants.Requested);
     }
 
-    [Fact]
+    [NeedsFfmpegFact]
     public void Closing_the_bar_mid_recording_saves_the_video_and_turns_the_back_key_on()
     {
-        if (Skip()) return;
         var (s, bar) = Record(1);
         Assert.False(ScreenBackManager.Get().active);
         bar.Recycle();
@@ -362,7 +351,8 @@ public class RecordingTests
         Assert.Equal(0, ChildProcesses.Count);
     }
 
-    [Fact]
+    // The stand-in encoder is a shell script.
+    [Fact, System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void An_encoder_that_dies_ends_the_recording_with_a_message_and_nothing_left()
     {
         var fake = Path.Combine(Path.GetTempPath(), $"fake-ffmpeg-{Guid.NewGuid():N}");

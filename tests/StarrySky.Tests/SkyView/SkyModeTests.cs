@@ -176,7 +176,7 @@ public class SkyModeTests
         // Focusing an asterism meanwhile waits for the switch it needs and finds the asterism.
         var focus = r.DataToFocusStar("1", BasicStarType.Xingguan);
         sky.Await(focus);
-        Assert.True(focus.Result);
+        Assert.True(Finished.Result(focus));
         Assert.Equal(SkyMode.SkyXingxiu, r.CurrentSkyMode);
     }
 

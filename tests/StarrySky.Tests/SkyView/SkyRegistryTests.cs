@@ -140,7 +140,7 @@ public class SkyRegistryTests
         using var w = new SkyWorld(Constellations());
         Assert.False(w.Registry.EntityFixedStar.ContainsKey("100"));
         var found = w.Registry.DataToFocusStar("100", BasicStarType.FixedStar);
-        Assert.True(found.IsCompleted && found.Result);
+        Assert.True(Finished.Result(found));
         var star = w.Registry.EntityFixedStar["100"];
         Assert.Null(w.View.select);
         w.Host.RunSeconds(0.6);
@@ -148,9 +148,9 @@ public class SkyRegistryTests
         Assert.True(star.instantiated);
         Assert.InRange(Euler.Angle(w.Scene.Camera.transform.Forward, star.SkyPoint), 0, 0.1f);
 
-        Assert.False(w.Registry.DataToFocusStar("424242", BasicStarType.FixedStar).Result);
-        Assert.False(w.Registry.DataToFocusStar("3", BasicStarType.SolarTerm).Result);
-        Assert.False(w.Registry.DataToFocusStar("1", (BasicStarType)42).Result);
+        Assert.False(Finished.Result(w.Registry.DataToFocusStar("424242", BasicStarType.FixedStar)));
+        Assert.False(Finished.Result(w.Registry.DataToFocusStar("3", BasicStarType.SolarTerm)));
+        Assert.False(Finished.Result(w.Registry.DataToFocusStar("1", (BasicStarType)42)));
 
         // In gyroscope mode the camera stays where it is.
         var other = w.Star(Row("300", 18, -40, 3));

@@ -64,7 +64,7 @@ sealed class TapRoad
     }
 
     /// <summary>Where a collider sits in the world: star meshes turn at the origin with their box out on the sky sphere.</summary>
-    public static Vector3 Centre(Collider c) => c is BoxCollider b ? c.transform.TransformPoint(b.center) : c.transform.Position;
+    public static Vector3 Centre(Collider c) => c.bounds.center;
 
     public (FixedStar star, Vector2 point) AStar(int skip = 0) => TappableStars().Skip(skip).First();
 

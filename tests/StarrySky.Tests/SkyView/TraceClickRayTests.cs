@@ -21,6 +21,19 @@ public class TraceClickRayTests
     }
 
     [Fact]
+    public void A_press_and_release_within_one_frame_is_a_tap()
+    {
+        var t = new TouchScene(orbit: false);
+        var star = TouchScene.Tappable("32349", t.Behind(TouchScene.Centre));
+        t.Input.TouchDown(t.ScreenOf(star));
+        t.Input.TouchUp();
+        t.Host.Step();
+        t.Host.Step();
+        Assert.Same(star, Assert.Single(t.Taps));
+        Assert.Equal(["began", "tap 32349", "leave"], t.Events);
+    }
+
+    [Fact]
     public void A_touch_that_moves_and_ends_on_the_same_object_is_a_tap()
     {
         var t = new TouchScene();
@@ -29,6 +42,24 @@ public class TraceClickRayTests
         t.Move(t.ScreenOf(star) + new Vector2(12, 0));
         // The sky turned with the finger.
         Assert.NotEqual(180f, t.Sky.Orbit.handle.eulerAngleY);
+        t.Up();
+        Assert.Same(star, Assert.Single(t.Taps));
+    }
+
+    [Fact]
+    public void A_drag_casts_no_ray_between_its_press_and_release()
+    {
+        var t = new TouchScene();
+        var star = TouchScene.Tappable("11", t.Behind(TouchScene.Centre));
+        t.Down(t.ScreenOf(star));
+        t.Move(t.ScreenOf(star) + new Vector2(5, 0));
+        t.Move(t.ScreenOf(star) + new Vector2(9, 0));
+        Assert.Equal(TouchPhase.Moved, Input.GetTouch(0).phase);
+        // Neither the UI nor the scene is cast against while the finger moves: nothing is allocated.
+        TraceClickRay.Get().OnTrace();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        TraceClickRay.Get().OnTrace();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         t.Up();
         Assert.Same(star, Assert.Single(t.Taps));
     }

@@ -94,20 +94,48 @@ def greek_rows():
     return [[abbr, letter] for abbr, letter in GREEK_ABBR]
 
 
+# Slips of the translation file, by HIP number: the star's Chinese name with a
+# character replaced by one that sounds or looks alike, or split by a space
+# ("文昌 四"). The right name is the one Stellarium's Chinese sky culture gives
+# the same star (data/README.md).
+SPECIAL_NAME_CORRECTIONS = {
+    23123: ("参旗久", "参旗九"),  # pi6 Ori, Al Taj V
+    44816: ("天纪", "天记"),  # lambda Vel, Suhail; 天纪 is an asterism in Corona Borealis and Hercules
+    46853: ("文昌", "文昌四"),  # theta UMa, Alhaud V
+    79374: ("建闭", "键闭"),  # nu Sco, Jabbah
+    86032: ("侯", "候"),  # alpha Oph, Rasalhague
+}
+
+
+def chinese_name(translation, western):
+    """The first word with Chinese characters of a translation, which gives the
+    Chinese name before the Western one, sometimes without a space between
+    ("娄宿三Hamal", "天厨一(Altais)"): there the Western name is cut off."""
+    at = translation.find(western)
+    if at > 0:
+        translation = translation[:at].rstrip("( ")
+    return next((w for w in translation.split() if has_cjk(w)), "")
+
+
 def special_name_rows(src, stars, log):
-    """Chinese proper names: d3-celestial's Chinese name, else the Chinese part
-    of Stellarium's translation of the Western proper name."""
+    """Chinese proper names: the Chinese part of Stellarium's translation of
+    the Western proper name, else d3-celestial's Chinese name."""
     names = {}
     qm = readers.read_qm(src.stel_file("translations", "stellarium-skycultures", "zh_CN.qm"))
     from_qm = 0
     for hip, name in readers.read_star_names(src.stel_file("skycultures", "western", "star_names.fab")):
         if hip in names:
             continue
-        tr = qm.get((name, ""), "")
-        zh = next((w for w in tr.split() if has_cjk(w)), "")  # the first Chinese name given
+        zh = chinese_name(qm.get((name, ""), ""), name)
         if zh:
             names[hip] = zh
             from_qm += 1
+    for hip, (wrong, right) in SPECIAL_NAME_CORRECTIONS.items():
+        if names.get(hip) != wrong:
+            raise SystemExit("special name correction for HIP %d: the translation gives %r, not %r"
+                             % (hip, names.get(hip), wrong))
+        names[hip] = right
+    log("special names: %d corrected (SPECIAL_NAME_CORRECTIONS)" % len(SPECIAL_NAME_CORRECTIONS))
     d3 = readers.load_json(src.d3_file("starnames.json"))
     for hip_text, p in d3.items():
         zh = (p.get("zh") or "").strip()

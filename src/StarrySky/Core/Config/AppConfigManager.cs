@@ -14,13 +14,25 @@ public sealed class AppConfigManager
     public const string VersionedFolder = "/downloads/yuvo/config/";
     /// <summary>Where the shipped default configuration and its sub-configurations live in the packed folder.</summary>
     public const string PackedFolder = "Config";
+    /// <summary>
+    /// The cache folder of the sub-configurations. Their names come from the configuration, so they
+    /// live apart from every other entry: no version can name the favourites or the configuration.
+    /// </summary>
+    public const string VersionFolder = "ConfigVersions";
 
     static AppConfigManager instance = new();
 
     public static AppConfigManager Get() => instance;
 
     /// <summary>A fresh instance; tests start from nothing.</summary>
-    internal static void Reset() => instance = new AppConfigManager();
+    internal static void ResetForTests() => instance = new AppConfigManager();
+
+    /// <summary>The AR target pictures the configured rows may download in one run, together.</summary>
+    public const int MaxTargetPictures = 64;
+    public const long MaxTargetPictureBytes = 256L << 20;
+
+    /// <summary>What the AR target pictures named by the configuration and the registered stars take in this run.</summary>
+    public DownloadBudget TargetPictures { get; } = new("AR target pictures", MaxTargetPictures, MaxTargetPictureBytes);
 
     public JdConfig Config { get; private set; }
     public JdConfigPlatform ConfigPlatform { get; private set; }
@@ -145,9 +157,9 @@ public sealed class AppConfigManager
     static async Task InstallPacked<T>(string version, Func<T, bool> complete) where T : class
     {
         var entry = DownloadLibrary.SafeFileName(version);
-        if (entry == null || DownloadLibrary.ExistsDisk(entry, "")) return;
+        if (entry == null || DownloadLibrary.ExistsDisk(entry, VersionFolder) || FromOldPlace(entry, complete) != null) return;
         var text = await ReadPacked(version + ".json");
-        if (text != null && Map(text, complete, out _) != null) DownloadLibrary.SaveInDisk(entry, text, "");
+        if (text != null && Map(text, complete, out _) != null) DownloadLibrary.SaveInDisk(entry, text, VersionFolder);
     }
 
     static async Task<string> ReadPacked(string name)
@@ -171,13 +183,15 @@ public sealed class AppConfigManager
             Log.Warning($"Sub-configuration version \"{version}\" is refused as a cache name");
             return null;
         }
-        if (DownloadLibrary.ExistsDisk(key, ""))
+        if (DownloadLibrary.ExistsDisk(key, VersionFolder))
         {
-            var cached = Map(DownloadLibrary.ReadStringFromDisk(key, ""), complete, out var why);
+            var cached = Map(DownloadLibrary.ReadStringFromDisk(key, VersionFolder), complete, out var why);
             if (cached != null) return cached;
+            // Only this loader writes into its folder, so the entry is ours to drop.
             Log.Warning($"The cached {key} does not map ({why}); fetching it again");
-            DownloadLibrary.DestroyKey(key, "");
+            DownloadLibrary.DestroyKey(key, VersionFolder);
         }
+        if (FromOldPlace(key, complete) is { } moved) return moved;
         // The shipped copy serves also when it could not be installed (a data folder that cannot be written).
         if (await ReadPacked(key + ".json") is { } packed && Map(packed, complete, out _) is { } shipped) return shipped;
         if (!network.Left(out var left)) return null;
@@ -191,7 +205,21 @@ public sealed class AppConfigManager
             Log.Warning($"{key}: the reply of {url} does not map ({error}); not kept");
             return null;
         }
-        DownloadLibrary.SaveInDisk(key, text, "");
+        DownloadLibrary.SaveInDisk(key, text, VersionFolder);
+        return record;
+    }
+
+    /// <summary>
+    /// Earlier versions of the program kept sub-configurations in the cache root, beside the
+    /// user's files. A copy there that maps is copied into the folder of its own; the root is only
+    /// read, never written or cleaned, since any file there may be the user's.
+    /// </summary>
+    static T FromOldPlace<T>(string key, Func<T, bool> complete) where T : class
+    {
+        if (!DownloadLibrary.ExistsDisk(key, "")) return null;
+        var text = DownloadLibrary.ReadStringFromDisk(key, "");
+        var record = Map(text, complete, out _);
+        if (record != null) DownloadLibrary.SaveInDisk(key, text, VersionFolder);
         return record;
     }
 

@@ -33,7 +33,8 @@ public static class JsonMapper
             if (record == null) error = "not a JSON object";
             return record;
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        // Outside text never throws past here, whatever the serializer makes of it.
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             error = e.Message;
             return null;

@@ -91,8 +91,11 @@ public static class Download
         return await TaskString(key, url, path, maxBytes);
     }
 
-    /// <summary>A picture; a cached one is answered without a request, unless it does not decode.</summary>
-    public static async Task<Texture2D> Image(string key, string url, string path)
+    /// <summary>
+    /// A picture; a cached one is answered without a request, unless it does not decode. A
+    /// <paramref name="budget"/> bounds what the pictures of one record take together.
+    /// </summary>
+    public static async Task<Texture2D> Image(string key, string url, string path, DownloadBudget budget = null)
     {
         if (DownloadLibrary.ExistsDisk(key, path))
         {
@@ -102,7 +105,7 @@ public static class Download
             Log.Warning(key + ": cached picture does not decode, downloading it again");
             DownloadLibrary.DestroyKey(key, path);
         }
-        return await TaskImage(key, url, path);
+        return await TaskImage(key, url, path, budget);
     }
 
     public static async Task<byte[]> TaskBytes(string key, string url, string path, long maxBytes = PictureCap)
@@ -111,7 +114,7 @@ public static class Download
         var reply = await Get(key, url, maxBytes);
         if (reply == null) return null;
         Log.Info(key + ":\nReceived: " + reply.Body.Length + " bytes");
-        DownloadLibrary.SaveInDisk(key, reply.Body, path);
+        if (HasRoom(key, path, reply.Body.Length)) DownloadLibrary.SaveInDisk(key, reply.Body, path);
         return reply.Body;
     }
 
@@ -123,18 +126,32 @@ public static class Download
         return text;
     }
 
-    public static async Task<Texture2D> TaskImage(string key, string url, string path)
+    public static async Task<Texture2D> TaskImage(string key, string url, string path, DownloadBudget budget = null)
     {
         if (!CanCache(key, path)) return null;
-        var reply = await Get(key, url, PictureCap, quiet: true);
+        long cap = PictureCap;
+        if (budget != null && !budget.TryStart(key, cap, out cap)) return null;
+        var reply = await Get(key, url, cap, quiet: true);
         var texture = reply == null ? null : Texture2D.FromEncoded(reply.Body, key);
         if (texture == null)
         {
             Log.Warning("Cannot download " + url + " data!");
             return null;
         }
-        DownloadLibrary.SaveInDisk(key, reply.Body, path);
+        if (HasRoom(key, path, reply.Body.Length) && DownloadLibrary.SaveInDisk(key, reply.Body, path)) budget?.Spend(reply.Body.Length);
         return texture;
+    }
+
+    /// <summary>Whether a downloaded entry may be written and still leave <see cref="FreeDiskMargin"/> free; said when not.</summary>
+    static bool HasRoom(string key, string path, long bytes)
+    {
+        var full = DownloadLibrary.CombinePath(key, path);
+        if (full == null) return false;
+        var folder = Path.GetDirectoryName(full);
+        while (!Directory.Exists(folder) && Path.GetDirectoryName(folder) is { } up) folder = up;
+        if (NoRoom(folder, bytes) is not { } why) return true;
+        Log.Warning($"{key}: {why}, so it is not cached");
+        return false;
     }
 
     /// <summary>
@@ -148,7 +165,7 @@ public static class Download
     static async Task<(bool ok, string text)> FetchText(string key, string url, long maxBytes, TimeSpan? timeout = null)
     {
         var reply = await Get(key, url, maxBytes, timeout: timeout);
-        return reply == null ? (false, "") : (true, Decode(reply.Body, reply.CharSet));
+        return reply == null ? (false, "") : (true, Decode(key, reply.Body, reply.CharSet));
     }
 
     /// <summary>
@@ -164,7 +181,7 @@ public static class Download
             content.Headers.TryAddWithoutValidation("Content-Type", "application/json;charset=utf-8");
             return content;
         }, maxBytes, quiet: false);
-        return reply == null ? null : Decode(reply.Body, reply.CharSet);
+        return reply == null ? null : Decode(key, reply.Body, reply.CharSet);
     }
 
     /// <summary>
@@ -181,7 +198,7 @@ public static class Download
             content.Headers.TryAddWithoutValidation("Content-Type", "application/x-www-form-urlencoded");
             return content;
         }, maxBytes, quiet: false);
-        return reply == null ? null : Decode(reply.Body, reply.CharSet);
+        return reply == null ? null : Decode(key, reply.Body, reply.CharSet);
     }
 
     /// <summary>Fields joined as name=value pairs with '&amp;', each part percent-encoded as UTF-8.</summary>
@@ -202,40 +219,94 @@ public static class Download
         Log.Info(key + ":\nReceived: " + text.Length + " characters\n" + shown);
     }
 
+    /// <summary>What a streamed file must be to be kept.</summary>
+    public enum FileKind
+    {
+        Any,
+        /// <summary>No page or data reply: a text type, or a body that starts like markup or JSON, is refused.</summary>
+        Video,
+    }
+
+    /// <summary>Free disk that a download leaves at least, so the cache never fills the disk the user's own files are on.</summary>
+    public const long FreeDiskMargin = 256L << 20;
+
+    /// <summary>The bytes free on the disk of an existing folder; tests replace it. Called off the main thread.</summary>
+    public static Func<string, long> FreeBytes { get; set; } = DiskFree;
+
+    static long DiskFree(string folder)
+    {
+        try { return new DriveInfo(folder).AvailableFreeSpace; }
+        // Unknown: the size caps still bound the download.
+        catch (Exception) { return long.MaxValue; }
+    }
+
+    // Files being fetched, by full path: a second request for one waits for the first. Main thread only.
+    static readonly Dictionary<string, Task<bool>> toFileRunning = new(StringComparer.Ordinal);
+
+    static void ResetForTests()
+    {
+        FreeBytes = DiskFree;
+        toFileRunning.Clear();
+    }
+
     /// <summary>
-    /// Streams a GET reply to a file: written under a temporary name, renamed when whole, deleted
-    /// when the request fails or passes <paramref name="maxBytes"/>. True when the file is there.
+    /// Streams a GET reply to a file: written under a temporary name of its own and renamed into
+    /// place only when whole (all of its announced length, when it announces one) and of the
+    /// <paramref name="kind"/> asked for; deleted when the request fails, passes
+    /// <paramref name="maxBytes"/> or would leave less than <see cref="FreeDiskMargin"/> free.
+    /// A second request for a file on its way waits for that one. A <paramref name="budget"/>
+    /// bounds what one record's downloads take together. True when the file is there.
     /// </summary>
-    public static async Task<bool> ToFile(string key, string url, string filePath, long maxBytes = VideoCap)
+    public static async Task<bool> ToFile(string key, string url, string filePath, long maxBytes = VideoCap, FileKind kind = FileKind.Any, DownloadBudget budget = null)
+    {
+        var full = Path.GetFullPath(filePath);
+        if (toFileRunning.TryGetValue(full, out var running)) return await running;
+        var mine = FetchToFile(key, url, full, maxBytes, kind, budget);
+        toFileRunning[full] = mine;
+        try { return await mine; }
+        finally
+        {
+            if (toFileRunning.TryGetValue(full, out var t) && t == mine) toFileRunning.Remove(full);
+        }
+    }
+
+    static async Task<bool> FetchToFile(string key, string url, string filePath, long maxBytes, FileKind kind, DownloadBudget budget)
     {
         if (!IsAllowed(url, out var uri, out var reason))
         {
             Log.Error(key + ": Error: " + reason);
             return false;
         }
+        if (budget != null && !budget.TryStart(key, maxBytes, out maxBytes)) return false;
         var timeout = RequestTimeout;
-        var (length, error) = await BackgroundWork.RunAsync(() => ExchangeToFile(uri, filePath, maxBytes, timeout));
+        var (length, error) = await BackgroundWork.RunAsync(() => ExchangeToFile(uri, filePath, maxBytes, kind, timeout));
         if (error != null)
         {
             Log.Error(key + ": " + error);
             return false;
         }
+        budget?.Spend(length);
         Log.Info(key + ":\nReceived: " + length + " bytes into " + filePath);
         return true;
     }
 
-    static async Task<(long length, string error)> ExchangeToFile(Uri uri, string filePath, long maxBytes, TimeSpan timeout)
+    static async Task<(long length, string error)> ExchangeToFile(Uri uri, string filePath, long maxBytes, FileKind kind, TimeSpan timeout)
     {
-        var part = filePath + ".part";
+        var folder = Path.GetDirectoryName(filePath);
+        var part = filePath + "." + Guid.NewGuid().ToString("N")[..12] + ".part";
         OpenReply reply = null;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath)));
+            Directory.CreateDirectory(folder);
+            DeleteEarlierParts(filePath);
             reply = await Open(uri, null, maxBytes, timeout);
-            await using (var file = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None))
-                await CopyCapped(reply, file, maxBytes);
+            if (kind == FileKind.Video && NotAVideo(reply.MediaType) is { } what) throw new RequestFailedException("Error: the reply is " + what + ", not a video; nothing is kept");
+            if (reply.Length is long announced) EnsureRoom(folder, announced);
+            long total;
+            await using (var file = new FileStream(part, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                total = await CopyCapped(reply, file, maxBytes, (head, n) => CheckHead(kind, head, n), written => EnsureRoom(folder, 0));
             File.Move(part, filePath, overwrite: true);
-            return (new FileInfo(filePath).Length, null);
+            return (total, null);
         }
         catch (Exception e)
         {
@@ -246,6 +317,44 @@ public static class Download
         {
             reply?.Dispose();
         }
+    }
+
+    /// <summary>Temporary files of this file left by a run that ended mid-download; while this one runs no other writes them.</summary>
+    static void DeleteEarlierParts(string filePath)
+    {
+        foreach (var old in Directory.GetFiles(Path.GetDirectoryName(filePath), Path.GetFileName(filePath) + ".*part"))
+            TryDelete(old);
+    }
+
+    /// <summary>Fails the download when writing <paramref name="more"/> bytes would leave less than the margin free.</summary>
+    static void EnsureRoom(string folder, long more)
+    {
+        if (NoRoom(folder, more) is { } why) throw new RequestFailedException("Error: " + why + ", so nothing is kept");
+    }
+
+    /// <summary>Why <paramref name="more"/> bytes may not be written into an existing folder; null when they may.</summary>
+    static string NoRoom(string folder, long more)
+    {
+        long free = FreeBytes(folder);
+        return free - more >= FreeDiskMargin ? null : $"{free >> 20} MiB free on the disk; a download keeps {FreeDiskMargin >> 20} MiB free";
+    }
+
+    /// <summary>What a declared type is when it cannot be a video: text of any kind; null otherwise.</summary>
+    static string NotAVideo(string mediaType)
+    {
+        var t = (mediaType ?? "").ToLowerInvariant();
+        bool text = t.StartsWith("text/", StringComparison.Ordinal) || t.Contains("html") || t.Contains("json") || t.Contains("xml") || t.Contains("javascript");
+        return text ? t : null;
+    }
+
+    static void CheckHead(FileKind kind, byte[] head, int n)
+    {
+        if (kind != FileKind.Video) return;
+        int i = 0;
+        while (i < n && head[i] is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n' or 0xEF or 0xBB or 0xBF) i++;
+        // No video format starts with markup or JSON; an error page or a portal does.
+        if (i < n && head[i] is (byte)'<' or (byte)'{' or (byte)'[')
+            throw new RequestFailedException("Error: the reply reads as text, not a video; nothing is kept");
     }
 
     static void TryDelete(string path)
@@ -317,6 +426,9 @@ public static class Download
         public Stream Body;
         public CancellationTokenSource Timeout;
         public string CharSet;
+        public string MediaType;
+        /// <summary>The length the reply announces, when it announces one.</summary>
+        public long? Length;
 
         public void Dispose()
         {
@@ -371,7 +483,12 @@ public static class Download
                     throw new CapExceededException(maxBytes);
                 }
                 var stream = await response.Content.ReadAsStreamAsync(cts.Token);
-                return new OpenReply { Response = response, Body = stream, Timeout = cts, CharSet = response.Content.Headers.ContentType?.CharSet };
+                var headers = response.Content.Headers;
+                return new OpenReply
+                {
+                    Response = response, Body = stream, Timeout = cts, CharSet = headers.ContentType?.CharSet,
+                    MediaType = headers.ContentType?.MediaType, Length = headers.ContentLength,
+                };
             }
         }
         catch
@@ -381,18 +498,32 @@ public static class Download
         }
     }
 
-    /// <summary>Copies the body, failing once more than <paramref name="maxBytes"/> have come.</summary>
-    static async Task CopyCapped(OpenReply reply, Stream to, long maxBytes)
+    /// <summary>
+    /// Copies the body, failing once more than <paramref name="maxBytes"/> have come, or when it
+    /// ends before its announced length. <paramref name="first"/> sees the first chunk;
+    /// <paramref name="every"/> is called with the count written after each 8 MiB. Gives the count.
+    /// </summary>
+    static async Task<long> CopyCapped(OpenReply reply, Stream to, long maxBytes, Action<byte[], int> first = null, Action<long> every = null)
     {
+        const long checkEvery = 8L << 20;
         var chunk = new byte[81920];
-        long total = 0;
+        long total = 0, nextCheck = checkEvery;
         int n;
         while ((n = await reply.Body.ReadAsync(chunk, reply.Timeout.Token)) > 0)
         {
+            if (total == 0) first?.Invoke(chunk, n);
             total += n;
             if (total > maxBytes) throw new CapExceededException(maxBytes);
             await to.WriteAsync(chunk.AsMemory(0, n), reply.Timeout.Token);
+            if (every != null && total >= nextCheck)
+            {
+                every(total);
+                nextCheck += checkEvery;
+            }
         }
+        if (reply.Length is long announced && total != announced)
+            throw new RequestFailedException($"Error: the reply ended after {total} of its {announced} bytes; nothing is kept");
+        return total;
     }
 
     /// <summary>The log line's text (after the key) for a failed request.</summary>
@@ -404,16 +535,33 @@ public static class Download
         _ => "Error: " + e.Message,
     };
 
-    static string Decode(byte[] body, string charSet)
+    /// <summary>
+    /// A reply's body as text: in the character set the reply names when this program has it,
+    /// else as UTF-8 (said once a reply). Never throws: a reply's header is outside text too.
+    /// </summary>
+    internal static string Decode(string key, byte[] body, string charSet)
     {
-        Encoding encoding = Encoding.UTF8;
-        if (!string.IsNullOrEmpty(charSet))
+        var encoding = TextEncoding(charSet);
+        if (encoding == null)
         {
-            try { encoding = Encoding.GetEncoding(charSet.Trim('"', ' ')); }
-            catch (ArgumentException) { }
+            Log.Warning($"{key}: unknown character set \"{Printable(charSet, 40)}\"; the reply is read as UTF-8");
+            encoding = Encoding.UTF8;
         }
         var text = encoding.GetString(body);
         // The cache adds its own mark; a second one would survive the reader.
         return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
     }
+
+    /// <summary>The encoding of a named character set; UTF-8 when none is named, null when the name is not one this program reads.</summary>
+    static Encoding TextEncoding(string charSet)
+    {
+        var name = charSet?.Trim('"', '\'', ' ');
+        if (string.IsNullOrEmpty(name)) return Encoding.UTF8;
+        try { return Encoding.GetEncoding(name); }
+        // Unknown names and the ones .NET refuses to decode (UTF-7) alike.
+        catch (Exception) { return null; }
+    }
+
+    static string Printable(string s, int chars) =>
+        new((s ?? "").Select(c => char.IsControl(c) ? '?' : c).Take(chars).ToArray());
 }

@@ -16,6 +16,8 @@ public static class DownloadLibrary
     static string _rootPrefix;
     static string _rootWarned;
 
+    internal static void ResetForTests() => _rootPath = _rootPrefix = _rootWarned = null;
+
     static readonly char[] invalidNameChars = Path.GetInvalidFileNameChars().Concat(['/', '\\', ':', '*', '?', '"', '<', '>', '|']).Distinct().ToArray();
     static readonly UTF8Encoding utf8NoMark = new(false);
 

@@ -20,7 +20,7 @@ public static class EventManager
     }
 
     /// <summary>Clears every event's subscribers and payload, for a fresh run in tests.</summary>
-    internal static void ResetAll()
+    internal static void ResetForTests()
     {
         foreach (var e in created) e.Clear();
     }

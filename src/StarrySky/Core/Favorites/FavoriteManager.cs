@@ -8,8 +8,10 @@ public sealed class FavoriteManager
 {
     public const string FAVORITE_STAR_LIST = "FavoriteStarList.json";
 
-    static readonly FavoriteManager instance = new();
+    static FavoriteManager instance = new();
     public static FavoriteManager Get() => instance;
+
+    internal static void ResetForTests() => instance = new FavoriteManager();
 
     JdFavoriteList list = new();
 

@@ -9,7 +9,11 @@ namespace StarrySky.Core;
 /// </summary>
 public static class LoadData
 {
-    static readonly Dictionary<Type, Func<string, Task<object>>> loaders = new()
+    static Dictionary<Type, Func<string, Task<object>>> loaders = BuiltIn();
+
+    internal static void ResetForTests() => loaders = BuiltIn();
+
+    static Dictionary<Type, Func<string, Task<object>>> BuiltIn() => new()
     {
         [typeof(Texture2D)] = async key => await ReadFile.ReadBytes(key) is { } b ? Texture2D.FromEncoded(b, key) : null,
         [typeof(byte[])] = async key => await ReadFile.ReadBytes(key),

@@ -112,7 +112,10 @@ public static class ReadFile
     static byte[] AsUtf8(byte[] bytes) => Utf8.IsValid(bytes) ? bytes : Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(bytes));
 
     /// <summary>Texts above this size are split in pieces at line ends, one piece per core.</summary>
-    internal static int ChunkBytes = 1 << 20;
+    const int DefaultChunkBytes = 1 << 20;
+    internal static int ChunkBytes = DefaultChunkBytes;
+
+    internal static void ResetForTests() => ChunkBytes = DefaultChunkBytes;
 
     /// <summary>All rows of a UTF-8 text in order; a big text is split in parallel pieces that end at line feeds.</summary>
     static List<string[]> SplitRows(byte[] text, bool ignore)

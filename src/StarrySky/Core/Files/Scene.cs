@@ -13,6 +13,13 @@ public static class Scene
     /// <summary>The scene that the last completed switch loaded; empty until then.</summary>
     public static string current = "";
 
+    /// <summary>No scene loaded yet; only the program's own scenes (registered at start) are known.</summary>
+    internal static void ResetForTests()
+    {
+        current = "";
+        builders.Clear();
+    }
+
     /// <summary>Registers how a scene is built; objects the builder makes land in that scene.</summary>
     public static void Register(string name, Action<Engine.Scene> build) => builders[name] = build;
 

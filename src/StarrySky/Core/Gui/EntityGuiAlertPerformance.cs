@@ -12,7 +12,7 @@ public sealed class EntityGuiAlertPerformance : Behaviour
     public Button _buttonClose, _buttonClose2;
     public Toggle _toggle;
 
-    internal static void ResetRun() => initialized = false;
+    internal static void ResetForTests() => initialized = false;
 
     public static void Init()
     {

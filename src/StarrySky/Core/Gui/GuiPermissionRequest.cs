@@ -10,7 +10,7 @@ public sealed class GuiPermissionRequest
     public Button acceptButton;
     public Text titleText, contentText;
 
-    internal static void ResetRun() => sashSetPermission.Clear();
+    internal static void ResetForTests() => sashSetPermission.Clear();
 
     /// <summary>True when the explanation was shown and accepted; false when it was already asked for in this run.</summary>
     public static async Task<bool> Init(string permission, string t, string c)

@@ -37,11 +37,20 @@ public static class SceneViewTemplates
         return root;
     }
 
-    /// <summary>A tall scale at the right edge: 21 ticks "0" (top) to "20", the pointer "Point" and the touch area.</summary>
+    /// <summary>
+    /// A tall scale at the right edge: 21 ticks "0" (top) to "20", the pointer "Point" and the touch
+    /// area. It is laid out 1880 high and shrunk into the sky between the two menu bars, so neither
+    /// its ticks nor its touch area lie over their buttons.
+    /// </summary>
     static GameObject SliderCriticalValue()
     {
         var root = Ui.Canvas("GuiSliderCriticalValue", SliderOrder);
-        var scale = Ui.At(root.transform, "scale", new Vector2(1, 0.5f), new Vector2(170, 1880), new Vector2(-95, 0));
+        const float height = 1880;
+        float band = 1920 - StarrySky.Menus.MenuBarTemplates.TopBarHeight - StarrySky.Menus.MenuBarTemplates.BottomBarHeight;
+        float shrink = band / height;
+        var scale = Ui.Centred(root.transform, "scale", new Vector2(1, 0), new Vector2(170, height),
+            new Vector2(-95 - 85 * shrink, StarrySky.Menus.MenuBarTemplates.BottomBarHeight + band / 2));
+        scale.LocalScale = new Vector3(shrink, shrink, 1);
         var touch = Ui.Stretch(scale, "touchArea");
         Ui.Fill(touch, new Color(0, 0, 0, 0.01f));
         touch.gameObject.AddComponent<EventTrigger>();

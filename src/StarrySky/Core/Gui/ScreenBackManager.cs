@@ -12,8 +12,10 @@ public sealed class ScreenBackManager
     public const string ExitMessage = "再按一次返回键退出";
     const float ExitWindow = 2f;
 
-    static readonly ScreenBackManager instance = new();
+    static ScreenBackManager instance = new();
     public static ScreenBackManager Get() => instance;
+
+    internal static void ResetForTests() => instance = new ScreenBackManager();
 
     public readonly List<Action> backs = new();
     public bool active = true;

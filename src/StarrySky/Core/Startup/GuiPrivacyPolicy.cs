@@ -11,6 +11,8 @@ public sealed class GuiPrivacyPolicy : Behaviour
 
     static GuiPrivacyPolicy soleInstance;
 
+    internal static void ResetForTests() => soleInstance = null;
+
     public Action<bool> Finish;
     public Button ButtonAgree, ButtonReject;
     public Button ButtonUserPolicy, ButtonUserPolicy1;

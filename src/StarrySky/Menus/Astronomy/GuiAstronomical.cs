@@ -20,6 +20,8 @@ public sealed class GuiAstronomical : Behaviour
     /// <summary>The open panel; reads as gone once it has been destroyed.</summary>
     public static GuiAstronomical sole;
 
+    internal static void ResetForTests() => sole = null;
+
     public RectTransform offset;
     public Button ButtonClose, buttonMoonPhase, buttonMoonPhaseback, button2, button3, button4, button5, buttonToMoon, ButtonHoroscope;
     public GridLayoutGroup glg;

@@ -13,7 +13,7 @@ namespace StarrySky.Menus;
 /// </summary>
 public sealed class MoonPhaseManager
 {
-    static readonly MoonPhaseManager instance = new();
+    static MoonPhaseManager instance = new();
     public static MoonPhaseManager Get() => instance;
 
     /// <summary>How many days the rise and set searches look before they give up.</summary>
@@ -47,11 +47,7 @@ public sealed class MoonPhaseManager
     // Within one request the rise and the set ask for the same days: each day is asked once.
     Dictionary<DateTime, MoonTimes> requestTimes;
 
-    internal static void ResetForTests()
-    {
-        instance.Almanac = new EphemerisMoonAlmanac();
-        instance.requestTimes = null;
-    }
+    internal static void ResetForTests() => instance = new MoonPhaseManager();
 
     public void Init()
     {

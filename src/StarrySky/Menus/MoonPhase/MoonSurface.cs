@@ -36,6 +36,8 @@ public static class MoonSurface
 
     static Texture2D picture;
 
+    internal static void ResetForTests() => picture = null;
+
     public static Texture2D Picture
     {
         get

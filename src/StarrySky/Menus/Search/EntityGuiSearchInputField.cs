@@ -28,6 +28,8 @@ public sealed class EntityGuiSearchInputField : EntityGuiSearchData
     // Each search has a number: registry answers that arrive for an earlier one add no rows.
     int searches;
     string searched;
+    // A press on 搜索 ends the edit too; its click searches, so that end of the edit does not.
+    bool searchButtonHeld;
     // Rows found but not made yet, in their order; registry rows join the end.
     readonly Queue<SearchRow> waiting = new();
 
@@ -75,6 +77,14 @@ public sealed class EntityGuiSearchInputField : EntityGuiSearchData
         inputField.ActivateInputField();
         inputField.onValueChanged.AddListener(ValueChanged);
         inputField.onEndEdit.AddListener(EndEdit);
+        inputField.onSubmit.AddListener(_ => Search());
+        if (buttonSearch.IsAlive())
+        {
+            buttonSearch.onClick.AddListener(Search);
+            var press = buttonSearch.gameObject.AddComponent<EventTrigger>();
+            press.PointerDown += _ => searchButtonHeld = true;
+            press.PointerUp += _ => searchButtonHeld = false;
+        }
         if (buttonClean.IsAlive())
         {
             buttonClean.onClick.AddListener(CleanInput);
@@ -87,11 +97,14 @@ public sealed class EntityGuiSearchInputField : EntityGuiSearchData
         if (buttonClean.IsAlive()) buttonClean.gameObject.SetActive(!string.IsNullOrEmpty(text));
     }
 
+    /// <summary>
+    /// A new text is searched when the edit ends. The same text again only by Enter or 搜索 (a
+    /// search that failed can be tried again), never by a press elsewhere: a press on a result takes
+    /// the keyboard away before its release, and searching again would replace the row being pressed.
+    /// </summary>
     public void EndEdit(string text)
     {
-        // A press on a result takes the keyboard away before its release; searching the same text
-        // again would replace the row being pressed.
-        if (text == searched) return;
+        if (text == searched || searchButtonHeld) return;
         Search();
     }
 
@@ -161,15 +174,8 @@ public sealed class EntityGuiSearchInputField : EntityGuiSearchData
     public async Task SearchPlatform(string majuscule, int search)
     {
         var id = CatalogueSearch.RegistryId(majuscule);
-        var platforms = AppConfigManager.Get().ConfigPlatform?.platforms;
-        if (platforms == null || platforms.Count == 0) return;
-        foreach (var platform in platforms.ToArray())
+        foreach (var platform in RegistriesToAsk(AppConfigManager.Get().ConfigPlatform?.platforms))
         {
-            if (platform == null)
-            {
-                Log.Warning("The registry configuration holds an empty row; it is skipped");
-                continue;
-            }
             var known = IdTable(platform.platform);
             if (known != null && known.TryGetValue(id, out var storageKey))
             {
@@ -190,6 +196,31 @@ public sealed class EntityGuiSearchInputField : EntityGuiSearchData
             if (!current) return;
             SetTPData(found);
         }
+    }
+
+    /// <summary>The registries one search asks at most; the configuration may list any number.</summary>
+    public const int MaxRegistriesPerSearch = 8;
+
+    /// <summary>
+    /// The configured registries a search asks, in order: each registry (key and address) once,
+    /// empty rows left out, at most <see cref="MaxRegistriesPerSearch"/>. What is left out is said
+    /// in one line.
+    /// </summary>
+    public static List<JdPlatform> RegistriesToAsk(IReadOnlyList<JdPlatform> rows)
+    {
+        var ask = new List<JdPlatform>();
+        if (rows == null) return ask;
+        var seen = new HashSet<(string, string)>();
+        int left = 0;
+        foreach (var row in rows)
+        {
+            if (row == null || !seen.Add((row.platform ?? "", row.server_path ?? ""))) left++;
+            else if (ask.Count < MaxRegistriesPerSearch) ask.Add(row);
+            else left++;
+        }
+        if (left > 0)
+            Log.Warning($"The registry configuration has {rows.Count} rows; {ask.Count} registries are asked, the {left} empty, repeated or further rows are not");
+        return ask;
     }
 
     /// <summary>The registry ids known on the device for a registry key; an unknown key knows none.</summary>

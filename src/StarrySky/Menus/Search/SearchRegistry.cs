@@ -17,4 +17,6 @@ public static class SearchRegistry
     public static readonly ISearchRegistry Registries = new Dispatcher();
 
     public static ISearchRegistry Current { get; set; } = Registries;
+
+    internal static void ResetForTests() => Current = Registries;
 }

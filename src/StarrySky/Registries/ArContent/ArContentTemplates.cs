@@ -25,6 +25,8 @@ public static class ArContentTemplates
     public const string ScreenPlayer = ImageARTarget.VideoPlayerTemplate + "_screen";
 
     static Texture2D glow;
+
+    internal static void ResetForTests() => glow = null;
     static Texture2D GlowTexture => glow.IsAlive() ? glow : glow = ArContentModels.Glow();
 
     public static void Register()

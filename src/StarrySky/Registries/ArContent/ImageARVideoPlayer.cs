@@ -62,7 +62,8 @@ public sealed class ImageARVideoPlayer : Behaviour, IExpandStatus
 
     /// <summary>
     /// A remote video: the cached file when there is one; otherwise it is fetched into the cache
-    /// first (https, 200 MiB at most, the download layer's time-outs) and played from there.
+    /// first (https, 200 MiB at most, the download layer's time-outs) and played from there. A
+    /// cached file that the decoder rejects is deleted, so the next time fetches it again.
     /// </summary>
     public async Task SetUrl(string url, string local)
     {
@@ -71,9 +72,14 @@ public sealed class ImageARVideoPlayer : Behaviour, IExpandStatus
         _videoPlayer.source = VideoSource.Url;
         var file = key == null ? null : DownloadLibrary.CombinePath(key, local);
         if (file == null) { Log.Error("AR video: refused address " + url); return; }
-        if (!File.Exists(file) && !await Download.ToFile(key, url, file)) return;
+        if (!File.Exists(file) && !await Download.ToFile(key, url, file, kind: Download.FileKind.Video)) return;
         if (recycle || !_videoPlayer.IsAlive()) return;
         _videoPlayer.url = file;
+        bool Mine() => !recycle && _videoPlayer.IsAlive() && _videoPlayer.url == file;
+        await Wait.Until(() => !Mine() || _videoPlayer.isPrepared || _videoPlayer.isRejected, ArVideoSurface.Poll);
+        if (!Mine() || !_videoPlayer.isRejected) return;
+        Log.Warning($"AR video: the cached {file} is no video it can play; deleted, the next time fetches it again");
+        DownloadLibrary.DestroyKey(key, local);
     }
 
     public void SetLocal(VideoClip vc)

@@ -14,7 +14,10 @@ public sealed class SnakeAnimator : Behaviour
     const float CloseSpeed = 600, OpenSpeed = 900, RaiseSpeed = 200, RaiseTop = 30;
 
     // Seeded: a headless run is the same every time.
-    static readonly Random random = new(20240101);
+    const int Seed = 20240101;
+    static Random random = new(Seed);
+
+    internal static void ResetForTests() => random = new Random(Seed);
 
     public SkinnedMeshRenderer _skinnedMeshRenderer;
     public bool recycle;

@@ -6,7 +6,11 @@ namespace StarrySky.SkyModel.Ephemeris;
 /// </summary>
 public static class EphemerisLog
 {
-    public static Action<string> Error { get; set; } = message => Console.Error.WriteLine(message);
+    public static Action<string> Error { get; set; } = ToStandardError;
+
+    static void ToStandardError(string message) => Console.Error.WriteLine(message);
+
+    internal static void ResetForTests() => Error = ToStandardError;
 
     internal static void Write(string message) => (Error ?? (_ => { }))(message);
 }

@@ -16,9 +16,16 @@ internal static class EphemerisTables
     }
 
     /// <summary>Forgets every table read so far; the next use reads it again.</summary>
-    public static void ResetForTests()
+    public static void Forget()
     {
         lock (resets) foreach (var reset in resets) reset();
+    }
+
+    /// <summary>The shipped tables, none read yet.</summary>
+    public static void ResetForTests()
+    {
+        folder = null;
+        Forget();
     }
 
     internal static void OnReset(Action reset)

@@ -46,6 +46,8 @@ public static class SceneScriptsTemplate
             return;
         }
         var starryAr = starry.Find("NodeStarryAr") ?? starry;
+        // The atmosphere switch takes away the air: the day sky, the horizon glows, the clouds and the sunrise glow.
+        var air = starryAr.Find("NodeAtmosphere") ?? starryAr;
         var eclipticNode = starry.Find("TheEclipticLine") ?? starry;
 
         var blueSky = new SkyMaterial("BgBlueSky", new Color(1, 1, 1, 0.97f));
@@ -53,16 +55,17 @@ public static class SceneScriptsTemplate
         var dayHorizon = new SkyMaterial("BgDayHorizon", new Color(1, 1, 1, 1));
         var rosyClouds = new SkyMaterial("RosyClouds", new Color(1, 1, 1, 0));
 
-        BlueSky(starryAr, blueSky);
-        Ring(starryAr, "BgNightHorizon", HazeSlices, HazeRadius, HazeBottom, HazeTop, _ => Resources.LoadTexture(Pictures + "HorizonHaze"), NightHorizonOrder, nightHorizon);
-        Ring(starryAr, "BgDayHorizon", HazeSlices, HazeRadius, HazeBottom, HazeTop, _ => Resources.LoadTexture(Pictures + "HorizonHaze"), DayHorizonOrder, dayHorizon);
-        Ring(starryAr, "RosyClouds", CloudSlices, CloudRadius, CloudBottom, CloudTop, i => Resources.LoadTexture(Pictures + "RosyClouds/" + i), RosyCloudsOrder, rosyClouds);
+        BlueSky(air, blueSky);
+        Ring(air, "BgNightHorizon", HazeSlices, HazeRadius, HazeBottom, HazeTop, _ => Resources.LoadTexture(Pictures + "HorizonHaze"), NightHorizonOrder, nightHorizon);
+        Ring(air, "BgDayHorizon", HazeSlices, HazeRadius, HazeBottom, HazeTop, _ => Resources.LoadTexture(Pictures + "HorizonHaze"), DayHorizonOrder, dayHorizon);
+        Ring(air, "RosyClouds", CloudSlices, CloudRadius, CloudBottom, CloudTop, i => Resources.LoadTexture(Pictures + "RosyClouds/" + i), RosyCloudsOrder, rosyClouds);
         Galaxy(starryAr);
         Hills(starryAr);
         Directions(starry);
         Ecliptic(starry, eclipticNode);
 
-        var (lightSun, effectSun) = Sun();
+        var effectSun = SunriseGlow(air);
+        var lightSun = Sun(effectSun);
         var lightPoint = PointLight();
         // The detail models' night side is lit a little, as the point light alone leaves it black.
         var detail = GameObject.Find("NodeDetail");
@@ -278,8 +281,8 @@ public static class SceneScriptsTemplate
         renderer.sortingOrder = EclipticOrder;
     }
 
-    /// <summary>The Sun's turning node with its light, its glow and the sunrise glow; returns the light and the sunrise glow.</summary>
-    static (GameObject light, GameObject effect) Sun()
+    /// <summary>The Sun's turning node with its light and its glow, which grow with the sunrise glow as the view narrows; returns the light.</summary>
+    static GameObject Sun(GameObject sunriseGlow)
     {
         var root = new GameObject("SunLight");
         root.SetActive(false);
@@ -293,18 +296,27 @@ public static class SceneScriptsTemplate
         glow.additive = true;
         glow.color = new Color(1f, 0.93f, 0.78f, 1f);
 
+        var scale = root.AddComponent<StarEffectScaleFromCameraField>();
+        scale.ps1 = glow;
+        scale.ps2 = sunriseGlow.GetComponent<QuadRenderer>();
+        var sun = root.AddComponent<SunLight>();
+        sun.goGlow = glow.gameObject;
+        root.SetActive(true);
+        return lightGo;
+    }
+
+    /// <summary>The sunrise and sunset glow, in the air: a node of its own turned to the Sun; returns the glow.</summary>
+    static GameObject SunriseGlow(Transform air)
+    {
+        var root = new GameObject("SunEffect", parent: air);
+        root.SetActive(false);
         var effect = Quad(root.transform, "EffectSun", new Vector3(0, 0, -135), Quaternion.Identity, new Vector2(240, 120), Resources.LoadTexture(Pictures + "SunEffect"), SunEffectOrder);
         effect.additive = true;
         effect.color = new Color(1f, 0.55f, 0.3f, 0.75f);
         effect.gameObject.SetActive(false);
-
-        var scale = root.AddComponent<StarEffectScaleFromCameraField>();
-        scale.ps1 = glow;
-        scale.ps2 = effect;
-        var sun = root.AddComponent<SunLight>();
-        sun.goGlow = glow.gameObject;
+        root.AddComponent<SunDirection>();
         root.SetActive(true);
-        return (lightGo, effect.gameObject);
+        return effect.gameObject;
     }
 
     /// <summary>The detail view's light, beside the camera so it lights what the camera looks at.</summary>

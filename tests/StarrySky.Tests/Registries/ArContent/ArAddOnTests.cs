@@ -44,7 +44,7 @@ public class ArAddOnTests
 
         // The panel is not in photos, and it goes with its content.
         EventManager.GetEvent<EventStartFinishTakePhoto>().Raise(true);
-        Assert.False(FlipPanels(w).Any(p => p._canvas.enabled));
+        Assert.DoesNotContain(FlipPanels(w), p => p._canvas.enabled);
         EventManager.GetEvent<EventStartFinishTakePhoto>().Raise(false);
         w.Close();
         Assert.Empty(FlipPanels(w));

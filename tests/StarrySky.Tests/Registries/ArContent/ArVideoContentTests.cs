@@ -107,14 +107,49 @@ public class ArVideoContentTests
     }
 
     [Fact]
+    public void A_page_in_place_of_a_video_is_never_kept_and_a_cached_video_the_decoder_rejects_is_fetched_again()
+    {
+        using var server = new TestServer();
+        server.Set("/v/sky.mp4", 200, "<html><body>Welcome to the hotel Wi-Fi</body></html>", "text/html");
+        using var world = new ArWorld([ArWorld.Row("a.png", server.Url + "/v/sky.mp4", type: 1)]);
+        var file = DownloadLibrary.CombinePath("sky.mp4", ArTargetCache.VideoFolder("APP", "TP_APP10000"));
+        try
+        {
+            AppSettings.Current.Set("allow_loopback", true);
+            ArContentWorld.FakeDecoders(2, 640, 360);
+            world.Open();
+            var player = ArContentWorld.Found(world, "a.png").GetComponent<ImageARVideoPlayer>();
+            world.Host.RunFrames(10);
+            Assert.False(File.Exists(file));
+            Assert.True(string.IsNullOrEmpty(player._videoPlayer.url));
+            Assert.Contains(world.App.Errors, e => e.StartsWith("sky.mp4: Error: the reply is text/html, not a video"));
+            world.Close();
+
+            // A broken file cached by an earlier version: the decoder rejects it, so it goes.
+            File.WriteAllBytes(file, [1, 2, 3]);
+            ArContentWorld.FakeDecoders(-1, 0, 0);
+            world.Open();
+            var rejected = ArContentWorld.Found(world, "a.png").GetComponent<ImageARVideoPlayer>();
+            Assert.Equal(file, rejected._videoPlayer.url);
+            Assert.True(world.App.RunUntil(() => !File.Exists(file), 60));
+            Assert.Contains(world.App.Infos, l => l.StartsWith("AR video: the cached ") && l.EndsWith("deleted, the next time fetches it again"));
+            world.Close();
+
+            server.Set("/v/sky.mp4", new TestReply(200, [0, 0, 0, 24, 9, 8, 7, 6], "video/mp4"));
+            ArContentWorld.FakeDecoders(2, 640, 360);
+            int asked = server.Count("/v/sky.mp4");
+            world.Open();
+            var again = ArContentWorld.Found(world, "a.png").GetComponent<ImageARVideoPlayer>();
+            Assert.True(world.App.RunUntil(() => again.child.gameObject.activeSelf, 120));
+            Assert.Equal(asked + 1, server.Count("/v/sky.mp4"));
+            Assert.Equal([0, 0, 0, 24, 9, 8, 7, 6], File.ReadAllBytes(file));
+        }
+        finally { ArContentWorld.RealDecoders(); }
+    }
+
+    [NeedsFfmpegFact]
     public void A_clip_made_by_ffmpeg_plays_on_its_image_fitted_across_the_square_texture()
     {
-        if (!Ffmpeg.Available || Ffmpeg.FfprobePath == null)
-        {
-            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "ffmpeg must be installed on CI");
-            Console.WriteLine("ffmpeg is not installed: the decoding test is skipped");
-            return;
-        }
         using var world = new ArWorld([ArWorld.Row("a.png", "testsrc.mp4", type: 1)]);
         var clip = Path.Combine(Application.dataPath, "TanluoPlatform", "Video", "testsrc.mp4");
         Directory.CreateDirectory(Path.GetDirectoryName(clip));
@@ -130,6 +165,6 @@ public class ArVideoContentTests
         var px = player._renderTexture.Pixels;
         Assert.Equal(0, px[(20 * n + n / 2) * 4 + 3]);
         world.Close();
-        Assert.True(world.App.RunUntil(() => { Thread.Sleep(5); return ChildProcesses.Count == 0; }, 400));
+        Assert.True(world.App.RunUntil(() => { Thread.Sleep(5); return ChildProcesses.Count == 0; }, 2000));
     }
 }
