@@ -7,14 +7,14 @@ using StarrySky.SkyView;
 
 // Managed memory the window's frames allocate once the sky has settled: a one-finger drag of the
 // sky, then (after a rest of the same length) frames left idle, then the same drag again, capped
-// at 60 frames a second as a user sees it. The drag goes out and back along one path: the first ("first drag") meets its stars,
-// labels and texts for the first time, the second ("drag") meets them again.
+// at 60 frames a second as a user sees it. The drag goes out and back along one path: the first
+// ("first drag") meets its stars, labels and texts for the first time, the second ("drag") meets
+// them again.
 //   dotnet run -c Release --project bench/FrameAlloc -- [program options] [--size WxH] [--frames N] [--types]
 // Program options are the executable's (--data-dir, --utc, --place). Each phase runs N frames
 // (default 300). Prints the main thread's bytes a frame (the press and the release of the drag
-// left out), the whole process's, the collections in each phase and the drag's frames against
-// the idle ones' lengths. With --types the runtime's allocation samples (one about every 100 KB) are
-// counted by type.
+// left out), the whole process's and the collections in each phase. With --types the runtime's
+// allocation samples (one about every 100 KB) are counted by type.
 
 var programArgs = new List<string>();
 var windowArgs = new List<string>();
