@@ -11,8 +11,8 @@ using StarrySky.SkyView;
 // KIND is a BasicStarType name (FixedStar, SolarSystem, SolarTerm, Asteroid, Constellation, Xingguan).
 // The "= " lines are the figures: the frame that fills the chosen tab, the clock's one-second
 // ticks (the tick's own work and its frame) and the worst frame of the stay, each also as a ratio
-// against the stay's median frame. With --uncapped the stay runs without the frame-rate cap, so
-// frames are the work alone.
+// against the stay's median frame. With --uncapped the tab's frame and the stay run without the
+// frame-rate cap, so frames are the work alone.
 
 var programArgs = new List<string>();
 var windowArgs = new List<string>();
@@ -99,6 +99,8 @@ DesktopHost.FrameShown += (frame, _) =>
     }
     if (chosen < 0)
     {
+        // Uncapped a little before the tab is chosen, so its frame and the stay are their work alone.
+        if (frame == shown + 20 && uncapped) Bench.FrameFigures.Uncapped();
         if (frame < shown + 30) return;
         var toggles = panel.glg.GetComponentsInChildren<Toggle>().Where(t => t.gameObject.activeSelf).ToArray();
         Console.WriteLine("tabs: " + string.Join(", ", toggles.Select(t => t.GetComponentInChildren<Text>()?.text)));
@@ -116,7 +118,6 @@ DesktopHost.FrameShown += (frame, _) =>
     if (frame == chosen + 45)
     {
         if (shot != null) DesktopHost.NextScreenshot = shot;
-        if (uncapped) Bench.FrameFigures.Uncapped();
         EventManager.GetEvent<EventUpdateDateTime>().onReceived += TickEnd;
         tickEndHooked = true;
     }

@@ -86,17 +86,20 @@ public sealed class CalculateVisible
     }
 
     /// <summary>Milliseconds of a window frame that <see cref="GetVisibleAsteroidInSlices"/> may use.</summary>
-    public const double SliceMs = 3;
+    public const double SliceMs = 2;
     /// <summary>Samples a headless frame takes, so the same frames do the same work on any machine.</summary>
     public const int HeadlessSamplesPerFrame = 240;
 
     /// <summary>
-    /// The day of <see cref="GetVisibleAsteroid"/>, a frame's share of the samples at a time: each
-    /// sample is a whole ephemeris computation, and a day of them would hold up the frame that
-    /// shows the tab. Null when <paramref name="wanted"/> turns false meanwhile.
+    /// The day of <see cref="GetVisibleAsteroid"/>, a frame's share of the samples at a time from the
+    /// next frame on: each sample is a whole ephemeris computation, and a day of them would hold up
+    /// the frame that shows the tab, which has its rows to make. Null when <paramref name="wanted"/>
+    /// turns false meanwhile.
     /// </summary>
     public async Task<string[]> GetVisibleAsteroidInSlices(string asteroid, float longitude, float latitude, float altitude, DateTime time, Func<bool> wanted)
     {
+        await Engine.Wait.NextFrame();
+        if (!wanted()) return null;
         var samples = new List<KeyValuePair<DateTime, float>>(1440);
         var budget = new Engine.FrameBudget(SliceMs, HeadlessSamplesPerFrame, clockEvery: 8);
         foreach (var (local, utc) in Minutes(time))
