@@ -56,10 +56,16 @@ var tickStart = System.Diagnostics.Stopwatch.GetTimestamp();
 bool tickedThisFrame = false, tickEndHooked = false;
 var ticks = new List<double>();
 var tickFrames = new List<double>();
-void TickStart(DateTime _) { tickStart = System.Diagnostics.Stopwatch.GetTimestamp(); }
+long tickBytesAt = 0, tickBytes = 0;
+void TickStart(DateTime _)
+{
+    tickStart = System.Diagnostics.Stopwatch.GetTimestamp();
+    tickBytesAt = GC.GetAllocatedBytesForCurrentThread();
+}
 void TickEnd(DateTime _)
 {
     ticks.Add(System.Diagnostics.Stopwatch.GetElapsedTime(tickStart).TotalMilliseconds);
+    tickBytes += GC.GetAllocatedBytesForCurrentThread() - tickBytesAt;
     tickedThisFrame = true;
 }
 
@@ -161,7 +167,7 @@ if (tabTitle != "")
 }
 if (tickEndHooked && ticks.Count > 0)
 {
-    Console.WriteLine($"{ticks.Count} ticks in the stay: the tick's own work median {Bench.FrameFigures.Median(ticks):0.0} ms; their frames median {Bench.FrameFigures.Median(tickFrames):0.0} ms");
+    Console.WriteLine($"{ticks.Count} ticks in the stay: the tick's own work median {Bench.FrameFigures.Median(ticks):0.0} ms, {tickBytes / ticks.Count} bytes allocated a tick; their frames median {Bench.FrameFigures.Median(tickFrames):0.0} ms; collections gen0/1/2 by the end {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
     Bench.FrameFigures.Print("the tick's own work, longest", ticks.Max(), plain);
     Bench.FrameFigures.Print("a tick's frame, longest", tickFrames.Count > 0 ? tickFrames.Max() : double.NaN, plain);
 }
