@@ -121,7 +121,8 @@ static class WindowBench
             Bench.FrameFigures.PrintValue("the fill's frames over 100 ms", fill.Count(x => x > 100), "frames");
         }
         if (times[Phase.Scrolling].Count > 0) Bench.FrameFigures.Print("the scroll's longest frame", times[Phase.Scrolling].Max(), plainMs);
-        Bench.FrameFigures.Print("the \"1\" search, its rows made and shown", searchFrame + searchShown, plainMs);
+        // The search runs after a frame's end, so the frame after it holds the search and its first rows.
+        Bench.FrameFigures.Print("the \"1\" search, the frame that makes and shows its first rows", searchShown, plainMs);
         foreach (var (p, t) in times)
         {
             var r = parts[p];
