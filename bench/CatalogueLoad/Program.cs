@@ -6,7 +6,8 @@ using StarrySky.SkyModel;
 // Times the catalogue store's start-up load over the packed data in data/ and measures the
 // memory it adds. Run: dotnet run -c Release --project bench/CatalogueLoad [--fast]
 // Frames are paced at 60 per second as in the window, since every await that is not done yet
-// resumes at the next frame; --fast steps them back to back instead.
+// resumes at the next frame; --fast steps them back to back instead. The first load in the
+// process is the one start-up pays; it is also given against the median of the later ones.
 static string FindDataFolder()
 {
     foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
@@ -116,6 +117,9 @@ for (int i = 0; i < runs; i++)
     frames.Add(r.frames);
 }
 Console.WriteLine($"{runs} later loads: {Spread(ms)} ms; GC pauses {Spread(gc)} ms; frames {Spread(frames)}");
+// A machine's load stretches both alike: the first load against a warm one is its first-use cost.
+var sorted = ms.OrderBy(x => x).ToList();
+Console.WriteLine($"first load: {cold.ms:F0} ms, {cold.ms / sorted[sorted.Count / 2]:0.00}× a later load (median); in a window bench/SkyWindow weighs it against a plain frame");
 process.Refresh();
 Console.WriteLine($"peak working set {process.PeakWorkingSet64 / 1e6:F0} MB; {Environment.ProcessorCount} cores; target: under 400 ms and under 250 MB added");
 try { Directory.Delete(scratch, true); } catch { }

@@ -49,19 +49,8 @@ void Record(double ms)
     list.Add(ms);
 }
 
-Vector2 ScreenOf(string name)
-{
-    var go = GameObject.Find(name) ?? throw new InvalidOperationException($"no active object {name}");
-    return Canvas.CanvasToScreen(((RectTransform)go.transform).CanvasRect.center);
-}
-
-async Task Tap(string name)
-{
-    input.TouchDown(ScreenOf(name));
-    await Wait.NextFrame();
-    input.TouchUp();
-    await Wait.NextFrame();
-}
+Vector2 ScreenOf(string name) => UiTaps.ScreenOf(name);
+Task Tap(string name) => UiTaps.Tap(input, name);
 
 async Task Shot(string name)
 {

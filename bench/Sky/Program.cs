@@ -29,7 +29,7 @@ EventManager.GetEvent<EventMainCameraInSkyOrientation>().onReceived += (_, _, _)
 AppLaunch.Launch();
 const float step = 1f / 60f;
 var clock = Stopwatch.StartNew();
-double worstFrame = 0, worstAdding = 0;
+double worstFrame = 0;
 var addingFrames = new List<double>();
 int frame = 0;
 bool Run(Func<bool> until, int maxFrames)
@@ -101,7 +101,10 @@ try { Directory.Delete(dataDir, true); } catch { }
 return 0;
 static class Layout
 {
+    // Stands over a real object: Data is where its first field lies, never set.
+#pragma warning disable CS0649
     sealed class Raw { public byte Data; }
+#pragma warning restore CS0649
     static long Offset<T>(object o, ref T field) =>
         System.Runtime.CompilerServices.Unsafe.ByteOffset(ref System.Runtime.CompilerServices.Unsafe.As<Raw>(o).Data, ref System.Runtime.CompilerServices.Unsafe.As<T, byte>(ref field));
     public static void Print(FixedStar s) => Console.WriteLine($"field offsets: RA {Offset(s, ref s.RA)}, Dec {Offset(s, ref s.Dec)}, root {Offset(s, ref s.root)}, skySkin {Offset(s, ref s.skySkin)}");

@@ -83,6 +83,8 @@ public static class DesktopHost
         {
             Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             var host = new EngineHost { InputSource = new RaylibInput(), DrawOnlyChanges = true };
+            // A frame that changes a preference does not wait for the disk.
+            PlayerPrefs.WriteInBackground = true;
             Texture2D.Decoder = new RaylibImageDecoder();
             ImageEncoding.Jpg = new RaylibJpgEncoder();
             audio = new RaylibAudio();
@@ -110,7 +112,8 @@ public static class DesktopHost
         finally
         {
             if (!Application.isQuitting) Application.Quit();
-            PlayerPrefs.Save();
+            PlayerPrefs.SaveOnQuit();
+            PlayerPrefs.WriteInBackground = false;
             Renderer = null;
             renderer?.Dispose();
             audio?.Dispose();
@@ -127,6 +130,7 @@ public static class DesktopHost
         double last = 0;
         int frame = 0, drawn = 0;
         int exitCode = 0;
+        var window = new WindowState();
         while (true)
         {
             if (Raylib.WindowShouldClose())
@@ -150,9 +154,11 @@ public static class DesktopHost
             options.BeforeFrame?.Invoke();
             if (Application.isQuitting) break;
             bool screenshotFrame = (limit > 0 && frame + 1 >= limit && options.ScreenshotPath != null) || NextScreenshot != null;
-            if (screenshotFrame) host.RequestDraw();
+            if (screenshotFrame || window.Changed()) host.RequestDraw();
             Raylib.BeginDrawing();
+            long stepStart = Stopwatch.GetTimestamp();
             host.Step((float)dt);
+            renderer.Stats.StepMilliseconds = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
             frame++;
             bool lastFrame = (limit > 0 && frame >= limit) || Application.isQuitting;
             if (!host.FrameDrawn)
@@ -177,19 +183,40 @@ public static class DesktopHost
                 Screenshot(NextScreenshot);
                 NextScreenshot = null;
             }
+            long swapStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            renderer.Stats.SwapMilliseconds = Stopwatch.GetElapsedTime(swapStart).TotalMilliseconds;
             drawn++;
 
             if (drawn == 1)
             {
                 FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
                 Log.Info($"First frame shown {FirstFrameSeconds:0.000} s after the process started");
+                // Once the window shows something: earlier it would only slow the first frame down.
+                JitWarmUp.Start(JitWarmUp.ProgramAssemblies());
             }
             LastFrameDrawn = true;
             FrameShown?.Invoke(frame, dt);
             if (lastFrame) break;
         }
         return exitCode;
+    }
+
+    /// <summary>
+    /// What the window manager did to the window: shown again, focused, resized. The window draws
+    /// only changes, so after any of these it draws once, in case what it showed was lost.
+    /// </summary>
+    sealed class WindowState
+    {
+        bool focused, minimized, hidden;
+
+        public bool Changed()
+        {
+            bool f = Raylib.IsWindowFocused(), m = Raylib.IsWindowMinimized(), h = Raylib.IsWindowHidden();
+            bool changed = f != focused || m != minimized || h != hidden || Raylib.IsWindowResized();
+            (focused, minimized, hidden) = (f, m, h);
+            return changed;
+        }
     }
 
     /// <summary>Writes what the back buffer holds, whole: a temporary file, then a rename.</summary>

@@ -23,6 +23,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameReader, IDisposable
     int frame;
     RenderTexture2D offscreen;
     readonly List<Camera> drawOrder = new();
+    readonly ScenePicture scenePicture = new();
 
     public RenderStats Stats { get; } = new();
 
@@ -60,13 +61,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameReader, IDisposable
     public void Render(EngineHost host)
     {
         var started = Stopwatch.GetTimestamp();
+        Stats.CaptureMilliseconds = 0;
         frame++;
         if (font != null) font.Frame = frame;
         text.GlyphsDrawn = 0;
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Reset2D(w, h);
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-
         var cameras = Camera.InDrawOrder(drawOrder);
         int drawCalls = 0;
         try
@@ -108,6 +109,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameReader, IDisposable
             }
         }
         scene.EndFrame();
+        if (FrameCapture.Preparing)
+        {
+            FrameCapture.Preparing = false;
+            scenePicture.GetReady(w, h);
+            Reset2D(w, h);
+        }
+        // A video frame of the cameras the window shows takes the window's own drawing of them.
+        if (cameras.Count > 0 && FrameCapture.WantsCameras(cameras, out int videoWidth, out int videoHeight))
+        {
+            scenePicture.Take(cameras, frame, w, h, videoWidth, videoHeight);
+            Reset2D(w, h);
+        }
+        // Software GL starts rasterising the cameras now, on its own threads, while the UI is built.
+        Rlgl.DrawRenderBatchActive();
+        GlDirect.Flush();
         var drawn = Stopwatch.GetTimestamp();
         Stats.CamerasMilliseconds = Stopwatch.GetElapsedTime(gathered, drawn).TotalMilliseconds;
         try
@@ -141,15 +157,45 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameReader, IDisposable
 
     public CapturedFrame ReadWindow()
     {
+        var started = Stopwatch.GetTimestamp();
         Flush();
-        var img = Raylib.LoadImageFromScreen();
-        try { return ToFrame(img); }
-        finally { Raylib.UnloadImage(img); }
+        try
+        {
+            int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+            var rgba = GC.AllocateUninitializedArray<byte>(w * h * 4);
+            GlDirect.ReadRgba(w, h, rgba);
+            FlipRows(rgba, w * 4, h);
+            return new CapturedFrame(w, h, rgba);
+        }
+        finally { Stats.CaptureMilliseconds += Stopwatch.GetElapsedTime(started).TotalMilliseconds; }
+    }
+
+    /// <summary>Turns rows read bottom first into rows from the top, in place.</summary>
+    static void FlipRows(byte[] rgba, int stride, int rows)
+    {
+        Span<byte> spare = stride <= 16384 ? stackalloc byte[stride] : new byte[stride];
+        var all = rgba.AsSpan();
+        for (int top = 0, bottom = rows - 1; top < bottom; top++, bottom--)
+        {
+            var a = all.Slice(top * stride, stride);
+            var b = all.Slice(bottom * stride, stride);
+            a.CopyTo(spare);
+            b.CopyTo(a);
+            spare.CopyTo(b);
+        }
     }
 
     public CapturedFrame DrawCameras(IReadOnlyList<Camera> cameras, int width, int height)
     {
+        var started = Stopwatch.GetTimestamp();
+        try { return DrawCamerasNow(cameras, width, height); }
+        finally { Stats.CaptureMilliseconds += Stopwatch.GetElapsedTime(started).TotalMilliseconds; }
+    }
+
+    CapturedFrame DrawCamerasNow(IReadOnlyList<Camera> cameras, int width, int height)
+    {
         Flush();
+        if (scenePicture.Holds(cameras, frame, width, height)) return scenePicture.Read();
         if (offscreen.Id == 0 || offscreen.Texture.Width != width || offscreen.Texture.Height != height)
         {
             if (offscreen.Id != 0) Raylib.UnloadRenderTexture(offscreen);
@@ -178,22 +224,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameReader, IDisposable
             Screen.SetSize(sw, sh);
             Reset2D(sw, sh);
         }
-        var img = Raylib.LoadImageFromTexture(offscreen.Texture);
-        try
-        {
-            // A render target's rows come bottom first.
-            Raylib.ImageFlipVertical(ref img);
-            return ToFrame(img);
-        }
-        finally { Raylib.UnloadImage(img); }
-    }
-
-    static CapturedFrame ToFrame(Raylib_cs.Image img)
-    {
-        if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-        var bytes = new byte[img.Width * img.Height * 4];
-        new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
-        return new CapturedFrame(img.Width, img.Height, bytes);
+        var rgba = GC.AllocateUninitializedArray<byte>(width * height * 4);
+        Rlgl.EnableFramebuffer(offscreen.Id);
+        GlDirect.ReadRgba(width, height, rgba);
+        Rlgl.DisableFramebuffer();
+        // A render target's rows come bottom first.
+        FlipRows(rgba, width * 4, height);
+        return new CapturedFrame(width, height, rgba);
     }
 
     /// <summary>Sends what is batched to the GPU, so the back buffer holds the whole frame.</summary>
@@ -221,6 +258,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameReader, IDisposable
     public void Dispose()
     {
         if (offscreen.Id != 0) Raylib.UnloadRenderTexture(offscreen);
+        scenePicture.Dispose();
         scene.Dispose();
         font?.Dispose();
         pages.Dispose();

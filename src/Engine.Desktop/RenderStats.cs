@@ -11,6 +11,15 @@ public sealed class RenderStats
     public double CamerasMilliseconds { get; internal set; }
     /// <summary>Of which: the canvases.</summary>
     public double UiMilliseconds { get; internal set; }
+    /// <summary>The whole engine step of the last frame, drawing included.</summary>
+    public double StepMilliseconds { get; internal set; }
+    /// <summary>
+    /// Showing the last drawn frame (the buffer swap, and the frame-rate wait when capped); software
+    /// GL rasterises what was sent here, so this is most of a drawn frame's cost there.
+    /// </summary>
+    public double SwapMilliseconds { get; internal set; }
+    /// <summary>Pictures read back for photos and videos after the last frame was drawn, and their drawing.</summary>
+    public double CaptureMilliseconds { get; internal set; }
     public int Cameras { get; internal set; }
     public int Points { get; internal set; }
     public int LineSegments { get; internal set; }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Engine;
 using StarrySky.Core;
 
@@ -26,17 +27,46 @@ static class Program
         }
         List<ScriptCommand> script = null;
         if (options.Script != null && !ReadScript(options.Script, out script)) return ScriptRunner.FailureExitCode;
-        return options.Headless ? RunHeadless(options, script) : RunWindow(options, script);
+        var signals = new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP }.Select(s => PosixSignalRegistration.Create(s, OnSignal)).ToList();
+        int code = options.Headless ? RunHeadless(options, script) : RunWindow(options, script);
+        signals.ForEach(s => s.Dispose());
+        // Ended by a signal: the code a shell shows for it, though the end was orderly.
+        return stoppedBy is { } signal ? 128 + SignalNumber(signal) : code;
     }
+
+    static PosixSignal? stoppedBy;
+    const int SecondsToQuitOnSignal = 10;
+
+    /// <summary>
+    /// A termination signal ends the program as quitting does, so a screen video being recorded is
+    /// finished and kept; a second signal, or a program that has not ended 10 s later, ends at once.
+    /// </summary>
+    static void OnSignal(PosixSignalContext context)
+    {
+        if (stoppedBy != null) return;
+        stoppedBy = context.Signal;
+        context.Cancel = true;
+        Log.Info($"{context.Signal}: quitting");
+        Application.QuitSoon();
+        new Thread(() =>
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(SecondsToQuitOnSignal));
+            Console.Error.WriteLine($"starry-sky: did not end within {SecondsToQuitOnSignal} s of {context.Signal}; ending now");
+            Environment.Exit(128 + SignalNumber(context.Signal));
+        }) { IsBackground = true }.Start();
+    }
+
+    static int SignalNumber(PosixSignal s) => s switch { PosixSignal.SIGHUP => 1, PosixSignal.SIGINT => 2, _ => 15 };
+
+    const long MaxScriptBytes = 1L << 20;
 
     static bool ReadScript(string path, out List<ScriptCommand> script)
     {
         script = null;
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        var text = LocalFile.ReadAllText(path, MaxScriptBytes, out var problem);
+        if (text == null)
         {
-            Console.Error.WriteLine($"starry-sky: cannot read the script {path}: {e.Message}");
+            Console.Error.WriteLine($"starry-sky: cannot read the script {path}: {problem}");
             return false;
         }
         script = Script.Parse(text, out var error);
@@ -61,6 +91,7 @@ static class Program
     {
         var host = new HeadlessHost(options.Utc ?? DateTime.UtcNow);
         AppBoot.Prepare(options, host.Clock);
+        AppBoot.RemoveLeftovers(Leftovers.RunStartUtc);
         Application.reachabilityProbe = Application.AnyNetworkInterfaceUp;
         if (options.Screenshot != null) Log.Warning("--screenshot needs a window; ignored with --headless");
         if (options.Size is var (width, height)) Screen.SetSize(width, height);
@@ -84,7 +115,7 @@ static class Program
             var ahead = paced - clock.Elapsed.TotalSeconds;
             if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
         }
-        PlayerPrefs.Save();
+        PlayerPrefs.SaveOnQuit();
         Log.CloseFile();
         DataFolderLock.Release();
         return runner?.ExitCode ?? 0;
@@ -107,6 +138,7 @@ static class Program
         int code = Engine.Desktop.DesktopHost.Run(window, () =>
         {
             AppBoot.Prepare(options);
+            AppBoot.RemoveLeftovers(Leftovers.RunStartUtc);
             Application.reachabilityProbe = Application.AnyNetworkInterfaceUp;
             Engine.Platform.Browser = new XdgUrlOpener();
             runner = StartScript(options, script, path => Engine.Desktop.DesktopHost.NextScreenshot = path);

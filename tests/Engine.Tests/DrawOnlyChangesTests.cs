@@ -107,3 +107,26 @@ public class DrawOnlyChangesTests
         Assert.Equal(3, s.Drawn());
     }
 }
+
+/// <summary>The window draws a video frame's cameras once for itself and the picture only when they are exactly the ones it draws.</summary>
+public class FrameCaptureCameraTests
+{
+    [Fact]
+    public void Only_a_request_for_the_same_cameras_in_the_same_order_is_wanted_and_only_until_served()
+    {
+        new HeadlessHost();
+        var a = new GameObject("a").AddComponent<Camera>();
+        var b = new GameObject("b").AddComponent<Camera>();
+        Assert.False(FrameCapture.WantsCameras([a, b], out _, out _));
+        FrameCapture.Window(_ => { });
+        Assert.False(FrameCapture.WantsCameras([a, b], out _, out _));
+        FrameCapture.Cameras([a], 10, 10, _ => { });
+        FrameCapture.Cameras([a, b], 72, 128, _ => { });
+        Assert.True(FrameCapture.WantsCameras([a, b], out int w, out int h));
+        Assert.Equal((72, 128), (w, h));
+        Assert.False(FrameCapture.WantsCameras([b, a], out _, out _));
+        Assert.False(FrameCapture.WantsCameras([b], out _, out _));
+        FrameCapture.Serve(SyntheticFrameReader.Instance);
+        Assert.False(FrameCapture.WantsCameras([a, b], out _, out _));
+    }
+}

@@ -21,6 +21,36 @@ public class PreferenceTests
     }
 
     [Fact]
+    public void Writes_on_the_worker_land_in_order_and_whole()
+    {
+        var dir = Directory.CreateTempSubdirectory().FullName;
+        try
+        {
+            PlayerPrefs.Load(dir);
+            PlayerPrefs.WriteInBackground = true;
+            // One write a frame, each handed over before the last is on the disk.
+            for (int i = 1; i <= 50; i++)
+            {
+                PlayerPrefs.SetInt("frame", i);
+                PlayerPrefs.SetString("text", new string('星', i * 40));
+                PlayerPrefs.Save();
+            }
+            PlayerPrefs.WaitForWrites();
+            PlayerPrefs.WriteInBackground = false;
+            PlayerPrefs.Load(dir);
+            Assert.Equal(50, PlayerPrefs.GetInt("frame"));
+            Assert.Equal(2000, PlayerPrefs.GetString("text").Length);
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        }
+        finally
+        {
+            PlayerPrefs.WriteInBackground = false;
+            PlayerPrefs.WaitForWrites();
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void A_broken_file_is_moved_aside_not_lost()
     {
         var dir = Directory.CreateTempSubdirectory().FullName;
@@ -59,5 +89,66 @@ public class PreferenceTests
         Assert.Empty(Directory.GetFiles(dir));
         Assert.Equal(1, PlayerPrefs.GetInt("a"));
         Application.persistentDataWritable = true;
+    }
+}
+
+public class FailingPreferenceWriteTests
+{
+    [Fact]
+    public void A_write_that_fails_is_said_once_tried_again_at_the_next_change_and_said_again_when_it_works()
+    {
+        using var scope = new HostScope();
+        var dir = Directory.CreateTempSubdirectory().FullName;
+        try
+        {
+            var lines = new List<string>();
+            void Keep(LogLevel _, string m) => lines.Add(m);
+            Log.Written += Keep;
+            PlayerPrefs.Load(dir);
+            // The file's place is taken by a folder: every write fails, as on a full or read-only disk.
+            var prefs = Path.Combine(dir, PlayerPrefs.FileName);
+            Directory.CreateDirectory(prefs);
+            PlayerPrefs.SetInt("a", 1);
+            scope.Host.RunFrames(30);
+            PlayerPrefs.SetInt("a", 2);
+            scope.Host.RunFrames(30);
+            Log.Written -= Keep;
+            Assert.Single(lines, l => l.StartsWith("Cannot write preferences " + prefs));
+            Assert.True(SaveTrouble.IsFailing("preferences"));
+
+            Directory.Delete(prefs);
+            Log.Written += Keep;
+            scope.Host.RunFrames(5);
+            // Nothing changed since the failure: nothing is tried.
+            Assert.False(File.Exists(prefs));
+            PlayerPrefs.SetInt("a", 3);
+            scope.Host.Step();
+            Log.Written -= Keep;
+            Assert.Single(lines, l => l == "Preferences can be written again");
+            PlayerPrefs.Load(dir);
+            Assert.Equal(3, PlayerPrefs.GetInt("a"));
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void The_write_on_quit_is_tried_even_after_a_failure_without_a_change()
+    {
+        using var scope = new HostScope();
+        var dir = Directory.CreateTempSubdirectory().FullName;
+        try
+        {
+            PlayerPrefs.Load(dir);
+            var prefs = Path.Combine(dir, PlayerPrefs.FileName);
+            Directory.CreateDirectory(prefs);
+            PlayerPrefs.SetString("s", "kept");
+            scope.Host.Step();
+            Directory.Delete(prefs);
+            PlayerPrefs.SaveOnQuit();
+            PlayerPrefs.Load(dir);
+            Assert.Equal("kept", PlayerPrefs.GetString("s"));
+        }
+        finally { Directory.Delete(dir, true); }
     }
 }

@@ -140,4 +140,78 @@ public class VideoPlayerTests
             VideoPlayer.ResetForTests();
         }
     }
+
+    [NeedsFfmpegFact]
+    public void A_video_that_gives_no_picture_is_started_a_few_times_after_growing_pauses_then_given_up_once()
+    {
+        var dir = Directory.CreateTempSubdirectory("video-test-").FullName;
+        var pauses = FfmpegVideoDecoder.RestartPauses;
+        FfmpegVideoDecoder.RestartPauses = [TimeSpan.FromMilliseconds(20), TimeSpan.FromMilliseconds(40), TimeSpan.FromMilliseconds(80)];
+        using var s = new HostScope();
+        VideoPlayer.ResetForTests();
+        var told = new List<string>();
+        VideoPlayer.CannotPlay += told.Add;
+        var errors = new List<string>();
+        void Keep(LogLevel level, string m) { if (level == LogLevel.Error) errors.Add(m); }
+        Log.Written += Keep;
+        try
+        {
+            var player = new GameObject("video").AddComponent<VideoPlayer>();
+            player.clip = new VideoClip("broken", TestClips.HeaderOnly(dir));
+            player.targetTexture = new Texture2D(64, 64);
+            player.isLooping = true;
+            player.Play();
+            Assert.True(s.Host.RunUntil(() => player.isPrepared, 600), "ffprobe did not read the header");
+            int before = ChildProcesses.Started;
+            Assert.True(s.Host.RunUntil(() => { Thread.Sleep(5); return player.Decoder.Failed; }, 3000), "the decoder never gave up");
+            // One start and three more, one after each pause.
+            Assert.Equal(4, ChildProcesses.Started - before);
+            Assert.Single(told);
+            Assert.Single(errors, e => e.StartsWith("Cannot play the video") && e.Contains("gave no picture 4 times"));
+            // Shown again (a new found report): no new start.
+            player.Stop();
+            player.Play();
+            s.Host.RunUntil(() => { Thread.Sleep(5); return false; }, 40);
+            Assert.Equal(4, ChildProcesses.Started - before);
+            Assert.Single(told);
+        }
+        finally
+        {
+            Log.Written -= Keep;
+            FfmpegVideoDecoder.RestartPauses = pauses;
+            VideoPlayer.ResetForTests();
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [NeedsFfmpegFact]
+    public void A_long_sound_track_is_decoded_only_up_to_the_cap_into_a_file_held_while_it_lives()
+    {
+        var dir = Directory.CreateTempSubdirectory("video-test-").FullName;
+        int cap = FfmpegVideoDecoder.MaxSoundSeconds;
+        FfmpegVideoDecoder.MaxSoundSeconds = 2;
+        try
+        {
+            var clip = TestClips.Make(dir, "long-silence.mp4", "-f", "lavfi", "-i", "testsrc=size=160x120:rate=10", "-f", "lavfi", "-i", "anullsrc=r=48000:cl=stereo",
+                "-t", "8", "-pix_fmt", "yuv420p", "-c:a", "aac");
+            using var s = new HostScope();
+            var player = new GameObject("video").AddComponent<VideoPlayer>();
+            player.clip = new VideoClip("long", clip);
+            player.targetTexture = new Texture2D(64, 64);
+            player.Play();
+            Assert.True(s.Host.RunUntil(() => { Thread.Sleep(5); return player.Decoder?.SoundFile != null; }, 3000));
+            var wav = player.Decoder.SoundFile;
+            // 2 s of 48 kHz stereo 16-bit sound and a header; 8 s would be four times that.
+            Assert.InRange(new FileInfo(wav).Length, 2 * 192_000 * 9 / 10, 2 * 192_000 + 1000);
+            Assert.True(FileLease.IsHeld(wav));
+            EngineObject.Destroy(player.gameObject);
+            s.Host.Step();
+            Assert.False(File.Exists(wav));
+        }
+        finally
+        {
+            FfmpegVideoDecoder.MaxSoundSeconds = cap;
+            Directory.Delete(dir, true);
+        }
+    }
 }

@@ -19,6 +19,9 @@ static class ProcessWideFields
             ["Engine.DrawnState.<Version>k__BackingField"] = "a change counter that is only compared with itself",
             ["Engine.Collider.active"] = "emptied by every new host",
             ["Engine.Renderer.active"] = "emptied by every new host",
+            ["Engine.LocalFile.noStatx"] = "whether this machine's C library has statx",
+            ["Engine.ChildProcesses.starts"] = "the queue of the one thread that starts every child, which lives as long as the process",
+            ["Engine.ChildProcesses.started"] = "a count of starts that tests only compare with itself",
         },
         ["StarrySky"] = new()
         {

@@ -52,6 +52,8 @@ static class StaticStateAudit
         bool putBack = field.FieldType.IsValueType || fresh is string || fresh == null
             ? Equals(after, fresh)
             : after != null && !ReferenceEquals(after, standIn);
+        // A field the reset misses must not carry the stand-in into the tests that run after this one.
+        if (!putBack) field.SetValue(null, fresh);
         return putBack ? null : $"not put back by the reset: give {field.DeclaringType.Name} a static {ProgramState.ResetMethod}() that does";
     }
 

@@ -11,7 +11,10 @@ Writes, from nothing but this script (and ffmpeg's own test sources for the vide
 Run from the repository root:  python3 tools/ar/make_ar_content_demo.py
 Pass --no-video to leave the videos as they are (they need ffmpeg).
 """
-import json, math, os, random, shutil, struct, subprocess, sys, wave, zlib
+import json, math, os, random, shutil, struct, subprocess, sys, wave
+
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "common"))
+from png import write_png
 
 W, H = 640, 480
 ROOT = os.path.join("data", "TanluoPlatform")
@@ -99,14 +102,8 @@ class Picture:
         self.rect(W - 18, 12, W - 12, H - 12, colour)
 
     def save(self, path):
-        raw = b"".join(b"\0" + bytes(max(0, min(255, int(round(v)))) for p in row for v in p) for row in self.px)
-
-        def chunk(kind, data):
-            return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
-
-        png = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", W, H, 8, 2, 0, 0, 0)) + chunk(b"IDAT", zlib.compress(raw, 9)) + chunk(b"IEND", b"")
-        with open(path, "wb") as f:
-            f.write(png)
+        rows = [bytes(max(0, min(255, int(round(v)))) for p in row for v in p) for row in self.px]
+        write_png(path, W, H, 3, rows)
 
 
 def star_points(cx, cy, outer, inner, n=5, turn=-90):

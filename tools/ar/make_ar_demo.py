@@ -13,7 +13,10 @@ Print a picture, or show it to the desktop's AR camera with the key C in an AR v
 
 Run from the repository root:  python3 tools/ar/make_ar_demo.py
 """
-import json, math, os, shutil, struct, subprocess, zlib
+import json, math, os, shutil, subprocess, sys
+
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "common"))
+from png import write_png
 
 W, H = 640, 480
 TARGETS = os.path.join("data", "TanluoPlatform", "ARTarget")
@@ -77,19 +80,14 @@ class Canvas:
                 if inset <= e < inset + width:
                     self.blend(x, y, colour, 1)
 
+    def rows(self):
+        return [bytes(max(0, min(255, int(v + 0.5))) for p in row for v in p) for row in self.px]
+
     def rgb(self):
-        return b"".join(bytes(max(0, min(255, int(v + 0.5))) for p in row for v in p) for row in self.px)
+        return b"".join(self.rows())
 
     def png(self, path):
-        raw = b"".join(b"\x00" + bytes(max(0, min(255, int(v + 0.5))) for p in row for v in p) for row in self.px)
-
-        def chunk(kind, data):
-            return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
-
-        data = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", self.w, self.h, 8, 2, 0, 0, 0))
-        data += chunk(b"IDAT", zlib.compress(raw, 9)) + chunk(b"IEND", b"")
-        with open(path, "wb") as f:
-            f.write(data)
+        write_png(path, self.w, self.h, 3, self.rows())
 
 
 def stars(c, seed, count):

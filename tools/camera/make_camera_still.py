@@ -4,7 +4,10 @@ low hills with a few lit windows, as data/UI/CameraStill.png (270 x 480, portrai
 
 Run from the repository root:  python3 tools/camera/make_camera_still.py
 """
-import math, os, random, struct, zlib
+import math, os, random, sys
+
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "common"))
+from png import write_png
 
 W, H = 270, 480
 random.seed(7)
@@ -41,15 +44,8 @@ def pixel(x, y):
 
 
 def main():
-    rows = b"".join(b"\x00" + b"".join(pixel(x, y) for x in range(W)) for y in range(H))
-
-    def chunk(kind, data):
-        return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
-
-    png = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", W, H, 8, 2, 0, 0, 0)) + chunk(b"IDAT", zlib.compress(rows, 9)) + chunk(b"IEND", b"")
-    os.makedirs(os.path.join("data", "UI"), exist_ok=True)
-    with open(os.path.join("data", "UI", "CameraStill.png"), "wb") as f:
-        f.write(png)
+    rows = [b"".join(pixel(x, y) for x in range(W)) for y in range(H)]
+    write_png(os.path.join("data", "UI", "CameraStill.png"), W, H, 3, rows)
 
 
 if __name__ == "__main__":

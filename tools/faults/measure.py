@@ -11,6 +11,8 @@ video) and report what the data folder holds afterwards.
 
 PROGRAM_FOLDER is the folder that holds starry-sky.dll (src/StarrySky.Desktop/bin/Release/net10.0).
 With no CASE every case runs (about ten minutes: the slow-service cases wait for real time-outs).
+CASE 26 runs instead the cases of disks, local files, pictures, child processes and recordings
+(about five minutes; root for the small disks and the read-only view, ffmpeg, xvfb-run).
 The services are small HTTP servers on this machine. The read-only folder cases need root (they
 mount a read-only tmpfs in a private mount namespace; R7 mounts a 400 MB one); the window cases
 need xvfb-run, R25.8 also ffmpeg.
@@ -29,6 +31,10 @@ import tempfile
 import threading
 import time
 import urllib.parse
+import zlib
+
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "common"))
+from png import png_bytes, write_png
 
 CONFIG_PATH = "/downloads/yuvo/config/config_3.4.2.json"
 CONSENT = {"PrivacyPolicy2023.6.7": {"t": "i", "v": "1"}}
@@ -285,6 +291,334 @@ def summarize(case, result, data_dir):
 
 
 # ---------------------------------------------------------------------------------------------
+# Disks, local files, pictures, child processes and recordings. Each case runs the program
+# headless (a --script where it must act) and reports: exit code, whether the sky came, peak
+# memory, log lines, ffmpeg processes (started / still alive after the program ended) and the
+# files it left. The disk cases mount small tmpfs folders (root).
+
+TARGETS = "data/TanluoPlatform/ARTarget"
+
+
+def ffmpeg_pids(group):
+    """The ffmpeg processes of a process group (the program's session keeps its orphans too)."""
+    found = set()
+    for entry in os.listdir("/proc"):
+        if not entry.isdigit():
+            continue
+        try:
+            with open(f"/proc/{entry}/stat") as f:
+                head, rest = f.read().rsplit(")", 1)
+            fields = rest.split()
+            # A zombie has ended; only its parent's reaping is left.
+            if int(fields[2]) == group and head.split("(", 1)[1] == "ffmpeg" and fields[0] != "Z":
+                found.add(int(entry))
+        except (OSError, ValueError, IndexError):
+            pass
+    return found
+
+
+def run_program(program, data_dir, args=(), script=None, after_sky=3.0, limit=45.0, on_line=None, window=False):
+    """
+    Runs the program in a session of its own, headless or in a virtual display, until a few
+    seconds after the sky (or the limit, or until on_line(line, p) returns "stop"); then
+    SIGTERM, and SIGKILL 15 s later.
+    """
+    cmd = ["dotnet", os.path.join(program, "starry-sky.dll"), "--data-dir", data_dir, "--utc", "2026-12-26T14:00:00Z"] + list(args)
+    cmd = ["xvfb-run", "-a", "-s", "-screen 0 540x960x24"] + cmd if window else cmd + ["--headless"]
+    if script is not None:
+        path = data_dir.rstrip("/") + ".script.txt"
+        with open(path, "w") as f:
+            f.write(script)
+        cmd += ["--script", path]
+    lines, sky, stop = [], [None], [False]
+    start = time.monotonic()
+    p = subprocess.Popen(cmd, stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True, errors="replace",
+                         bufsize=1, start_new_session=True)
+
+    def read():
+        for line in p.stdout:
+            line = line.rstrip("\n")
+            lines.append(line)
+            if sky[0] is None and "Start-up finished" in line:
+                sky[0] = time.monotonic() - start
+            if on_line and on_line(line, p) == "stop":
+                stop[0] = True
+    threading.Thread(target=read, daemon=True).start()
+    peak_kb, seen = 0, set()
+    signalled = None
+    status = None
+    while True:
+        peak_kb = max(peak_kb, group_peak_kb(p.pid))
+        seen |= ffmpeg_pids(p.pid)
+        pid, status, usage = os.wait4(p.pid, os.WNOHANG)
+        if pid:
+            break
+        now = time.monotonic() - start
+        if signalled is None and (stop[0] or (sky[0] is not None and now - sky[0] > after_sky) or now > limit):
+            signalled = now
+            os.kill(p.pid, signal.SIGTERM)
+        elif signalled is not None and now - signalled > 15:
+            os.kill(p.pid, signal.SIGKILL)
+        time.sleep(0.05)
+    time.sleep(0.5)
+    orphans = ffmpeg_pids(p.pid)
+    try:
+        os.killpg(p.pid, signal.SIGKILL)
+    except ProcessLookupError:
+        pass
+    code = os.waitstatus_to_exitcode(status)
+    shown = f"{128 - code} (signal {-code})" if code < 0 else str(code)
+    return {"rc": shown, "sky": sky[0], "peak_mb": max(usage.ru_maxrss, peak_kb) / 1024, "lines": lines,
+            "wall": time.monotonic() - start, "ffmpeg": len(seen), "orphans": len(orphans)}
+
+
+def fill(folder, leave=0):
+    """Writes a file until the disk is full, then gives back about `leave` bytes."""
+    path = os.path.join(folder, "filler")
+    with open(path, "wb", buffering=0) as f:
+        try:
+            while True:
+                f.write(b"\0" * 4096)
+        except OSError:
+            pass
+    if leave:
+        os.truncate(path, max(0, os.path.getsize(path) - leave))
+
+
+def consent(data_dir, prefs=None, settings=None):
+    os.makedirs(data_dir, exist_ok=True)
+    json.dump(dict(CONSENT, **(prefs or {})), open(os.path.join(data_dir, "prefs.json"), "w"))
+    if settings:
+        json.dump(settings, open(os.path.join(data_dir, "settings.json"), "w"))
+
+
+def make_clip(path, *args):
+    subprocess.run(["ffmpeg", "-v", "error", "-y", *args, path], check=True)
+    return path
+
+
+def header_only_clip(path):
+    """An mp4 that ffprobe reads and ffmpeg cannot decode: its index first, its data cut off."""
+    whole = make_clip(path + ".whole.mp4", "-f", "lavfi", "-i", "testsrc=size=320x240:rate=25", "-t", "2",
+                      "-pix_fmt", "yuv420p", "-movflags", "+faststart")
+    data = open(whole, "rb").read()
+    at = 0
+    while data[at + 4:at + 8] != b"mdat":
+        at += int.from_bytes(data[at:at + 4], "big")
+    open(path, "wb").write(data[:at + 72])
+    os.unlink(whole)
+    return path
+
+
+def png_claiming(path, w, h):
+    """A real PNG of w x h black pixels, about a megabyte for 16000 x 16000."""
+    write_png(path, w, h, 1, (bytes(w) for _ in range(h)))
+    return path
+
+
+def user_video_prefs(name):
+    """Preferences that name a copied user video for the demo target ar_user_video.png."""
+    return {"USER_DEFINED_VIDEO_KEY_ar_user_video": {"t": "s", "v": name},
+            "USER_DEFINED_VIDEO_PATH_ar_user_video": {"t": "s", "v": "UserVideos"}}
+
+
+SCAN = "wait-log Start-up finished\ntap ScanningARButton\n"
+
+
+def count(lines, text):
+    return sum(text in l for l in lines)
+
+
+def files_in(folder, pattern="*"):
+    import glob
+    return sorted(os.path.basename(f) for f in glob.glob(os.path.join(folder, pattern)))
+
+
+def issue26_cases(program, scratch):
+    """Yields (name, result, what is left) for each case."""
+    data = os.path.join(scratch, "data")
+
+    # 26.2 a data folder whose disk is full from the start
+    disk = os.path.join(scratch, "full")
+    os.makedirs(disk)
+    small = SmallDisk(disk, "2m")
+    try:
+        consent(disk)
+        fill(disk)
+        r = run_program(program, disk, ["--place", "116.4,39.9"])
+        yield "26.2a data folder on a full 2 MiB disk", r, f"{count(r['lines'], 'Cannot write')} 'Cannot write' lines"
+    finally:
+        small.close()
+
+    # 26.2 the disk fills while the program starts and runs
+    disk = os.path.join(scratch, "filling")
+    os.makedirs(disk)
+    small = SmallDisk(disk, "2m")
+    try:
+        consent(disk)
+        fill(disk, leave=24 << 10)
+        r = run_program(program, disk, ["--place", "116.4,39.9"], after_sky=10)
+        yield "26.2b disk fills during the run (24 KB free)", r, f"{count(r['lines'], 'Cannot write')} 'Cannot write' lines"
+    finally:
+        small.close()
+
+    # 26.2 read-only after start: a read-only view mounted over the folder once the sky is there,
+    # then the sound switch of the settings panel turned ten times
+    consent(data)
+    script = "wait-log Start-up finished\nwait 120\ntap ButtonSetting\nwait 30\n" + "tap ToggleSoundEffect\nwait 20\n" * 10 + "wait 600\n"
+
+    def readonly(line, p):
+        if "Start-up finished" in line:
+            subprocess.run(["mount", "--bind", data, data], check=True)
+            subprocess.run(["mount", "-o", "remount,bind,ro", data], check=True)
+    try:
+        r = run_program(program, data, script=script, after_sky=30, on_line=readonly)
+        yield "26.2c folder made read-only after start, 10 setting changes", r, f"{count(r['lines'], 'Cannot write')} 'Cannot write' lines"
+    finally:
+        subprocess.run(["umount", data])
+    shutil.rmtree(data)
+
+    # 26.5 files named by the command line or lying in the cache
+    os.mkdir(scratch + "/odd")
+    pipe = os.path.join(scratch, "odd", "pipe.png")
+    os.mkfifo(pipe)
+    big = os.path.join(scratch, "odd", "big.png")
+    with open(big, "wb") as f:
+        f.write(b"\x89PNG\r\n\x1a\n\0\0\0\rIHDR\0\0\0\x40\0\0\0\x30\x08\x02\0\0\0")
+        f.truncate(1 << 30)
+    for label, path in [("/dev/zero", "/dev/zero"), ("a named pipe", pipe), ("a 1 GB file with a PNG header", big)]:
+        consent(data)
+        r = run_program(program, data, ["--camera-image", path], limit=40)
+        yield f"26.5 --camera-image {label}", r, ""
+        shutil.rmtree(data)
+    for label, make in [("a link to /dev/zero", lambda p: os.symlink("/dev/zero", p)), ("a named pipe", os.mkfifo)]:
+        consent(data)
+        folder = os.path.join(data, "DownloadData", "ThirdPartyStar")
+        os.makedirs(folder)
+        make(os.path.join(folder, "TP_X1.dat"))
+        r = run_program(program, data, limit=40)
+        yield f"26.5 ThirdPartyStar/TP_X1.dat is {label}", r, ""
+        shutil.rmtree(data)
+
+    # 26.6 an image target that claims 16000 x 16000 pixels, the scan opened and it shown to the camera
+    huge = png_claiming(os.path.join(scratch, "odd", "huge.png"), 16000, 16000)
+    server = Server()
+    try:
+        sub = json.dumps({"app_ar_target": [{"ar_target": server.host + "/t/huge.png", "ar_asset": "DemoBigDipper", "assets_size": 1,
+                                             "asset_type": 0, "asset_audio_clip": "", "photo_hint": "", "hold_user": ""}]}).encode()
+        server.routes[CONFIG_PATH] = reply(served_config(url_assets=server.host, subs=("p26", "a26", "c26")))
+        server.routes["/downloads/yuvo/config/a26.json"] = reply(sub)
+        server.routes["/downloads/yuvo/config/p26.json"] = reply(b'{"platforms":[]}')
+        server.routes["/downloads/yuvo/config/c26.json"] = reply(b'{"company_ar_target":[]}')
+        server.routes["/t/huge.png"] = reply(open(huge, "rb").read(), content_type="image/png")
+        consent(data, settings={"allow_loopback": True, "config_primary_host": server.host, "config_backup_host": server.host})
+        script = SCAN + "wait 240\nkey C\nwait 60\nkey C\nwait 240\nquit\n"
+        r = run_program(program, data, ["--camera-image", huge], script=script, after_sky=60, limit=120, window=True)
+        yield f"26.6 AR target of {os.path.getsize(huge) // 1024} KB claiming 16000 x 16000, scan and camera (window)", r, ""
+    finally:
+        server.close()
+    shutil.rmtree(data)
+
+    # 26.8 a user video that ffprobe reads and ffmpeg cannot decode, 60 s on its picture
+    consent(data, user_video_prefs("broken.mp4"))
+    os.makedirs(os.path.join(data, "DownloadData", "UserVideos"))
+    header_only_clip(os.path.join(data, "DownloadData", "UserVideos", "broken.mp4"))
+    r = run_program(program, data, ["--camera-image", os.path.join(program, TARGETS, "ar_user_video.png")],
+                    script=SCAN + "wait 10000000\n", after_sky=60, limit=120)
+    yield "26.8a stored user video that ffmpeg cannot decode, 60 s shown", r, ""
+    shutil.rmtree(data)
+
+    # 26.8 a video with a three-hour silent track; the program killed outright 10 s after the sky
+    consent(data, user_video_prefs("long.mp4"))
+    os.makedirs(os.path.join(data, "DownloadData", "UserVideos"))
+    make_clip(os.path.join(data, "DownloadData", "UserVideos", "long.mp4"), "-f", "lavfi", "-i", "color=size=32x32:rate=1",
+              "-f", "lavfi", "-i", "anullsrc=r=8000:cl=mono", "-t", "10800", "-c:v", "libx264", "-c:a", "aac", "-b:a", "8k")
+    tmp = tempfile.gettempdir()
+    before = set(files_in(tmp, "starry-sky-video-*.wav"))
+    biggest = [0]
+
+    def kill_later(line, p):
+        if "Start-up finished" in line:
+            def later():
+                time.sleep(10)
+                for w in set(files_in(tmp, "starry-sky-video-*.wav")) - before:
+                    biggest[0] = max(biggest[0], os.path.getsize(os.path.join(tmp, w)))
+                os.kill(p.pid, signal.SIGKILL)
+            threading.Thread(target=later, daemon=True).start()
+    r = run_program(program, data, ["--camera-image", os.path.join(program, TARGETS, "ar_user_video.png")],
+                    script=SCAN + "wait 10000000\n", after_sky=60, limit=120, on_line=kill_later)
+    left = set(files_in(tmp, "starry-sky-video-*.wav")) - before
+    r2 = run_program(program, data, limit=40)
+    after = set(files_in(tmp, "starry-sky-video-*.wav")) - before
+    yield ("26.8b 3-hour silent track, kill -9 at 10 s, then a new start", r,
+           f"WAV {biggest[0] >> 20} MB; after the kill {len(left)} WAV; after the next start {len(after)} WAV")
+    for w in after:
+        os.unlink(os.path.join(tmp, w))
+    shutil.rmtree(data)
+
+    # 26.10 a working user video, then an empty one picked over it
+    gallery = os.path.join(scratch, "gallery")
+    os.makedirs(os.path.join(gallery, "Starry Sky"))
+    make_clip(os.path.join(gallery, "Starry Sky", "good.mp4"), "-f", "lavfi", "-i", "testsrc=size=320x240:rate=25", "-t", "2", "-pix_fmt", "yuv420p")
+    consent(data, settings={"gallery_videos_dir": gallery})
+    camera = ["--camera-image", os.path.join(program, TARGETS, "ar_user_video.png")]
+    run_program(program, data, camera, script=SCAN + "wait 60\ntap button\nwait 30\ntap item0\nwait 150\ntap buttonOK\nwait 60\nquit\n", limit=60)
+    os.unlink(os.path.join(gallery, "Starry Sky", "good.mp4"))
+    open(os.path.join(gallery, "Starry Sky", "empty.mp4"), "wb").close()
+    r = run_program(program, data, camera, script=SCAN + "wait 40\ntap _button0\nwait 30\ntap item0\nwait 300\nquit\n", limit=60)
+    prefs = json.load(open(os.path.join(data, "prefs.json")))
+    name = prefs.get("USER_DEFINED_VIDEO_KEY_ar_user_video", {}).get("v", "")
+    folder = prefs.get("USER_DEFINED_VIDEO_PATH_ar_user_video", {}).get("v", "")
+    stored = os.path.join(data, "DownloadData", folder, name)
+    size = os.path.getsize(stored) if name and os.path.isfile(stored) else None
+    yield "26.10 a 0-byte video picked after a working one", r, f"stored video: {'missing' if size is None else f'{size} bytes'}"
+    shutil.rmtree(data)
+    shutil.rmtree(gallery)
+
+    # 26.12 a screen video being recorded when the program is killed outright, or terminated
+    for how in (signal.SIGKILL, signal.SIGTERM):
+        videos = os.path.join(scratch, "videos")
+        consent(data, settings={"gallery_videos_dir": videos})
+        script = SCAN + "wait 60\ntap setVideo\nwait 10\ntap buttonStartVideo\nwait 10000000\n"
+
+        def stop(line, p):
+            if line.split("] ", 1)[-1].startswith("Recording "):
+                threading.Thread(target=lambda: (time.sleep(3), os.kill(p.pid, how)), daemon=True).start()
+        r = run_program(program, data, script=script, after_sky=60, limit=90, on_line=stop)
+        left = files_in(os.path.join(videos, "Starry Sky"))
+        run_program(program, data, limit=40)
+        later = files_in(os.path.join(videos, "Starry Sky"))
+        yield (f"26.12 {'kill -9' if how == signal.SIGKILL else 'SIGTERM'} 3 s into a recording, then a new start", r,
+               f"left: {', '.join(left) or 'nothing'}; after the next start: {', '.join(later) or 'nothing'}")
+        shutil.rmtree(data)
+        shutil.rmtree(videos, ignore_errors=True)
+
+
+def issue26(program):
+    rows = []
+    scratch = tempfile.mkdtemp(prefix="starry-faults-26-")
+    try:
+        for name, r, left in issue26_cases(program, scratch):
+            sky = "yes" if r["sky"] is not None else f"no ({r['wall']:.0f} s run; last line: {(r['lines'] or [''])[-1][:80]})"
+            errors = sum("[error]" in l for l in r["lines"])
+            warnings = sum("[warn]" in l for l in r["lines"])
+            rows.append(f"| {name} | {r['rc']} | {sky} | {r['peak_mb']:.0f} MB | {len(r['lines'])} ({errors} errors, {warnings} warnings) "
+                        f"| {r['ffmpeg']} started, {r['orphans']} alive after | {left} |")
+            print(rows[-1], flush=True)
+    finally:
+        subprocess.run(["umount", "-l", os.path.join(scratch, "data")], stderr=subprocess.DEVNULL)
+        shutil.rmtree(scratch, ignore_errors=True)
+    print_table(["case", "exit code", "sky reached", "peak memory", "log lines", "ffmpeg processes", "files left"], rows)
+
+
+def print_table(columns, rows):
+    print()
+    print("| " + " | ".join(columns) + " |")
+    print("|" + "---|" * len(columns))
+    for r in rows:
+        print(r)
+
+# ---------------------------------------------------------------------------------------------
 # Replies, downloads and the cache: each case serves what a hostile or broken service might,
 # and its report says what the data folder holds afterwards.
 
@@ -299,15 +633,8 @@ def body_of(h):
 
 def png(seed, side=16):
     """A small PNG of its own: a grey level from the seed, so each picture differs."""
-    import struct
-    import zlib
-    row = b"\0" + bytes([(seed * 37 + x * 11) % 256 for x in range(side)])
-    raw = row * side
-
-    def chunk(tag, data):
-        return struct.pack(">I", len(data)) + tag + data + struct.pack(">I", zlib.crc32(tag + data) & 0xFFFFFFFF)
-    return (b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", side, side, 8, 0, 0, 0, 0))
-            + chunk(b"IDAT", zlib.compress(raw)) + chunk(b"IEND", b""))
+    row = bytes([(seed * 37 + x * 11) % 256 for x in range(side)])
+    return png_bytes(side, side, 1, [row] * side, level=zlib.Z_DEFAULT_COMPRESSION)
 
 
 def video(total, rate=None):
@@ -568,6 +895,9 @@ def main():
         return 2
     program = os.path.abspath(sys.argv[1])
     wanted = sys.argv[2:]
+    if wanted == ["26"]:
+        issue26(program)
+        return 0
     address = own_address()
 
     def cut_half(path):
@@ -748,11 +1078,7 @@ def main():
             for s in servers:
                 s.close()
             shutil.rmtree(scratch, ignore_errors=True)
-    print()
-    print("| case | exit code | time to the sky | peak memory | log lines | child processes | files left | what the log says |")
-    print("|---|---|---|---|---|---|---|---|")
-    for r in rows:
-        print(r)
+    print_table(["case", "exit code", "time to the sky", "peak memory", "log lines", "child processes", "files left", "what the log says"], rows)
 
 
 if __name__ == "__main__":

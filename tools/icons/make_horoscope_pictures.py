@@ -8,7 +8,10 @@
 
 Run from the repository root:  python3 tools/icons/make_horoscope_pictures.py
 """
-import math, os, random, struct, zlib
+import math, os, random, sys
+
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "common"))
+from png import write_png
 
 
 class Canvas:
@@ -36,21 +39,14 @@ class Canvas:
             self.blend(x, y, rgb, a * alpha)
 
     def png(self, path):
-        rows = bytearray()
+        rows = []
         for y in range(self.h):
-            rows.append(0)
+            row = bytearray()
             for x in range(self.w):
                 r, g, b, a = self.px[y * self.w + x]
-                rows += bytes((clamp8(r), clamp8(g), clamp8(b), clamp8(a * 255)))
-
-        def chunk(kind, data):
-            return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
-
-        data = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", self.w, self.h, 8, 6, 0, 0, 0))
-        data += chunk(b"IDAT", zlib.compress(bytes(rows), 9)) + chunk(b"IEND", b"")
-        os.makedirs(os.path.dirname(path), exist_ok=True)
-        with open(path, "wb") as f:
-            f.write(data)
+                row += bytes((clamp8(r), clamp8(g), clamp8(b), clamp8(a * 255)))
+            rows.append(row)
+        write_png(path, self.w, self.h, 4, rows)
 
 
 def clamp8(v):

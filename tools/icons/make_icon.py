@@ -3,7 +3,10 @@
 
 Run from the repository root:  python3 tools/icons/make_icon.py
 """
-import math, os, struct, zlib
+import math, os, sys
+
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "common"))
+from png import write_png
 
 SIZE = 256
 
@@ -43,13 +46,8 @@ def pixel(x, y):
 
 
 def main():
-    rows = b"".join(b"\x00" + b"".join(bytes(pixel(x, y)) for x in range(SIZE)) for y in range(SIZE))
-    def chunk(kind, data):
-        return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
-    png = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", SIZE, SIZE, 8, 6, 0, 0, 0)) + chunk(b"IDAT", zlib.compress(rows, 9)) + chunk(b"IEND", b"")
-    os.makedirs(os.path.join("data", "UI"), exist_ok=True)
-    with open(os.path.join("data", "UI", "AppIcon.png"), "wb") as f:
-        f.write(png)
+    rows = [b"".join(bytes(pixel(x, y)) for x in range(SIZE)) for y in range(SIZE)]
+    write_png(os.path.join("data", "UI", "AppIcon.png"), SIZE, SIZE, 4, rows)
 
 
 if __name__ == "__main__":

@@ -19,8 +19,10 @@ import csv
 import math
 import os
 import random
-import struct
-import zlib
+import sys
+
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "common"))
+from png import write_png
 
 SIZE = 128
 DATA = "data"
@@ -119,21 +121,14 @@ class Canvas:
                     self.blend(x, y, c, alpha * hits / 4)
 
     def save(self, path):
-        rows = bytearray()
+        rows = []
         for y in range(self.n):
-            rows.append(0)
+            row = bytearray()
             for x in range(self.n):
                 p = self.px[y * self.n + x]
-                rows += bytes((clamp8(p[0]), clamp8(p[1]), clamp8(p[2]), clamp8(p[3] * 255)))
-
-        def chunk(kind, data):
-            return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
-
-        png = (b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", self.n, self.n, 8, 6, 0, 0, 0))
-               + chunk(b"IDAT", zlib.compress(bytes(rows), 9)) + chunk(b"IEND", b""))
-        os.makedirs(os.path.dirname(path), exist_ok=True)
-        with open(path, "wb") as f:
-            f.write(png)
+                row += bytes((clamp8(p[0]), clamp8(p[1]), clamp8(p[2]), clamp8(p[3] * 255)))
+            rows.append(row)
+        write_png(path, self.n, self.n, 4, rows)
 
 
 def clamp8(v):

@@ -14,30 +14,19 @@ the repository root:
 
     python3 tools/models/make_model_pictures.py
 """
-import math, os, random, struct, zlib
+import math, os, random, sys
+
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "common"))
+from png import write_png
 
 OUT = os.path.join("data", "Models")
 W, H = 512, 256
 
 
-def write_png(name, width, height, channels, rows):
-    kind = {1: 0, 3: 2, 4: 6}[channels]
-    raw = bytearray()
-    prev = bytes(width * channels)
-    for row in rows:
-        raw.append(2)  # the "up" filter
-        raw.extend((row[i] - prev[i]) & 0xFF for i in range(len(row)))
-        prev = row
-
-    def chunk(tag, data):
-        return struct.pack(">I", len(data)) + tag + data + struct.pack(">I", zlib.crc32(tag + data) & 0xFFFFFFFF)
-
-    png = (b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, kind, 0, 0, 0))
-           + chunk(b"IDAT", zlib.compress(bytes(raw), 9)) + chunk(b"IEND", b""))
-    os.makedirs(OUT, exist_ok=True)
-    with open(os.path.join(OUT, name + ".png"), "wb") as f:
-        f.write(png)
-    print(os.path.join(OUT, name + ".png"))
+def save(name, width, height, channels, rows):
+    path = os.path.join(OUT, name + ".png")
+    write_png(path, width, height, channels, rows, up_filter=True)
+    print(path)
 
 
 def byte(v):
@@ -112,7 +101,7 @@ def paint_sphere(name, colour):
             r, g, b = colour(p, lat, lon)
             out.extend((byte(r), byte(g), byte(b)))
         rows.append(bytes(out))
-    write_png(name, W, H, 3, rows)
+    save(name, W, H, 3, rows)
 
 
 class Craters:
@@ -264,7 +253,7 @@ def saturn_ring():
             a *= 0.85 + 0.3 * (fine[col] - 0.5)
             out.extend((byte(c[0]), byte(c[1]), byte(c[2]), byte(a)))
         rows.append(bytes(out))
-    write_png("SaturnRing", width, height, 4, rows)
+    save("SaturnRing", width, height, 4, rows)
 
 
 def main():

@@ -20,7 +20,10 @@ SceneScriptsTemplate.cs. Run from the repository root:
 
     python3 tools/scene/make_scene_pictures.py
 """
-import math, os, struct, zlib
+import math, os, sys
+
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "common"))
+from png import write_png
 
 OUT = os.path.join("data", "Scene")
 
@@ -29,31 +32,6 @@ GALAXY_SLICES, GALAXY_RADIUS, GALAXY_HALF_HEIGHT = 24, 600.0, 320.0
 HILL_SLICES, HILL_RADIUS, HILL_BOTTOM, HILL_TOP = 12, 100.0, -20.0, 30.0
 CLOUD_SLICES, CLOUD_RADIUS, CLOUD_BOTTOM, CLOUD_TOP = 12, 440.0, -20.0, 200.0
 HAZE_RADIUS, HAZE_BOTTOM, HAZE_TOP = 450.0, -60.0, 380.0
-
-
-# ---------------------------------------------------------------- PNG
-
-def write_png(path, width, height, channels, rows):
-    """rows: a list of bytes, one per row, `channels` bytes per pixel (1 grey, 2 grey+alpha, 4 RGBA)."""
-    kind = {1: 0, 2: 4, 4: 6}[channels]
-    raw = bytearray()
-    prev = bytes(width * channels)
-    for row in rows:
-        # The "up" filter: smooth pictures compress much better.
-        raw.append(2)
-        raw.extend((row[i] - prev[i]) & 0xFF for i in range(len(row)))
-        prev = row
-
-    def chunk(tag, data):
-        return struct.pack(">I", len(data)) + tag + data + struct.pack(">I", zlib.crc32(tag + data) & 0xFFFFFFFF)
-
-    png = (b"\x89PNG\r\n\x1a\n"
-           + chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, kind, 0, 0, 0))
-           + chunk(b"IDAT", zlib.compress(bytes(raw), 9))
-           + chunk(b"IEND", b""))
-    os.makedirs(os.path.dirname(path), exist_ok=True)
-    with open(path, "wb") as f:
-        f.write(png)
 
 
 def byte(v):
@@ -121,7 +99,7 @@ def paint_ring(folder, slices, radius, bottom, top, width, height, channels, col
                 az, alt = ring_direction(slices, radius, i, (col + 0.5) / width, y)
                 line.extend(colour_of(az, alt))
             rows.append(bytes(line))
-        write_png(os.path.join(OUT, folder, f"{i}.png"), width, height, channels, rows)
+        write_png(os.path.join(OUT, folder, f"{i}.png"), width, height, channels, rows, up_filter=True)
 
 
 # ---------------------------------------------------------------- the Milky Way
@@ -161,7 +139,7 @@ def paint_galaxy():
                 edge = 1 - smoothstep(22, 28, abs(b))
                 line.append(byte(210 * galaxy_brightness(l, b) * edge))
             rows.append(bytes(line))
-        write_png(os.path.join(OUT, "Galaxy", f"{i}.png"), width, height, 1, rows)
+        write_png(os.path.join(OUT, "Galaxy", f"{i}.png"), width, height, 1, rows, up_filter=True)
 
 
 # ---------------------------------------------------------------- hills
@@ -321,7 +299,7 @@ def paint_haze():
         # Down to nothing before the ring's top edge, so the edge does not show.
         a = 1.0 if alt <= 0 else math.exp(-alt / 9.0) * (1 - smoothstep(22.0, 38.0, alt))
         rows.append(bytes((255, byte(255 * a))) * 4)
-    write_png(os.path.join(OUT, "HorizonHaze.png"), 4, height, 2, rows)
+    write_png(os.path.join(OUT, "HorizonHaze.png"), 4, height, 2, rows, up_filter=True)
 
 
 # ---------------------------------------------------------------- sprites
@@ -335,7 +313,7 @@ def paint_sprite(name, width, height, intensity):
             y = (row + 0.5) / height * 2 - 1
             line.append(byte(255 * clamp01(intensity(x, y))))
         rows.append(bytes(line))
-    write_png(os.path.join(OUT, name + ".png"), width, height, 1, rows)
+    write_png(os.path.join(OUT, name + ".png"), width, height, 1, rows, up_filter=True)
 
 
 def sun_glow(x, y):

@@ -18,30 +18,24 @@
 # Needs a built program, ffmpeg and Xvfb:
 #   dotnet build -c Release StarrySky.sln && tools/screenshots/make_ar_content_screenshots.sh [OUT_DIR]
 set -euo pipefail
-cd "$(dirname "$0")/../.."
+source "$(dirname "$0")/common.sh"
 out="${1:-docs/screenshots}"
-dll=src/StarrySky.Desktop/bin/Release/net10.0/starry-sky.dll
-[ -f "$dll" ] || { echo "build first: dotnet build -c Release StarrySky.sln" >&2; exit 1; }
+need_program
 mkdir -p "$out"
 targets=data/TanluoPlatform/ARTarget
-gallery=$(mktemp -d)
-trap 'rm -rf "$gallery"' EXIT
+gallery=$(mktemp -d -p "$work")
 mkdir -p "$gallery/Starry Sky"
 ffmpeg -hide_banner -loglevel error -y -f lavfi -i "mandelbrot=size=480x270:rate=25" -t 5 -pix_fmt yuv420p "$gallery/Starry Sky/mandelbrot.mp4"
 
 # shot PICTURE WAIT STEPS...: the scan opened over the sky with the picture before the camera,
 # WAIT frames after the tap on the scan button, then the steps (which take the pictures).
 shot() {
-    local picture=$1 wait=$2 dir
+    local picture=$1 wait=$2
     shift 2
-    dir=$(mktemp -d)
-    echo '{"PrivacyPolicy2023.6.7":{"t":"i","v":"1"}}' > "$dir/prefs.json"
+    new_data_folder
     printf '{"gallery_videos_dir":"%s"}\n' "$gallery" > "$dir/settings.json"
     { echo "wait-log Every catalogue star is in the sky"; echo "tap ScanningARButton"; echo "wait $wait"; printf '%s\n' "$@"; echo "quit"; } > "$dir/script.txt"
-    xvfb-run -a -s "-screen 0 1080x1920x24" dotnet "$dll" --data-dir "$dir" --script "$dir/script.txt" \
-        --utc 2026-12-26T14:00:00Z --place 116.4,39.9 --camera-image "$targets/$picture" > "$dir/run.log" 2>&1 \
-        || { cat "$dir/run.log" >&2; rm -rf "$dir"; exit 1; }
-    rm -rf "$dir"
+    run_script --utc 2026-12-26T14:00:00Z --place 116.4,39.9 --camera-image "$targets/$picture"
 }
 
 shot ar_video_clip.png 150 "shot $out/ar-video.png"

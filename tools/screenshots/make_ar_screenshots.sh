@@ -10,14 +10,11 @@
 # Needs a built program and Xvfb:
 #   dotnet build -c Release StarrySky.sln && tools/screenshots/make_ar_screenshots.sh [OUT_DIR]
 set -euo pipefail
-cd "$(dirname "$0")/../.."
+source "$(dirname "$0")/common.sh"
 out="${1:-docs/screenshots}"
-dll=src/StarrySky.Desktop/bin/Release/net10.0/starry-sky.dll
-[ -f "$dll" ] || { echo "build first: dotnet build -c Release StarrySky.sln" >&2; exit 1; }
+need_program
 mkdir -p "$out"
-dir=$(mktemp -d)
-trap 'rm -rf "$dir"' EXIT
-echo '{"PrivacyPolicy2023.6.7":{"t":"i","v":"1"}}' > "$dir/prefs.json"
+new_data_folder
 # Only the three scan cards, so that C goes from the solar system back to the still (the content
 # cards of the other demos come after them in the shipped rows).
 mkdir -p "$dir/DownloadData"
@@ -51,15 +48,9 @@ wait 60
 shot $out/ar-lost.png
 quit
 SCRIPT
-run() {
-    xvfb-run -a -s "-screen 0 1080x1920x24" dotnet "$dll" --data-dir "$dir" --script "$dir/script.txt" \
-        --utc "$1" --place "$2" > "$dir/run.log" 2>&1 \
-        || { cat "$dir/run.log" >&2; exit 1; }
-}
-run 2026-12-26T14:00:00Z 116.4,39.9
+run_script --utc 2026-12-26T14:00:00Z --place 116.4,39.9
 
-rm -rf "$dir"/*
-echo '{"PrivacyPolicy2023.6.7":{"t":"i","v":"1"}}' > "$dir/prefs.json"
+new_data_folder
 mkdir -p "$dir/DownloadData/ThirdPartyStar"
 star='{"code":"XY2024","data":{"uniqueid":"XY2024","company":"XY","hip":0,"hd":0,"hr":0,"ra":6.6,"dec":-3.0,"spec":"K0","dist":80,"mag":4.2,"absmag":0.7,"con":"Mon","hyg_id":"","user_name":"星语","anniversary":"2024-10-01","words":"愿你抬头就能看见光。","skin_detail":-1,"skin_sky":-1,"correlation":["XY2025","XY2026"],"ar_target_data":[{"ar_target":"ar_big_dipper.png","ar_asset":"DemoWishStar","assets_size":1,"asset_type":0,"asset_audio_clip":"","photo_hint":"","hold_user":""}]},"platform":{"platform":"platform","server_path":"https://registry.invalid/star"}}'
 printf '\xef\xbb\xbf%s' "$star" > "$dir/DownloadData/ThirdPartyStar/TP_XY2024.dat"
@@ -80,5 +71,5 @@ wait 60
 shot $out/ar-star-view.png
 quit
 SCRIPT
-run 2026-12-26T13:40:00Z 151.21,-33.87
+run_script --utc 2026-12-26T13:40:00Z --place 151.21,-33.87
 ls "$out"/ar-*.png

@@ -7,7 +7,7 @@
 # Needs Xvfb (see .ci/run or the design notes for the packages):
 #   tools/screenshots/make_detail_screenshots.sh [OUT_DIR]
 set -euo pipefail
-cd "$(dirname "$0")/../.."
+source "$(dirname "$0")/common.sh"
 out="${1:-/tmp/starry-detail-screenshots}"
 dotnet build -c Release bench/DetailView > /dev/null
 dll=bench/DetailView/bin/Release/net10.0/DetailView.dll
@@ -15,14 +15,11 @@ mkdir -p "$out"
 
 # shot NAME KIND:KEY TAB [SETTINGS_JSON]
 shot() {
-    local name=$1 object=$2 tab=$3 settings=${4:-} dir
-    dir=$(mktemp -d)
-    echo '{"PrivacyPolicy2023.6.7":{"t":"i","v":"1"}}' > "$dir/prefs.json"
+    local name=$1 object=$2 tab=$3 settings=${4:-}
+    new_data_folder
     [ -n "$settings" ] && echo "$settings" > "$dir/settings.json"
-    TZ=Asia/Shanghai xvfb-run -a -s "-screen 0 1080x1920x24" dotnet "$dll" --data-dir "$dir" --utc 2026-12-26T14:00:00Z \
-        --place 116.4,39.9 --object "$object" --tab "$tab" --stay 0.5 --shot "$out/$name.png" > "$dir/run.log" 2>&1 \
-        || { cat "$dir/run.log" >&2; rm -rf "$dir"; exit 1; }
-    rm -rf "$dir"
+    TZ=Asia/Shanghai in_window dotnet "$dll" --data-dir "$dir" --utc 2026-12-26T14:00:00Z \
+        --place 116.4,39.9 --object "$object" --tab "$tab" --stay 0.5 --shot "$out/$name.png"
     echo "$out/$name.png"
 }
 

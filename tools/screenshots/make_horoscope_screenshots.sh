@@ -8,28 +8,25 @@
 #   dotnet build -c Release StarrySky.sln && dotnet build -c Release bench/HoroscopeWindow
 #   tools/screenshots/make_horoscope_screenshots.sh [OUT_DIR]
 set -euo pipefail
-cd "$(dirname "$0")/../.."
+source "$(dirname "$0")/common.sh"
 out="$(realpath -m "${1:-docs/screenshots}")"
-dll=src/StarrySky.Desktop/bin/Release/net10.0/starry-sky.dll
 bench=bench/HoroscopeWindow/bin/Release/net10.0/HoroscopeWindow.dll
-[ -f "$dll" ] || { echo "build first: dotnet build -c Release StarrySky.sln" >&2; exit 1; }
-[ -f "$bench" ] || { echo "build first: dotnet build -c Release bench/HoroscopeWindow" >&2; exit 1; }
+need_program
+need_built "$bench" "dotnet build -c Release bench/HoroscopeWindow"
 mkdir -p "$out"
-dir=$(mktemp -d)
 
 # The stand-in prints its address and runs until its input is closed.
 coproc SERVICE { dotnet "$bench" --serve; }
 service_pid=$SERVICE_PID
-finish() {
+stop_service() {
     [ -n "${SERVICE[1]:-}" ] && eval "exec ${SERVICE[1]}>&-"
     wait "$service_pid" 2>/dev/null || true
-    rm -rf "$dir"
 }
-trap finish EXIT
+at_exit stop_service
 read -r url <&"${SERVICE[0]}"
 
 # Consent given, no sign stored: the dialog comes first.
-echo '{"PrivacyPolicy2023.6.7":{"t":"i","v":"1"}}' > "$dir/prefs.json"
+new_data_folder
 cat > "$dir/settings.json" <<EOF
 {"allow_loopback": true,
  "horoscope_fortune_host": "$url", "horoscope_fortune_key": "0123456789abcdef0123456789abcdef",
@@ -67,8 +64,6 @@ wait 60
 shot $out/horoscope-pair.png
 quit
 EOF
-xvfb-run -a -s "-screen 0 1080x1920x24" dotnet "$dll" --data-dir "$dir" --script "$dir/script.txt" \
-    --utc 2026-12-26T12:00:00Z --place 116.4,39.9 > "$dir/run.log" 2>&1 \
-    || { cat "$dir/run.log" >&2; exit 1; }
-grep -E "\[(warn|error)\].*([Hh]oroscope|script)" "$dir/run.log" >&2 || true
+run_script --utc 2026-12-26T12:00:00Z --place 116.4,39.9
+grep -E "\[(warn|error)\].*([Hh]oroscope|script)" "$log" >&2 || true
 ls "$out"/horoscope-*.png

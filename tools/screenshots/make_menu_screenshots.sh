@@ -7,14 +7,11 @@
 # Needs a built program and Xvfb (see .ci/run or the design notes for the packages):
 #   dotnet build -c Release StarrySky.sln && tools/screenshots/make_menu_screenshots.sh [OUT_DIR]
 set -euo pipefail
-cd "$(dirname "$0")/../.."
+source "$(dirname "$0")/common.sh"
 out="$(realpath -m "${1:-docs/screenshots}")"
-dll=src/StarrySky.Desktop/bin/Release/net10.0/starry-sky.dll
-[ -f "$dll" ] || { echo "build first: dotnet build -c Release StarrySky.sln" >&2; exit 1; }
+need_program
 mkdir -p "$out"
-dir=$(mktemp -d)
-trap 'rm -rf "$dir"' EXIT
-echo '{"PrivacyPolicy2023.6.7":{"t":"i","v":"1"}}' > "$dir/prefs.json"
+new_data_folder
 # The web page's stand-in shows the address it would open.
 echo '{"maker_host":"https://maker.example"}' > "$dir/settings.json"
 cat > "$dir/script.txt" <<SCRIPT
@@ -62,6 +59,5 @@ wait 10
 shot $out/menu-web-page.png
 quit
 SCRIPT
-TZ=Asia/Shanghai xvfb-run -a -s "-screen 0 1080x1920x24" dotnet "$dll" --data-dir "$dir" --script "$dir/script.txt" \
-    --utc 2026-12-26T13:00:00Z --place 116.4,39.9 > "$dir/run.log" 2>&1 || { cat "$dir/run.log" >&2; exit 1; }
+TZ=Asia/Shanghai run_script --utc 2026-12-26T13:00:00Z --place 116.4,39.9
 ls "$out"/menu-*.png

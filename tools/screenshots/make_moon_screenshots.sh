@@ -7,24 +7,19 @@
 # button. Needs a built program and Xvfb (see .ci/run or the design notes for the packages):
 #   dotnet build -c Release StarrySky.sln && tools/screenshots/make_moon_screenshots.sh [OUT_DIR]
 set -euo pipefail
-cd "$(dirname "$0")/../.."
+source "$(dirname "$0")/common.sh"
 out="${1:-docs/screenshots}"
-dll=src/StarrySky.Desktop/bin/Release/net10.0/starry-sky.dll
-[ -f "$dll" ] || { echo "build first: dotnet build -c Release StarrySky.sln" >&2; exit 1; }
+need_program
 mkdir -p "$out"
 place=116.4,39.9
 
 # shot NAME UTC [SCRIPT_LINES...]: the panel opened once start-up has finished, then the lines.
 shot() {
-    local name=$1 utc=$2 dir
+    local name=$1 utc=$2
     shift 2
-    dir=$(mktemp -d)
-    echo '{"PrivacyPolicy2023.6.7":{"t":"i","v":"1"}}' > "$dir/prefs.json"
+    new_data_folder
     printf '%s\n' "wait-log Start-up finished" "wait 30" "tap ButtonAstronomical" "wait 30" "$@" "wait 10" "shot $out/$name.png" "quit" > "$dir/script.txt"
-    TZ=Asia/Shanghai xvfb-run -a -s "-screen 0 1080x1920x24" dotnet "$dll" --data-dir "$dir" --script "$dir/script.txt" \
-        --utc "$utc" --place "$place" > "$dir/run.log" 2>&1 \
-        || { cat "$dir/run.log" >&2; rm -rf "$dir"; exit 1; }
-    rm -rf "$dir"
+    TZ=Asia/Shanghai run_script --utc "$utc" --place "$place"
     echo "$out/$name.png"
 }
 

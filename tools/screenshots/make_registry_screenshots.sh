@@ -10,10 +10,9 @@
 # Needs a built program and Xvfb:
 #   dotnet build -c Release StarrySky.sln && tools/screenshots/make_registry_screenshots.sh [OUT_DIR]
 set -euo pipefail
-cd "$(dirname "$0")/../.."
+source "$(dirname "$0")/common.sh"
 out="${1:-docs/screenshots}"
-dll=src/StarrySky.Desktop/bin/Release/net10.0/starry-sky.dll
-[ -f "$dll" ] || { echo "build first: dotnet build -c Release StarrySky.sln" >&2; exit 1; }
+need_program
 mkdir -p "$out"
 place=151.21,-33.87
 
@@ -25,18 +24,14 @@ qumei='{"code":"QM15","data":{"ra":"9h2m0s","dec":"19°6'"'"'0'"'"''"'"'","appar
 
 # shot NAME UTC [SCRIPT_LINES]: the sky once every star is in, after the script's own steps.
 shot() {
-    local name=$1 utc=$2 steps=${3:-} dir
-    dir=$(mktemp -d)
-    echo '{"PrivacyPolicy2023.6.7":{"t":"i","v":"1"}}' > "$dir/prefs.json"
+    local name=$1 utc=$2 steps=${3:-}
+    new_data_folder
     mkdir -p "$dir/DownloadData/ThirdPartyStar"
     printf '\xef\xbb\xbf%s' "$tanluo" > "$dir/DownloadData/ThirdPartyStar/TP_XY7.dat"
     printf '\xef\xbb\xbf%s' "$alone" > "$dir/DownloadData/ThirdPartyStar/TP_XY8.dat"
     printf '\xef\xbb\xbf%s' "$qumei" > "$dir/DownloadData/ThirdPartyStar/QM_QM15.dat"
     printf '%s\n' "wait-log Every catalogue star is in the sky" "$steps" "wait 30" "shot $out/$name.png" "quit" > "$dir/script.txt"
-    xvfb-run -a -s "-screen 0 1080x1920x24" dotnet "$dll" --data-dir "$dir" --script "$dir/script.txt" \
-        --utc "$utc" --place "$place" > "$dir/run.log" 2>&1 \
-        || { cat "$dir/run.log" >&2; rm -rf "$dir"; exit 1; }
-    rm -rf "$dir"
+    run_script --utc "$utc" --place "$place"
     echo "$out/$name.png"
 }
 

@@ -8,24 +8,19 @@
 # Needs a built program and Xvfb (see .ci/run or the design notes for the packages):
 #   dotnet build -c Release StarrySky.sln && tools/screenshots/make_screenshots.sh [OUT_DIR]
 set -euo pipefail
-cd "$(dirname "$0")/../.."
+source "$(dirname "$0")/common.sh"
 out="${1:-docs/screenshots}"
-dll=src/StarrySky.Desktop/bin/Release/net10.0/starry-sky.dll
-[ -f "$dll" ] || { echo "build first: dotnet build -c Release StarrySky.sln" >&2; exit 1; }
+need_program
 mkdir -p "$out"
 place=151.21,-33.87
 
 # shot NAME UTC [SKY_MODE [SCRIPT_LINES]]: the sky once every star is in, after the script's own steps.
 shot() {
-    local name=$1 utc=$2 mode=${3:-0} steps=${4:-} dir
-    dir=$(mktemp -d)
-    # Consent given already, so the first frame is the sky; the stored sky mode picks the family.
-    echo '{"PrivacyPolicy2023.6.7":{"t":"i","v":"1"},"SKyMode":{"t":"i","v":"'"$mode"'"}}' > "$dir/prefs.json"
+    local name=$1 utc=$2 mode=${3:-0} steps=${4:-}
+    # The stored sky mode picks the family.
+    new_data_folder '"SKyMode":{"t":"i","v":"'"$mode"'"}'
     printf '%s\n' "wait-log Every catalogue star is in the sky" "$steps" "wait 30" "shot $out/$name.png" "quit" > "$dir/script.txt"
-    xvfb-run -a -s "-screen 0 1080x1920x24" dotnet "$dll" --data-dir "$dir" --script "$dir/script.txt" \
-        --utc "$utc" --place "$place" > "$dir/run.log" 2>&1 \
-        || { cat "$dir/run.log" >&2; rm -rf "$dir"; exit 1; }
-    rm -rf "$dir"
+    run_script --utc "$utc" --place "$place"
     echo "$out/$name.png"
 }
 

@@ -5,14 +5,11 @@
 # Needs a built program and Xvfb (see .ci/run or the design notes for the packages):
 #   dotnet build -c Release StarrySky.sln && tools/screenshots/make_search_screenshots.sh [OUT_DIR]
 set -euo pipefail
-cd "$(dirname "$0")/../.."
+source "$(dirname "$0")/common.sh"
 out="${1:-docs/screenshots}"
-dll=src/StarrySky.Desktop/bin/Release/net10.0/starry-sky.dll
-[ -f "$dll" ] || { echo "build first: dotnet build -c Release StarrySky.sln" >&2; exit 1; }
+need_program
 mkdir -p "$out"
-dir=$(mktemp -d)
-trap 'rm -rf "$dir"' EXIT
-echo '{"PrivacyPolicy2023.6.7":{"t":"i","v":"1"}}' > "$dir/prefs.json"
+new_data_folder
 mkdir -p "$dir/DownloadData"
 # Orion, Sirius, the Northern Dipper, the Moon, the spring equinox and Ceres.
 echo '{"favoriteStar":[{"key":"60","type":0},{"key":"32349","type":2},{"key":"39","type":4},{"key":"SolarSystem_3","type":1},{"key":"1","type":3},{"key":"1","type":6}]}' \
@@ -49,6 +46,5 @@ wait 30
 shot $out/search-favorites.png
 quit
 SCRIPT
-xvfb-run -a -s "-screen 0 1080x1920x24" dotnet "$dll" --data-dir "$dir" --script "$dir/script.txt" \
-    --utc 2026-12-26T14:00:00Z --place 116.4,39.9 > "$dir/run.log" 2>&1 || { cat "$dir/run.log" >&2; exit 1; }
+run_script --utc 2026-12-26T14:00:00Z --place 116.4,39.9
 ls "$out"/search-*.png

@@ -7,18 +7,16 @@
 # Needs a built program, Xvfb and ffmpeg:
 #   dotnet build -c Release StarrySky.sln && tools/screenshots/make_sky_mode_previews.sh [OUT_DIR]
 set -euo pipefail
-cd "$(dirname "$0")/../.."
+source "$(dirname "$0")/common.sh"
 out="${1:-data/UI}"
 dotnet build -c Release tools/screenshots/SkyModePreviews >/dev/null
 dll=tools/screenshots/SkyModePreviews/bin/Release/net10.0/SkyModePreviews.dll
-dir=$(mktemp -d)
-trap 'rm -rf "$dir"' EXIT
-mkdir -p "$dir/data" "$out"
-echo '{"PrivacyPolicy2023.6.7":{"t":"i","v":"1"}}' > "$dir/data/prefs.json"
-xvfb-run -a -s "-screen 0 1080x1920x24" dotnet "$dll" "$dir" --data-dir "$dir/data" \
-    --utc 2026-12-26T14:00:00Z --place 116.4,39.9 > "$dir/run.log" 2>&1 || { cat "$dir/run.log" >&2; exit 1; }
+mkdir -p "$out"
+new_data_folder
+shots=$(mktemp -d -p "$work")
+in_window dotnet "$dll" "$shots" --data-dir "$dir" --utc 2026-12-26T14:00:00Z --place 116.4,39.9
 for m in 0 1 2 3; do
     # The middle 500 x 500 of the 540 x 960 window.
-    ffmpeg -loglevel error -y -i "$dir/mode$m.png" -vf "crop=500:500:20:230,scale=400:400" -q:v 2 "$out/GuiSetSkyMode$m.jpg"
+    ffmpeg -loglevel error -y -i "$shots/mode$m.png" -vf "crop=500:500:20:230,scale=400:400" -q:v 2 "$out/GuiSetSkyMode$m.jpg"
     echo "$out/GuiSetSkyMode$m.jpg"
 done

@@ -345,6 +345,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.EnableDepthTest();
 
         Raylib.SetShaderValue(litShader, viewPosLoc, Space.ToGl(eye), ShaderUniformDataType.Vec3);
+        // Solid quads first, writing depth: what lies behind them is then not drawn at all.
+        DrawQuads(cam, null, right, up);
         foreach (int order in orders)
         {
             DrawSpheres(cam, order);
@@ -542,12 +544,20 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
     }
 
-    void DrawQuads(Camera cam, int order, Vector3 camRight, Vector3 camUp)
+    /// <summary>The quads of one order, or with no order the solid ones, which write depth.</summary>
+    void DrawQuads(Camera cam, int? order, Vector3 camRight, Vector3 camUp)
     {
-        bool additive = false;
+        bool additive = false, any = false;
         foreach (var q in quads)
         {
-            if (q.sortingOrder != order || !cam.SeesLayer(q.gameObject.layer) || q.color.a <= 0) continue;
+            if ((order is { } o ? q.sortingOrder != o || q.solid : !q.solid) || !cam.SeesLayer(q.gameObject.layer) || q.color.a <= 0) continue;
+            if (order == null && !any)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                any = true;
+            }
             var t = q.transform;
             Vector3 bl, tl, tr, br;
             float hw = q.size.X / 2, hh = q.size.Y / 2;
@@ -572,17 +582,26 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 additive = q.additive;
             }
             textures.TryGet(q.texture, out var tex);
+            // Only the part of the picture that is not fully transparent: the rest would change no pixel.
+            var (u0, v0, u1, v1) = textures.VisiblePart(q.texture);
+            Vector3 At(float u, float v) => bl + (br - bl) * u + (tl - bl) * (1 - v);
             var col = Space.ToRl(q.color);
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.SetTexture(tex.Id);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-            Vertex(bl, 0, 1); Vertex(br, 1, 1); Vertex(tr, 1, 0); Vertex(tl, 0, 0);
+            Vertex(At(u0, v1), u0, v1); Vertex(At(u1, v1), u1, v1); Vertex(At(u1, v0), u1, v0); Vertex(At(u0, v0), u0, v0);
             Rlgl.End();
             Rlgl.SetTexture(0);
             DrawCalls++;
         }
         if (additive) Rlgl.SetBlendMode(BlendMode.Alpha);
+        if (any)
+        {
+            // Back to the state the orders begin in.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
 
         static void Vertex(Vector3 p, float u, float v)
         {

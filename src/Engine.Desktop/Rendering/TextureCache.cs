@@ -18,7 +18,12 @@ internal sealed unsafe class TextureCache : IDisposable
         public WeakReference<Texture2D> Owner;
         public bool Failed;
         public int Uploads;
+        public (float u0, float v0, float u1, float v1) Visible = Whole;
     }
+
+    static readonly (float, float, float, float) Whole = (0, 0, 1, 1);
+    /// <summary>Pictures up to this many pixels are searched for their visible part when uploaded.</summary>
+    const int MaxSearchedPixels = 512 * 512;
 
     readonly List<Entry> entries = new();
     readonly RlTexture white;
@@ -48,6 +53,40 @@ internal sealed unsafe class TextureCache : IDisposable
 
     /// <summary>raylib's 1 × 1 white texture: what a plain colour is drawn with.</summary>
     public RlTexture White => white;
+
+    /// <summary>
+    /// The part of a picture (texture coordinates, v from the top) outside which every pixel is fully
+    /// transparent, a pixel wider all round for the filter's reach; the whole for pictures that change,
+    /// have smaller levels, are large or are not uploaded yet.
+    /// </summary>
+    public (float u0, float v0, float u1, float v1) VisiblePart(Texture2D t) =>
+        t?.BackendHandle is Entry e && !e.Failed && e.Texture.Id != 0 ? e.Visible : Whole;
+
+    static unsafe (float, float, float, float) FindVisible(RlImage img)
+    {
+        int w = img.Width, h = img.Height;
+        if (img.Format != PixelFormat.UncompressedR8G8B8A8 || img.Data == null || (long)w * h > MaxSearchedPixels) return Whole;
+        return FindVisible(new ReadOnlySpan<byte>(img.Data, w * h * 4), w, h);
+    }
+
+    /// <summary>The visible part of RGBA pixels, rows from the top (see <see cref="VisiblePart"/>).</summary>
+    internal static (float u0, float v0, float u1, float v1) FindVisible(ReadOnlySpan<byte> px, int w, int h)
+    {
+        int x0 = w, y0 = h, x1 = -1, y1 = -1;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                if (px[(y * w + x) * 4 + 3] == 0) continue;
+                if (x < x0) x0 = x;
+                if (x > x1) x1 = x;
+                if (y < y0) y0 = y;
+                if (y > y1) y1 = y;
+            }
+        if (x1 < 0) return Whole;
+        x0 = Math.Max(0, x0 - 1); y0 = Math.Max(0, y0 - 1);
+        x1 = Math.Min(w, x1 + 2); y1 = Math.Min(h, y1 + 2);
+        return (x0 / (float)w, y0 / (float)h, x1 / (float)w, y1 / (float)h);
+    }
 
     /// <summary>The GPU texture of a picture; false (and white) when there is none or it does not decode.</summary>
     public bool TryGet(Texture2D t, out RlTexture texture)
@@ -96,7 +135,7 @@ internal sealed unsafe class TextureCache : IDisposable
         bool owned = false;
         // Mipmaps keep pictures smooth when drawn small; only for pictures that do not keep changing.
         // They are made on the CPU: the GPU's own way costs several milliseconds a picture in software GL.
-        bool mipmaps = e.Uploads == 0 && t.width > 1 && t.height > 1;
+        bool mipmaps = e.Uploads == 0 && t.mipChain && t.width > 1 && t.height > 1;
         try
         {
             if (t.Pixels != null)
@@ -124,6 +163,9 @@ internal sealed unsafe class TextureCache : IDisposable
                 e.Failed = true;
                 return;
             }
+            // A picture that will change keeps its whole quad, as its next pixels may show anywhere; so does
+            // one with smaller levels, whose blurred edges reach further than a pixel.
+            e.Visible = t.Pixels == null && !mipmaps ? FindVisible(img) : Whole;
             if (mipmaps && owned && img.Width > 1 && img.Height > 1) Raylib.ImageMipmaps(ref img);
             e.Texture = Raylib.LoadTextureFromImage(img);
             if (e.Texture.Id == 0) throw new InvalidDataException("the GPU did not take the texture");

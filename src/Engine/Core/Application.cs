@@ -47,6 +47,19 @@ public static class Application
 
     public static event Action Quitting;
 
+    static volatile bool quitAsked;
+
+    /// <summary>Asks the program to quit at the start of its next frame, as <see cref="Quit"/> does; safe from any thread (a signal).</summary>
+    public static void QuitSoon() => quitAsked = true;
+
+    /// <summary>True once, after <see cref="QuitSoon"/>.</summary>
+    internal static bool TakeQuitRequest()
+    {
+        if (!quitAsked) return false;
+        quitAsked = false;
+        return true;
+    }
+
     public static void Quit()
     {
         if (isQuitting) return;
@@ -76,8 +89,10 @@ public static class Application
     internal static void ResetForHost()
     {
         isQuitting = false;
+        quitAsked = false;
         Quitting = null;
         persistentDataWritable = true;
         reachableSet = null;
+        SaveTrouble.Reset();
     }
 }

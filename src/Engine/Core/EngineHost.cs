@@ -39,6 +39,8 @@ public class EngineHost
     public bool Deterministic { get; protected set; }
     public IRenderer Renderer { get; set; }
     public double RealtimeSinceStartup => wall.Elapsed.TotalSeconds;
+    /// <summary>When the frame in progress began (a <see cref="Stopwatch"/> timestamp); what paced work counts its share from.</summary>
+    public long FrameStartedAt { get; private set; }
     public bool QuitRequested => Application.isQuitting;
 
     /// <summary>Raised when an exception escapes a frame phase; the loop goes on.</summary>
@@ -144,11 +146,14 @@ public class EngineHost
     /// <summary>One frame of <paramref name="dt"/> seconds.</summary>
     public void Step(float dt)
     {
+        FrameStartedAt = Stopwatch.GetTimestamp();
         if (Current != this)
         {
             Current = this;
         }
         SynchronizationContext.SetSynchronizationContext(Context);
+        // A quit asked from another thread runs its handlers here, on the main thread.
+        if (Application.TakeQuitRequest()) Application.Quit();
         Time.deltaTime = dt;
         Time.timeAsDouble += dt;
         Time.frameCount++;
@@ -196,16 +201,13 @@ public class EngineHost
 
     /// <summary>
     /// Draw only the frames that show something new: the drawn state changed, input came, a
-    /// picture is waited for, or <see cref="IdleRedrawSeconds"/> passed. The window draws so;
-    /// otherwise every frame is drawn.
+    /// picture is waited for or a frame was asked for (the window does when it is shown again).
+    /// The window draws so; otherwise every frame is drawn.
     /// </summary>
     public bool DrawOnlyChanges { get; set; }
     /// <summary>The last frame was drawn.</summary>
     public bool FrameDrawn { get; private set; }
-    /// <summary>An idle window still draws this often, should a change have gone uncounted.</summary>
-    public const double IdleRedrawSeconds = 1;
     long drawnVersion = -1;
-    double lastDrawAt = double.NegativeInfinity;
     bool drawRequested;
 
     /// <summary>The next frame is drawn whatever changed.</summary>
@@ -215,9 +217,7 @@ public class EngineHost
     {
         FrameDrawn = false;
         if (Renderer == null) return;
-        double now = RealtimeSinceStartup;
-        if (DrawOnlyChanges && !drawRequested && DrawnState.Version == drawnVersion && !Input.HadActivity
-            && !FrameCapture.HasPending && now - lastDrawAt < IdleRedrawSeconds)
+        if (DrawOnlyChanges && !drawRequested && DrawnState.Version == drawnVersion && !Input.HadActivity && !FrameCapture.HasPending)
             return;
         // What drawing itself changes (glyphs just loaded) is shown by the next frame.
         long version = DrawnState.Version;
@@ -225,7 +225,6 @@ public class EngineHost
         Renderer.Render(this);
         FrameDrawn = true;
         drawnVersion = version;
-        lastDrawAt = now;
     }
 
     void Phase(Action a)

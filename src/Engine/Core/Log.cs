@@ -8,6 +8,9 @@ public enum LogLevel { Info, Warning, Error }
 public static class Log
 {
     static StreamWriter file;
+    static string filePath;
+    static bool fileFailing;
+    static long failedAt;
     static readonly object gate = new();
 
     /// <summary>Every line also goes here; tests read it.</summary>
@@ -21,25 +24,42 @@ public static class Log
     {
         lock (gate)
         {
-            file?.Dispose();
+            CloseQuietly();
+            filePath = path;
+            fileFailing = false;
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 // The log of a run that crashed or hung is what the user needs when retrying.
                 if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
-                file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true };
+                file = Open(path, FileMode.Create);
             }
             catch (Exception e)
             {
                 file = null;
-                Console.Error.WriteLine($"[warn] cannot open log file {path}: {e.Message}");
+                filePath = null;
+                ToConsole(LogLevel.Warning, $"[warn] cannot open log file {path}: {e.Message}");
             }
         }
     }
 
     public static void CloseFile()
     {
-        lock (gate) { file?.Dispose(); file = null; }
+        lock (gate)
+        {
+            CloseQuietly();
+            filePath = null;
+        }
+    }
+
+    static StreamWriter Open(string path, FileMode mode) =>
+        new(new FileStream(path, mode, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true };
+
+    static void CloseQuietly()
+    {
+        // Closing flushes, which fails on a full disk like any write.
+        try { file?.Dispose(); } catch (Exception) { }
+        file = null;
     }
 
     /// <summary>No file, no listeners, the console from information up.</summary>
@@ -48,6 +68,9 @@ public static class Log
         CloseFile();
         Written = null;
         ConsoleLevel = LogLevel.Info;
+        fileFailing = false;
+        failedAt = 0;
+        RetryAfter = TimeSpan.FromSeconds(10);
     }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -65,13 +88,52 @@ public static class Log
         // Background threads log too (downloads); the lock keeps lines whole.
         lock (gate)
         {
-            if (level >= ConsoleLevel)
-            {
-                if (level == LogLevel.Error) Console.Error.WriteLine(line);
-                else Console.WriteLine(line);
-            }
-            file?.WriteLine(line);
+            if (level >= ConsoleLevel) ToConsole(level, line);
+            ToFile(line);
         }
         Written?.Invoke(level, message);
+    }
+
+    /// <summary>How long the log waits before it tries a file that failed again.</summary>
+    public static TimeSpan RetryAfter { get; set; } = TimeSpan.FromSeconds(10);
+
+    // A full or read-only disk must not end the program: the file is given up with one line on
+    // the console and tried again, appending, a while later.
+    static void ToFile(string line)
+    {
+        if (file == null && filePath != null && Environment.TickCount64 - failedAt >= (long)RetryAfter.TotalMilliseconds)
+        {
+            try
+            {
+                file = Open(filePath, FileMode.Append);
+                var again = $"{DateTime.Now:HH:mm:ss.fff} [info] The log file can be written again; lines in between went to the console only";
+                file.WriteLine(again);
+                ToConsole(LogLevel.Info, again);
+                fileFailing = false;
+            }
+            catch (Exception e) { GiveUpFile(e); }
+        }
+        if (file == null) return;
+        try { file.WriteLine(line); }
+        catch (Exception e) { GiveUpFile(e); }
+    }
+
+    static void GiveUpFile(Exception e)
+    {
+        CloseQuietly();
+        failedAt = Environment.TickCount64;
+        if (fileFailing) return;
+        fileFailing = true;
+        ToConsole(LogLevel.Warning, $"{DateTime.Now:HH:mm:ss.fff} [warn] The log file {filePath} cannot be written ({e.Message}); lines go to the console only until it can");
+    }
+
+    static void ToConsole(LogLevel level, string line)
+    {
+        try
+        {
+            if (level == LogLevel.Error) Console.Error.WriteLine(line);
+            else Console.WriteLine(line);
+        }
+        catch (IOException) { }
     }
 }

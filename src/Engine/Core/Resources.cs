@@ -28,8 +28,11 @@ public static class Resources
         return null;
     }
 
-    /// <summary>The picture, or null when there is none, it cannot be read or it does not decode (a warning, once per name).</summary>
-    public static Texture2D LoadTexture(string name)
+    /// <summary>
+    /// The picture, or null when there is none, it cannot be read or it does not decode (a warning,
+    /// once per name). <paramref name="mipChain"/> is the first load's: see <see cref="Texture2D.mipChain"/>.
+    /// </summary>
+    public static Texture2D LoadTexture(string name, bool mipChain = true)
     {
         if (textures.TryGetValue(name, out var t) && t.IsAlive()) return t;
         if (failedPictures.Contains(name)) return null;
@@ -40,7 +43,7 @@ public static class Resources
         {
             try
             {
-                t = Texture2D.FromEncoded(File.ReadAllBytes(path), name);
+                t = Texture2D.FromEncoded(File.ReadAllBytes(path), name, mipChain: mipChain);
                 if (t == null) problem = $"Picture resource {name} does not decode";
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -8,6 +8,9 @@ namespace Engine;
 /// Records through ffmpeg: raw RGBA frames on its input, written by a worker thread from a short
 /// queue, encoded with libx264; the sound goes to a temporary WAV file that is muxed in at the end.
 /// Files are written under temporary names and renamed when whole; a failure leaves nothing behind.
+/// Each temporary file is held (<see cref="FileLease"/>) while it exists, so a later run can tell
+/// the leftovers of a killed run ("X.mp4.part", "X.mp4.video.part", "X.mp4.wav.part") from another
+/// recording that goes on.
 /// </summary>
 public sealed class FfmpegRecorder : IScreenRecorder
 {
@@ -22,6 +25,7 @@ public sealed class FfmpegRecorder : IScreenRecorder
     Task writer, errors;
     BlockingCollection<byte[]> queue;
     FileStream wav;
+    readonly List<FileLease> leases = new();
     long wavBytes;
     readonly Queue<string> lastErrors = new();
     int dropped, badSize;
@@ -43,6 +47,8 @@ public sealed class FfmpegRecorder : IScreenRecorder
         outPart = output + ".part";
         videoPart = f.Channels > 0 ? output + ".video.part" : outPart;
         wavPart = output + ".wav.part";
+        foreach (var part in new[] { outPart, videoPart, wavPart }.Distinct())
+            if (part != wavPart || f.Channels > 0) leases.Add(FileLease.Take(part));
         // libx264 needs an even width and height.
         int w = f.Width & ~1, h = f.Height & ~1;
         var args = new List<string>
@@ -64,7 +70,8 @@ public sealed class FfmpegRecorder : IScreenRecorder
         {
             try
             {
-                wav = new FileStream(wavPart, FileMode.Create, FileAccess.ReadWrite, FileShare.None);
+                // Shared, as its lease is.
+                wav = new FileStream(wavPart, FileMode.Create, FileAccess.ReadWrite, FileShare.Read);
                 wav.Write(new byte[44]);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -127,6 +134,7 @@ public sealed class FfmpegRecorder : IScreenRecorder
             }
             if (wav != null && !MuxSound(Left())) return Fail();
             File.Move(outPart, output, overwrite: false);
+            ReleaseParts();
             if (dropped > 0) Log.Warning($"Recording: {dropped} frames came faster than the encoder took them and were left out");
             return output;
         }
@@ -200,6 +208,13 @@ public sealed class FfmpegRecorder : IScreenRecorder
         TryDelete(outPart);
         TryDelete(videoPart);
         TryDelete(wavPart);
+        ReleaseParts();
+    }
+
+    void ReleaseParts()
+    {
+        foreach (var lease in leases) lease?.Dispose();
+        leases.Clear();
     }
 
     void WriteFrames()

@@ -7,20 +7,38 @@ namespace Engine;
 /// <summary>
 /// Plays a video through Debian's ffmpeg: ffprobe gives the size, ffmpeg (at the video's own pace)
 /// gives raw RGBA frames already fitted into the target's size, read by a worker thread that keeps
-/// only the newest; the sound is decoded once into a temporary WAV file. Every process is started
-/// without a shell and ended by its own handle.
+/// only the newest; the sound is decoded once into a temporary WAV file, at most
+/// <see cref="MaxSoundSeconds"/> of it. Every process is started without a shell and ended by its
+/// own handle. An ffmpeg that ends without a picture is started again only a few times, after
+/// growing pauses; then the video has failed.
 /// </summary>
 public sealed class FfmpegVideoDecoder : IVideoDecoder
 {
     /// <summary>Frames are at most this many pixels on their long side.</summary>
     public const int MaxSide = 1280;
+    /// <summary>The most of a video's sound that is decoded, in seconds: 48 kHz stereo is 11 MB a minute.</summary>
+    public static int MaxSoundSeconds { get; set; } = DefaultMaxSoundSeconds;
+    const int DefaultMaxSoundSeconds = 300;
+    /// <summary>The largest local video file that is opened.</summary>
+    public const long MaxFileBytes = 2L << 30;
+    /// <summary>The temporary sound files: "starry-sky-video-" + process + "-" + a random part + ".wav".</summary>
+    public const string SoundFilePattern = "starry-sky-video-*.wav";
+
+    /// <summary>The pauses before each new start of an ffmpeg that gave no picture; one start more than pauses and the video has failed.</summary>
+    public static TimeSpan[] RestartPauses { get; set; } = DefaultRestartPauses();
+    static TimeSpan[] DefaultRestartPauses() => [TimeSpan.FromSeconds(0.5), TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(2)];
 
     /// <summary>Which web addresses may be opened; https only unless the program says otherwise.</summary>
     public static Func<string, bool> AllowAddress { get; set; } = HttpsOnly;
 
     static bool HttpsOnly(string url) => url.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
 
-    public static void ResetForTests() => AllowAddress = HttpsOnly;
+    public static void ResetForTests()
+    {
+        AllowAddress = HttpsOnly;
+        MaxSoundSeconds = DefaultMaxSoundSeconds;
+        RestartPauses = DefaultRestartPauses();
+    }
 
     string input;
     bool remote;
@@ -33,6 +51,9 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
     // so stopping never waits for it on the main thread.
     int run;
     string soundFile;
+    FileLease soundLease;
+    // Why the frames failed for good, and whether the file is to blame, set by the reader; the main thread reports it.
+    (string why, bool broken)? gaveUp;
     bool disposed;
 
     public bool Prepared { get; private set; }
@@ -51,20 +72,17 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
             input = location;
             remote = true;
         }
-        else if (File.Exists(location))
-        {
-            input = "file:" + Path.GetFullPath(location);
-        }
-        else { Fail("no video file " + location); return; }
+        else if (LocalFile.Problem(location, MaxFileBytes) is { } problem) { Fail($"the video file {location} cannot be read ({problem})"); return; }
+        else input = "file:" + Path.GetFullPath(location);
         Routines.Run(Probe, "video " + location);
     }
 
-    void Fail(string why, bool rejected = false)
+    void Fail(string why, bool rejected = false, bool tellUser = false)
     {
         Failed = true;
         Rejected = rejected;
         Log.Error("Cannot play the video: " + why);
-        VideoPlayer.ReportCannotPlay(why);
+        VideoPlayer.ReportCannotPlay(why, tellUser);
     }
 
     List<string> InputArgs(params string[] before)
@@ -107,17 +125,60 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
 
     async Task DecodeSound()
     {
-        var wav = Path.Combine(Path.GetTempPath(), $"starry-sky-video-{Environment.ProcessId}-{Guid.NewGuid():N}.wav");
+        var wav = Path.Combine(Path.GetTempPath(), SoundFilePattern.Replace("*", $"{Environment.ProcessId}-{Guid.NewGuid():N}"));
+        // Held while it exists, so a later run removes it only once this one is gone.
+        soundLease = FileLease.Take(wav);
         var args = InputArgs("-hide_banner", "-loglevel", "error", "-y");
-        args.AddRange(["-vn", "-ac", "2", "-ar", "48000", "-f", "wav", wav]);
+        args.AddRange(["-vn", "-t", MaxSoundSeconds.ToString(CultureInfo.InvariantCulture), "-ac", "2", "-ar", "48000", "-f", "wav", wav]);
         var (_, error) = await BackgroundWork.Run(() => Run(Ffmpeg.FfmpegPath, args, TimeSpan.FromMinutes(2)));
         if (error != null || disposed)
         {
             if (error != null) Log.Warning("The video's sound cannot be decoded: " + error);
-            TryDelete(wav);
+            DeleteSound(wav);
             return;
         }
         soundFile = wav;
+    }
+
+    void DeleteSound(string wav)
+    {
+        TryDelete(wav);
+        soundLease?.Dispose();
+        soundLease = null;
+    }
+
+    const int CheckSide = 16;
+    static readonly TimeSpan checkLimit = TimeSpan.FromSeconds(20);
+
+    /// <summary>
+    /// Null when the file's first picture decodes, else why not: ffprobe reads a file's header
+    /// only, and ffmpeg may still find nothing to decode behind it. Blocks for up to 20 s.
+    /// </summary>
+    public static string WhyNotPlayable(string path)
+    {
+        if (!Ffmpeg.Available) return "ffmpeg is not installed";
+        if (LocalFile.Problem(path, MaxFileBytes) is { } problem) return problem;
+        var args = new List<string>
+        {
+            "-hide_banner", "-loglevel", "error", "-nostdin", "-i", "file:" + Path.GetFullPath(path),
+            "-an", "-frames:v", "1", "-vf", $"scale={CheckSide}:{CheckSide},format=rgba", "-f", "rawvideo", "-",
+        };
+        var p = ChildProcesses.Start(Ffmpeg.FfmpegPath, args, stdout: true, stderr: true);
+        if (p == null) return "ffmpeg does not start";
+        using (p)
+        {
+            var picture = new MemoryStream();
+            var reading = p.StandardOutput.BaseStream.CopyToAsync(picture);
+            var errors = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(checkLimit))
+            {
+                ChildProcesses.Kill(p, tree: false);
+                return $"ffmpeg found no picture within {checkLimit.TotalSeconds} s";
+            }
+            reading.Wait(1000);
+            if (picture.Length >= CheckSide * CheckSide * 4) return null;
+            return "no picture decodes: " + LastLines(errors);
+        }
     }
 
     /// <summary>What the error of a program that ran and answered with a failure holds: it refused its input.</summary>
@@ -147,7 +208,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
     public void Start(int targetWidth, int targetHeight, VideoAspectRatio fit, bool loop)
     {
         Stop();
-        if (!Prepared || disposed) return;
+        if (!Prepared || disposed || Failed) return;
         (int w, int h) = Bounded(targetWidth, targetHeight);
         // Fit one side, crop what overflows the other, pad the rest with transparency.
         string filter = fit == VideoAspectRatio.FitVertically
@@ -173,11 +234,11 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
 
     void ReadFrames(List<string> args, int size, bool loop, int mine)
     {
-        do
+        int failures = 0;
+        while (Current(mine))
         {
-            if (!Current(mine)) return;
             var p = ChildProcesses.Start(Ffmpeg.FfmpegPath, args, stdout: true, stderr: true);
-            if (p == null) return;
+            if (p == null) { GiveUp(mine, "ffmpeg does not start", broken: false); return; }
             bool wanted;
             lock (gate)
             {
@@ -186,7 +247,8 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
             }
             // Stopped while it started: it ends here.
             if (!wanted) { ChildProcesses.Kill(p, tree: false); p.Dispose(); return; }
-            _ = p.StandardError.ReadToEndAsync();
+            var errors = p.StandardError.ReadToEndAsync();
+            int delivered = 0;
             var stream = p.StandardOutput.BaseStream;
             try
             {
@@ -201,6 +263,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
                         got += n;
                     }
                     if (got < size) break;
+                    delivered++;
                     lock (gate) if (Current(mine)) newest = buffer;
                 }
             }
@@ -208,8 +271,45 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
             ChildProcesses.Kill(p, tree: false);
             p.WaitForExit(1000);
             p.Dispose();
+            if (!Current(mine)) return;
+            if (delivered > 0) failures = 0;
+            else if (failures == RestartPauses.Length)
+            {
+                GiveUp(mine, $"ffmpeg gave no picture {failures + 1} times: {LastLines(errors)}", broken: true);
+                return;
+            }
+            else if (!Pause(RestartPauses[failures++], mine)) return;
+            else continue;
+            if (!loop) return;
         }
-        while (loop && Current(mine));
+    }
+
+    /// <summary>Waits out a pause before a new start; false when the start was stopped meanwhile.</summary>
+    bool Pause(TimeSpan pause, int mine)
+    {
+        var end = DateTime.UtcNow + pause;
+        while (DateTime.UtcNow < end)
+        {
+            if (!Current(mine)) return false;
+            Thread.Sleep(20);
+        }
+        return Current(mine);
+    }
+
+    void GiveUp(int mine, string why, bool broken)
+    {
+        lock (gate) if (Current(mine)) gaveUp = (why, broken);
+    }
+
+    static string LastLines(Task<string> errors)
+    {
+        try
+        {
+            if (!errors.Wait(500)) return "no message";
+            var lines = errors.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).TakeLast(2).ToArray();
+            return lines.Length == 0 ? "no message" : string.Join(" | ", lines);
+        }
+        catch (AggregateException) { return "no message"; }
     }
 
     /// <summary>Ends the frames of the current start; its process is killed by its handle, its reader ends by itself.</summary>
@@ -229,12 +329,18 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
 
     public byte[] TakeFrame()
     {
+        (string why, bool broken)? failed;
+        byte[] f;
         lock (gate)
         {
-            var f = newest;
+            f = newest;
             newest = null;
-            return f;
+            failed = gaveUp;
+            gaveUp = null;
         }
+        // The reader gave up: said here, on the main thread, once.
+        if (failed is { } end && !Failed) Fail($"{input}: {end.why}", rejected: end.broken, tellUser: true);
+        return f;
     }
 
     public void Dispose()
@@ -242,7 +348,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         if (disposed) return;
         disposed = true;
         Stop();
-        if (soundFile != null) TryDelete(soundFile);
+        if (soundFile != null) DeleteSound(soundFile);
         soundFile = null;
     }
 

@@ -15,7 +15,7 @@ public interface IVideoDecoder : IDisposable
     void Open(string location);
     /// <summary>True once the video's size is known.</summary>
     bool Prepared { get; }
-    /// <summary>True when the video cannot be played; it never becomes prepared.</summary>
+    /// <summary>True when the video cannot be played: it never becomes prepared, or its frames failed for good.</summary>
     bool Failed { get; }
     /// <summary>
     /// True when the video was looked at and is none that can be played (a broken file), as
@@ -38,7 +38,17 @@ public static class VideoDecoders
     /// <summary>Makes the decoder of one player; tests swap it.</summary>
     public static Func<IVideoDecoder> Create { get; set; } = () => new FfmpegVideoDecoder();
 
-    public static void ResetForTests() => Create = () => new FfmpegVideoDecoder();
+    /// <summary>
+    /// Null when the video file plays (its first picture decodes), else why not. It blocks, so it
+    /// runs off the main thread; tests swap it.
+    /// </summary>
+    public static Func<string, string> WhyNotPlayable { get; set; } = FfmpegVideoDecoder.WhyNotPlayable;
+
+    public static void ResetForTests()
+    {
+        Create = () => new FfmpegVideoDecoder();
+        WhyNotPlayable = FfmpegVideoDecoder.WhyNotPlayable;
+    }
 }
 
 /// <summary>

@@ -38,13 +38,20 @@ public sealed class VideoPlayer : Behaviour
     /// <summary>The decoder behind the player, once it has one (tests look into a fake one).</summary>
     public IVideoDecoder Decoder => decoder;
 
-    /// <summary>Raised once a run, the first time a video cannot be played because no decoder program is there.</summary>
+    /// <summary>
+    /// Raised once a run, the first time a video cannot be played because no decoder program is
+    /// there, and once for each video whose decoding fails for good.
+    /// </summary>
     public static event Action<string> CannotPlay;
 
-    internal static void ReportCannotPlay(string why)
+    internal static void ReportCannotPlay(string why, bool failedForGood = false)
     {
-        if (toldCannotPlay || !why.Contains("not installed")) return;
-        toldCannotPlay = true;
+        if (why.Contains("not installed"))
+        {
+            if (toldCannotPlay) return;
+            toldCannotPlay = true;
+        }
+        else if (!failedForGood) return;
         CannotPlay?.Invoke(why);
     }
 

@@ -27,6 +27,28 @@ public static class FrameCapture
     /// <summary>True while a request waits for this frame's drawing (an idle window must draw it).</summary>
     public static bool HasPending => pending.Count > 0;
 
+    /// <summary>
+    /// True when a picture of exactly these cameras, in this order, waits for this frame, with the
+    /// first such picture's size: a window that draws them can take the picture from its own drawing.
+    /// </summary>
+    public static bool WantsCameras(IReadOnlyList<Camera> cameras, out int width, out int height)
+    {
+        foreach (var r in pending)
+            if (r.Cameras != null && r.Cameras.SequenceEqual(cameras))
+            {
+                (width, height) = (r.Width, r.Height);
+                return true;
+            }
+        (width, height) = (0, 0);
+        return false;
+    }
+
+    /// <summary>Pictures of cameras may soon be asked for: a window readies what taking them needs once, in its next frame.</summary>
+    public static void Prepare() => Preparing = true;
+
+    /// <summary>Set by <see cref="Prepare"/>; the reader clears it when it has got ready.</summary>
+    public static bool Preparing { get; set; }
+
     public static void Window(Action<CapturedFrame> done) => pending.Add(new Request(null, 0, 0, done));
 
     public static void Cameras(IReadOnlyList<Camera> cameras, int width, int height, Action<CapturedFrame> done) =>
@@ -54,7 +76,11 @@ public static class FrameCapture
         }
     }
 
-    public static void Reset() => pending = new();
+    public static void Reset()
+    {
+        pending = new();
+        Preparing = false;
+    }
 }
 
 /// <summary>Headless stand-in: a plain picture of the screen's size that changes with the frame count.</summary>

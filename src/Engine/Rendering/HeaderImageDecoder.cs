@@ -5,7 +5,10 @@ namespace Engine;
 /// <summary>Reads a PNG's or JPG's size from its header; enough to tell a picture from a broken file without a window.</summary>
 public sealed class HeaderImageDecoder : IImageDecoder
 {
-    public (int width, int height)? Probe(byte[] b)
+    public (int width, int height)? Probe(byte[] b) => ReadSize(b);
+
+    /// <summary>The width and height a PNG's or JPG's header claims; null when it is neither or the header is broken.</summary>
+    public static (int width, int height)? ReadSize(byte[] b)
     {
         if (b == null) return null;
         if (b.Length >= 24 && b[0] == 0x89 && b[1] == 'P' && b[2] == 'N' && b[3] == 'G' && b[12] == 'I' && b[13] == 'H' && b[14] == 'D' && b[15] == 'R')

@@ -47,6 +47,12 @@ public sealed class QuadRenderer : Renderer
     /// <summary>Turns to face the camera when true.</summary>
     public bool billboard { get; set => DrawnState.Set(ref field, value); }
     public bool additive { get; set => DrawnState.Set(ref field, value); }
+    /// <summary>
+    /// Opaque all over (a plain colour of full alpha): it hides what lies behind it like a solid
+    /// body, so it is drawn before its camera's other renderers, writing depth, and nothing behind
+    /// it is drawn. Renderers in front of it still show, whatever their order.
+    /// </summary>
+    public bool solid { get; set => DrawnState.Set(ref field, value); }
 }
 
 /// <summary>A text drawn on the screen at a world point; hidden behind the camera.</summary>

@@ -35,18 +35,41 @@ public sealed class Texture2D : EngineObject
     public int Version { get; private set; }
     /// <summary>The backend's handle, kept here so it can be released with the texture.</summary>
     public object BackendHandle { get; set; }
+    /// <summary>Smaller levels are made for drawing it small; a picture shown once or near its size goes without.</summary>
+    public bool mipChain { get; }
 
-    public Texture2D(int width, int height, string name = "")
+    public Texture2D(int width, int height, string name = "", bool mipChain = true)
     {
         this.width = width;
         this.height = height;
         this.name = name;
+        this.mipChain = mipChain;
     }
 
-    /// <summary>Replaces the picture with decoded bytes; false (and unchanged) when they do not decode.</summary>
-    public bool LoadImage(byte[] encoded)
+    /// <summary>
+    /// Replaces the picture with decoded bytes; false (and unchanged) when they do not decode, or
+    /// when their header claims a picture larger than <paramref name="limit"/> (by default
+    /// <see cref="PictureLimit.Default"/>), which is refused, with a log line, before decoding.
+    /// </summary>
+    public bool LoadImage(byte[] encoded, PictureLimit? limit = null)
     {
+        if (LoadImage(encoded, limit, out var problem)) return true;
+        if (problem != null) Log.Warning($"The picture {name} {problem}");
+        return false;
+    }
+
+    /// <summary>The same without a log line: <paramref name="problem"/> says why a picture was refused; null when it is no picture at all.</summary>
+    public bool LoadImage(byte[] encoded, PictureLimit? limit, out string problem)
+    {
+        problem = null;
         if (encoded == null || encoded.Length == 0) return false;
+        if (HeaderImageDecoder.ReadSize(encoded) is not { } claimed) return false;
+        var allowed = limit ?? PictureLimit.Default;
+        if (!allowed.Allows(claimed.width, claimed.height))
+        {
+            problem = $"claims {claimed.width} × {claimed.height} pixels, more than the {allowed} allowed; it is not decoded";
+            return false;
+        }
         var size = Decoder.Probe(encoded);
         if (size == null) return false;
         (width, height) = size.Value;
@@ -57,11 +80,18 @@ public sealed class Texture2D : EngineObject
         return true;
     }
 
-    /// <summary>A texture from file bytes, or null when they do not decode.</summary>
-    public static Texture2D FromEncoded(byte[] encoded, string name = "")
+    /// <summary>A texture from file bytes, or null when they do not decode or are refused by <paramref name="limit"/> (logged).</summary>
+    public static Texture2D FromEncoded(byte[] encoded, string name = "", PictureLimit? limit = null, bool mipChain = true)
+    {
+        var t = new Texture2D(0, 0, name, mipChain);
+        return t.LoadImage(encoded, limit) ? t : null;
+    }
+
+    /// <summary>The same without a log line; <paramref name="problem"/> as for <see cref="LoadImage(byte[], PictureLimit?, out string)"/>.</summary>
+    public static Texture2D FromEncoded(byte[] encoded, string name, PictureLimit? limit, out string problem)
     {
         var t = new Texture2D(0, 0, name);
-        return t.LoadImage(encoded) ? t : null;
+        return t.LoadImage(encoded, limit, out problem) ? t : null;
     }
 
     public void SetPixels(byte[] rgba, int w, int h)

@@ -88,6 +88,18 @@ public static class AppBoot
         Log.Info($"Starry Sky {Application.version}, data folder {dataDir}");
     }
 
+    /// <summary>
+    /// Removes what runs that were killed left behind (files of ours that no running instance
+    /// holds, older than <paramref name="runStartUtc"/>): the videos' sound in the temporary folder
+    /// and unfinished photos and screen videos in the gallery's folders. Call after <see cref="Prepare"/>.
+    /// </summary>
+    public static void RemoveLeftovers(DateTime runStartUtc)
+    {
+        Leftovers.Remove(Path.GetTempPath(), FfmpegVideoDecoder.SoundFilePattern, runStartUtc);
+        Leftovers.Remove(Gallery.VideosFolder(), Gallery.PartPattern, runStartUtc);
+        Leftovers.Remove(Gallery.PicturesFolder(), Gallery.PartPattern, runStartUtc);
+    }
+
     /// <summary>The settings' "location", or null (with one log line when it is there but unusable).</summary>
     public static LocationFix? SettingsPlace(AppSettings settings)
     {

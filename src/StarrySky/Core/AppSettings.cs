@@ -64,6 +64,9 @@ public sealed class AppSettings
         ["ar_camera_image"] = "",
     };
 
+    /// <summary>A settings file larger than this is not read.</summary>
+    public const long MaxFileBytes = 1L << 20;
+
     /// <summary>
     /// Loads the file from the folder. A file that cannot be read is logged and left as it is (the
     /// program never writes over it) and the defaults are used; a value of the wrong type is logged
@@ -78,7 +81,8 @@ public sealed class AppSettings
         {
             try
             {
-                var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new JsonException("not an object");
+                var text = LocalFile.ReadAllText(path, MaxFileBytes, out var problem) ?? throw new IOException(problem);
+                var root = JsonNode.Parse(text) as JsonObject ?? throw new JsonException("not an object");
                 foreach (var (k, v) in root)
                 {
                     if (v == null) continue;

@@ -59,18 +59,23 @@ public sealed class ArCameraPicture
         if (path.Length > 0) chosen = ReadPicture(path);
     }
 
-    /// <summary>A PNG or JPG file as a picture; null, with a log line, when it is missing or no picture.</summary>
+    /// <summary>The largest picture file that is read for the camera.</summary>
+    public const long MaxFileBytes = 20L << 20;
+
+    /// <summary>
+    /// A PNG or JPG file as a picture, at most twice the window's size; null, with a log line, when
+    /// it is missing, no regular file, too large or no picture.
+    /// </summary>
     static Texture2D ReadPicture(string path)
     {
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        var bytes = LocalFile.ReadAllBytes(path, MaxFileBytes, out var problem);
+        if (bytes == null)
         {
-            Log.Warning($"AR camera picture {path} cannot be read ({e.Message}); the still picture is used");
+            Log.Warning($"AR camera picture {path} cannot be read ({problem}); the still picture is used");
             return null;
         }
-        var t = Texture2D.FromEncoded(bytes, Path.GetFileName(path));
-        if (t == null) Log.Warning($"AR camera picture {path} is not a PNG or JPG picture; the still picture is used");
+        var t = Texture2D.FromEncoded(bytes, Path.GetFileName(path), PictureLimit.TwiceTheScreen, out problem);
+        if (t == null) Log.Warning($"AR camera picture {path} {problem ?? "is not a PNG or JPG picture"}; the still picture is used");
         return t;
     }
 

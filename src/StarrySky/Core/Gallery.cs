@@ -10,6 +10,8 @@ namespace StarrySky.Core;
 public static class Gallery
 {
     public const string SubFolder = "Starry Sky";
+    /// <summary>What the program writes into the gallery's folders while a file is not whole yet.</summary>
+    public const string PartPattern = "StarrySky_*.part";
 
     public static string PicturesFolder() => Folder("gallery_pictures_dir", Environment.SpecialFolder.MyPictures, "Pictures");
     public static string VideosFolder() => Folder("gallery_videos_dir", Environment.SpecialFolder.MyVideos, "Videos");
@@ -50,7 +52,8 @@ public static class Gallery
             Directory.CreateDirectory(folder);
             var path = NewFileName(folder, ".jpg");
             var part = path + ".part";
-            File.WriteAllBytes(part, jpg);
+            // Shared while it is written: a later run removes it only when this one was killed meanwhile.
+            using (var file = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.Read)) file.Write(jpg);
             File.Move(part, path, overwrite: false);
             return (path, null);
         }

@@ -209,7 +209,9 @@ public sealed class PlatformManager
         {
             var name = Path.GetFileName(file);
             var text = DownloadLibrary.ReadStringFromDisk(file, "");
-            var key = string.IsNullOrEmpty(text) ? null : GetKey(text);
+            // A file that does not read has been logged by the reader.
+            if (text == null) continue;
+            var key = text.Length == 0 ? null : GetKey(text);
             if (!PlatformDownload.IsStorageKey(key))
             {
                 Log.Warning($"Registered stars: {name} holds no registered star; skipped");

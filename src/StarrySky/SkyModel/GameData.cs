@@ -699,17 +699,10 @@ public sealed class GameData
     /// </summary>
     public string GetHygIdFormXingxiuAndXingguan(string xingxiu, string xingguan)
     {
-        if (DataXingxiuFixedStar == null) return null;
-        foreach (var row in DataXingxiuFixedStar.Values)
-            if (row[6] == xingxiu && row[7] == xingguan) return row[5];
-        string found = null;
-        int count = 0;
-        foreach (var row in DataXingxiuFixedStar.Values)
-        {
-            if (row[6] != xingxiu) continue;
-            found ??= row[5];
-            count++;
-        }
+        if (DataXingxiuFixedStar == null || xingxiu == null) return null;
+        if (chineseStarNames?.Table != DataXingxiuFixedStar) chineseStarNames = new ChineseStarNames(DataXingxiuFixedStar);
+        if (xingguan != null && chineseStarNames.TryInAsterism(xingxiu, xingguan, out var id)) return id;
+        var (found, count) = chineseStarNames.Named(xingxiu);
         if (count > 1)
         {
             Log.Info("找到了多个同名字的星官星星：" + xingxiu);
@@ -717,6 +710,8 @@ public sealed class GameData
         }
         return found;
     }
+
+    ChineseStarNames chineseStarNames;
 
     /// <summary>The place moves (longitude, latitude), the sky follows.</summary>
     public void UpdateGps(float lon, float lat)

@@ -111,10 +111,9 @@ public sealed class GuiDetailMain : Behaviour
             if (on) FavoriteManager.Get().Add(key, type);
             else FavoriteManager.Get().Remove(key, type);
         }
-        catch (IOException e)
+        catch (IOException)
         {
-            // The list keeps the change; the next write that works stores it.
-            Log.Warning(e.Message);
+            // The list keeps the change; the next write that works stores it. The log has said it once.
             GuiDialogText.Add(FavoriteFailed, "GuiDialogAlertText", 2);
         }
     }

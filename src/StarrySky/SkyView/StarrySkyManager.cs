@@ -31,9 +31,12 @@ public sealed class StarrySkyManager
     public const float StartMagnitude = 6f;
     /// <summary>Rows the background routine takes at most before it lets a frame pass.</summary>
     public const int BatchSize = 100000;
-    /// <summary>Wall time the background routine spends per frame in a window before it lets the frame go on.</summary>
+    /// <summary>
+    /// How far into a frame, in a window, the background routine goes on adding stars before it lets
+    /// the frame be drawn: the sky goes on turning smoothly while they come.
+    /// </summary>
     public static double FrameBudgetMs = DefaultFrameBudgetMs;
-    const double DefaultFrameBudgetMs = 4;
+    const double DefaultFrameBudgetMs = 6;
     /// <summary>
     /// What the paced builds do per frame headless: the background stars and the asteroids about
     /// what the window's budgets take; the builds behind a cover in a few frames, as nobody sees them.
@@ -373,11 +376,12 @@ public sealed class StarrySkyManager
     }
 
     /// <summary>
-    /// Wall time a build behind a cover (the splash, the sky-mode mask) spends per frame in a window
-    /// before it lets the frame be drawn: with the frame's own work it stays under 33 ms.
+    /// How far into a frame, in a window, a build behind a cover (the splash, the sky-mode mask) goes
+    /// before it lets the frame be drawn: with the drawing, and a collection that may fall in it, the
+    /// frame stays under 33 ms.
     /// </summary>
     public static double BuildSliceMs = DefaultBuildSliceMs;
-    const double DefaultBuildSliceMs = 14;
+    const double DefaultBuildSliceMs = 10;
 
     public void RecycleConstellation() => RecycleAll(EntityConstellation);
     public void RecycleXingguan() => RecycleAll(EntityXingguan);

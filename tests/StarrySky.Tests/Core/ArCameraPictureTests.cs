@@ -11,20 +11,53 @@ public class ArCameraPictureTests
     }
 
     [Theory]
-    [InlineData("missing.png", "cannot be read")]
+    [InlineData("missing.png", "cannot be read (no such file)")]
     [InlineData("notes.png", "is not a PNG or JPG picture")]
-    public void A_setting_that_names_no_picture_leaves_the_still_with_a_log_line(string file, string logged)
+    // Each of these would hold start-up for good or cost gigabytes before the sky.
+    [InlineData("pipe.png", "cannot be read (a named pipe, not a file)")]
+    [InlineData("zero.png", "cannot be read (a device, not a file)")]
+    [InlineData("gigabyte.png", "more than 20971520 allowed")]
+    [InlineData("claims-16000.png", "claims 16000 × 16000 pixels, more than the 1080 × 1920 allowed")]
+    public void A_setting_that_names_no_usable_picture_leaves_the_still_with_one_log_line(string file, string logged)
     {
         string path = null;
         var sky = new SkyScene(prefs: () =>
         {
             path = Path.Combine(AppSettingsDir(), file);
-            if (file == "notes.png") File.WriteAllText(path, "not a picture");
+            switch (file)
+            {
+                case "notes.png": File.WriteAllText(path, "not a picture"); break;
+                case "pipe.png": OddFiles.Pipe(path); break;
+                case "zero.png": OddFiles.EndlessLink(path); break;
+                case "gigabyte.png":
+                    // A picture's header in front of a gigabyte (sparse: it takes no disk).
+                    File.WriteAllBytes(path, ArPictures.Png(64, 48, 1));
+                    using (var f = new FileStream(path, FileMode.Open)) f.SetLength(1L << 30);
+                    break;
+                case "claims-16000.png": File.WriteAllBytes(path, ArPictures.Png(16000, 16000, 1)); break;
+            }
             AppSettings.Current.Set(ArCameraPicture.Setting, path);
         });
-        var still = Resources.LoadTexture(SkySceneTemplate.CameraStillPicture);
-        Assert.Same(still, sky.Data.ARCamera.backgroundTexture);
-        Assert.Single(sky.App.Infos, l => l.Contains(path) && l.Contains(logged));
+        try
+        {
+            var still = Resources.LoadTexture(SkySceneTemplate.CameraStillPicture);
+            Assert.Same(still, sky.Data.ARCamera.backgroundTexture);
+            Assert.Single(sky.App.Infos, l => l.Contains(path) && l.Contains(logged));
+            Assert.DoesNotContain(sky.App.Infos, l => l.Contains(file) && !l.Contains(path));
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
+    public void The_camera_picture_may_be_twice_the_window_either_way_round()
+    {
+        var sky = new SkyScene(prefs: () =>
+        {
+            var path = WritePng(AppSettingsDir(), "landscape.png", 1);
+            File.WriteAllBytes(path, ArPictures.Png(2 * Screen.height, 2 * Screen.width, 1));
+            AppSettings.Current.Set(ArCameraPicture.Setting, path);
+        });
+        Assert.Equal("landscape.png", sky.Data.ARCamera.backgroundTexture.name);
     }
 
     static string AppSettingsDir() => Application.persistentDataPath;

@@ -132,4 +132,22 @@ public class ReadFileTests
         }
         finally { ReadFile.ChunkBytes = old; }
     }
+
+    [Fact]
+    public void Values_that_repeat_in_a_big_text_still_read_as_written()
+    {
+        // Thousands of short values, repeated and not, escaped, quoted and not ASCII, over far
+        // fewer kept slots than values: each field must still be its own text.
+        var rnd = new Random(5);
+        var sb = new StringBuilder();
+        var lines = new List<string>();
+        for (int i = 0; i < 4000; i++)
+        {
+            var line = $"{i},{rnd.Next(300)},{(rnd.Next(4) == 0 ? "\"q" + rnd.Next(40) + "\"" : "v" + rnd.Next(2000))},a\\t{rnd.Next(9)},{(i % 7 == 0 ? "天" + rnd.Next(5) : "")},{new string('x', rnd.Next(28, 40))}";
+            lines.Add(line);
+            sb.Append(line).Append('\n');
+        }
+        var rows = ReadFile.ReadCSV(sb.ToString(), Encoding.UTF8, false);
+        Assert.Equal(lines.Select(l => ReadFile.MySplit(l, Encoding.UTF8)), rows);
+    }
 }

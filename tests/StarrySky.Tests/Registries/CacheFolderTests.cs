@@ -55,6 +55,21 @@ public class CacheFolderTests
     }
 
     [Fact]
+    public void A_pipe_or_an_endless_file_in_the_folder_is_passed_over_with_one_line_each()
+    {
+        using var w = RegisteredSky.Open();
+        Write("TP_A1.dat", Records.TanluoEnvelope("A1"));
+        // Reading the pipe would wait for good, the link never end.
+        OddFiles.Pipe(Path.Combine(Folder, "TP_P1.dat"));
+        OddFiles.EndlessLink(Path.Combine(Folder, "TP_Z1.dat"));
+        PlatformManager.Get().AddHistory();
+        Assert.Equal(["TP_A1"], w.Registry.EntityPlatformStar.Keys);
+        Assert.Single(w.App.Infos, l => l.Contains("TP_P1.dat") && l.EndsWith("a named pipe, not a file"));
+        Assert.Single(w.App.Infos, l => l.Contains("TP_Z1.dat") && l.EndsWith("a device, not a file"));
+        foreach (var f in Directory.GetFiles(Folder)) File.Delete(f);
+    }
+
+    [Fact]
     public void Without_a_cache_folder_nothing_happens()
     {
         using var w = RegisteredSky.Open();

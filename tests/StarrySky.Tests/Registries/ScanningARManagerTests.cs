@@ -174,6 +174,21 @@ public class ScanningARManagerTests
     }
 
     [Fact]
+    public void A_target_picture_that_claims_16000_pixels_a_side_is_refused_before_decoding_and_not_kept()
+    {
+        using var server = new TestServer();
+        // Under a megabyte on the wire; decoded, a gigabyte.
+        server.Set("/t/huge.png", new TestReply(200, ArPictures.Png(16000, 16000, 9), "image/png"));
+        using var w = new ArWorld([ArWorld.Row(server.Url + "/t/huge.png"), ArWorld.Row("a.png")]);
+        AppSettings.Current.Set("allow_loopback", true);
+        w.Open();
+        Assert.Equal(["a.png"], w.Tracker.CreatedTargets.Select(t => t.name));
+        Assert.Single(w.App.Infos, l => l == "The picture huge.png claims 16000 × 16000 pixels, more than the 4096 × 4096 allowed; it is not decoded");
+        Assert.Empty(Directory.GetFiles(DownloadLibrary.rootPath, "huge.png", SearchOption.AllDirectories));
+        w.Close();
+    }
+
+    [Fact]
     public void A_close_while_a_target_picture_downloads_leaves_nothing_behind()
     {
         using var server = new TestServer();

@@ -351,6 +351,27 @@ public class RecordingTests
         Assert.Equal(0, ChildProcesses.Count);
     }
 
+    [NeedsFfmpegFact]
+    public void Parts_are_held_while_recording_and_a_quit_asked_from_outside_finishes_the_video()
+    {
+        var (s, bar) = Record(1, before: _ => Engine.Platform.Microphone = new ToneMicrophone());
+        var parts = Directory.GetFiles(s.Videos, Gallery.PartPattern);
+        Assert.Contains(parts, p => p.EndsWith(".mp4.video.part"));
+        Assert.Contains(parts, p => p.EndsWith(".mp4.wav.part"));
+        // Another instance starting now leaves them alone.
+        Assert.Equal(0, Leftovers.Remove(s.Videos, Gallery.PartPattern, DateTime.UtcNow.AddDays(1)));
+        Assert.All(parts, p => Assert.True(FileLease.IsHeld(p), p));
+
+        // A termination signal asks for this, from another thread.
+        Application.QuitSoon();
+        s.App.Host.Step();
+        Assert.True(Application.isQuitting);
+        var file = Assert.Single(Directory.GetFiles(s.Videos));
+        Assert.EndsWith(".mp4", file);
+        Assert.Contains(Probe(file, "stream=codec_type").Split('\n'), l => l == "audio");
+        Assert.False(FileLease.IsHeld(file));
+    }
+
     // The stand-in encoder is a shell script.
     [Fact, System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void An_encoder_that_dies_ends_the_recording_with_a_message_and_nothing_left()

@@ -11,6 +11,10 @@ namespace StarrySky.Core;
 public static class DownloadLibrary
 {
     public const string FolderName = "DownloadData";
+    /// <summary>The most that is read of an entry: the largest download kept in memory.</summary>
+    public const long MaxReadBytes = 20L << 20;
+    /// <summary>What a failed write is said to be about, once until a write works again.</summary>
+    public const string CacheWrites = "the disk cache";
 
     static string _rootPath;
     static string _rootPrefix;
@@ -113,8 +117,12 @@ public static class DownloadLibrary
         catch (Exception e) { Log.Warning($"Cannot delete {full}: {e.Message}"); }
     }
 
-    /// <summary>Writes the whole entry (temporary file, then rename); false, with an error line, when it could not (silently when the data folder cannot be written).</summary>
-    public static bool SaveInDisk(string key, byte[] data, string path)
+    /// <summary>
+    /// Writes the whole entry (temporary file, then rename); false when it could not (silently when
+    /// the data folder cannot be written). Failing writes are said once per <paramref name="what"/>,
+    /// and once more when one works again.
+    /// </summary>
+    public static bool SaveInDisk(string key, byte[] data, string path, string what = CacheWrites)
     {
         var full = CombinePath(key, path);
         // A data folder that cannot be written was reported once at start.
@@ -123,33 +131,34 @@ public static class DownloadLibrary
         {
             if (!string.IsNullOrEmpty(path)) Directory.CreateDirectory(Path.GetDirectoryName(full));
             AtomicFile.WriteAllBytes(full, data ?? []);
+            SaveTrouble.Worked(what);
             return true;
         }
         catch (Exception e)
         {
-            Log.Error($"Cannot write {full}: {e.Message}");
+            SaveTrouble.Failed(what, full, e);
             return false;
         }
     }
 
     /// <summary>Writes the text as UTF-8 with a byte-order mark.</summary>
-    public static bool SaveInDisk(string key, string data, string path)
+    public static bool SaveInDisk(string key, string data, string path, string what = CacheWrites)
     {
         var body = Encoding.UTF8.GetPreamble().Concat(utf8NoMark.GetBytes(data ?? "")).ToArray();
-        return SaveInDisk(key, body, path);
+        return SaveInDisk(key, body, path, what);
     }
 
-    /// <summary>All bytes of the entry; null when it is missing or cannot be read.</summary>
+    /// <summary>
+    /// All bytes of the entry; null when it is missing or cannot be read. Only a regular file of
+    /// at most <see cref="MaxReadBytes"/> is read: an entry can be replaced by a link or a pipe.
+    /// </summary>
     public static byte[] ReadBytesFromDisk(string key, string path)
     {
         var full = CombinePath(key, path);
         if (full == null || !File.Exists(full)) return null;
-        try { return File.ReadAllBytes(full); }
-        catch (Exception e)
-        {
-            Log.Warning("Exception loading " + full + " data! " + e.Message);
-            return null;
-        }
+        var bytes = LocalFile.ReadAllBytes(full, MaxReadBytes, out var problem);
+        if (bytes == null) Log.Warning("Exception loading " + full + " data! " + problem);
+        return bytes;
     }
 
     /// <summary>The entry's text without its byte-order mark; null when it is missing or cannot be read.</summary>
@@ -167,8 +176,8 @@ public static class DownloadLibrary
         var bytes = ReadBytesFromDisk(key, path);
         if (bytes == null) return null;
         var texture = new Texture2D(10, 10, key);
-        if (texture.LoadImage(bytes)) return texture;
-        Log.Warning("Exception loading " + CombinePath(key, path) + " data! not a picture");
+        if (texture.LoadImage(bytes, null, out var problem)) return texture;
+        Log.Warning("Exception loading " + CombinePath(key, path) + " data! " + (problem == null ? "not a picture" : "the picture " + problem));
         return null;
     }
 

@@ -33,12 +33,22 @@ static class SubscriberList
         while (true)
         {
             var old = Volatile.Read(ref list);
-            int i = Array.LastIndexOf(old, callback);
+            int i = LastIndexOf(old, callback);
             if (i < 0) return;
             var next = new T[old.Length - 1];
             Array.Copy(old, 0, next, 0, i);
             Array.Copy(old, i + 1, next, i, old.Length - i - 1);
             if (Interlocked.CompareExchange(ref list, next, old) == old) return;
         }
+    }
+
+    // A family of figures leaves its events together, each line among a thousand subscribers:
+    // the target is compared first, which is cheap, and the whole delegate only when it matches.
+    static int LastIndexOf<T>(T[] list, T callback) where T : Delegate
+    {
+        var target = callback.Target;
+        for (int i = list.Length - 1; i >= 0; i--)
+            if (ReferenceEquals(list[i].Target, target) && list[i].Equals(callback)) return i;
+        return -1;
     }
 }

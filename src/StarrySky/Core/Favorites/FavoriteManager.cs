@@ -65,7 +65,7 @@ public sealed class FavoriteManager
     // A failed write goes to the caller; the list in memory keeps the change for the next write.
     void Write()
     {
-        if (!DownloadLibrary.SaveInDisk(FAVORITE_STAR_LIST, list.ToJson(), null))
+        if (!DownloadLibrary.SaveInDisk(FAVORITE_STAR_LIST, list.ToJson(), null, "favourites"))
             throw new IOException("The favourites could not be written to " + FAVORITE_STAR_LIST);
     }
 }

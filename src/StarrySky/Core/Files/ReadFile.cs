@@ -98,7 +98,7 @@ public static class ReadFile
     {
         var fields = new List<string>();
         var buffer = new byte[64];
-        SplitLine(encoding.GetBytes(line ?? ""), encoding, fields, ref buffer);
+        SplitLine(encoding.GetBytes(line ?? ""), new SharedFields(encoding, 0), fields, ref buffer);
         return fields;
     }
 
@@ -106,7 +106,7 @@ public static class ReadFile
     /// The finished field: one pair of enclosing quotes removed, then a doubled quote read as
     /// one quote and any other quote dropped. Spaces are kept.
     /// </summary>
-    public static string MakeField(ref List<byte> bl, Encoding encoding) => Finish(CollectionsMarshal.AsSpan(bl), encoding);
+    public static string MakeField(ref List<byte> bl, Encoding encoding) => Finish(CollectionsMarshal.AsSpan(bl), new SharedFields(encoding, 0));
 
     // Decoding and encoding UTF-8 again gives the same bytes, so valid files are split as they are.
     static byte[] AsUtf8(byte[] bytes) => Utf8.IsValid(bytes) ? bytes : Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(bytes));
@@ -149,6 +149,7 @@ public static class ReadFile
     {
         var fields = new List<string>(64);
         var buffer = new byte[256];
+        using var shared = new SharedFields(encoding, text.Length);
         byte[] noReturns = null;
         bool first = true;
         while (true)
@@ -166,7 +167,7 @@ public static class ReadFile
             if (!(ignore && first) && line.Length > 0 && line[0] != '#')
             {
                 fields.Clear();
-                SplitLine(line, encoding, fields, ref buffer);
+                SplitLine(line, shared, fields, ref buffer);
                 row(fields.ToArray());
             }
             first = false;
@@ -176,7 +177,7 @@ public static class ReadFile
     }
 
     /// <summary>The field-level rules: quotes flip the in-quotes flag, backslash escapes, commas outside quotes end a field.</summary>
-    static void SplitLine(ReadOnlySpan<byte> line, Encoding encoding, List<string> fields, ref byte[] buffer)
+    static void SplitLine(ReadOnlySpan<byte> line, SharedFields shared, List<string> fields, ref byte[] buffer)
     {
         if (buffer.Length < line.Length) buffer = new byte[Math.Max(line.Length, buffer.Length * 2)];
         // One buffer for the whole line, emptied after each field; escapes only shrink the text.
@@ -203,7 +204,7 @@ public static class ReadFile
                 if (inQuotes) buffer[length++] = b;
                 else
                 {
-                    fields.Add(Finish(buffer.AsSpan(0, length), encoding));
+                    fields.Add(Finish(buffer.AsSpan(0, length), shared));
                     length = 0;
                 }
                 i++;
@@ -225,14 +226,15 @@ public static class ReadFile
                 }
             }
         }
-        fields.Add(Finish(buffer.AsSpan(0, length), encoding));
+        fields.Add(Finish(buffer.AsSpan(0, length), shared));
     }
 
-    static string Finish(ReadOnlySpan<byte> span, Encoding encoding)
+    static string Finish(ReadOnlySpan<byte> span, SharedFields shared)
     {
+        var encoding = shared.Encoding;
         if (span.Length >= 2 && span[0] == '"' && span[^1] == '"') span = span[1..^1];
         if (span.Length == 0) return "";
-        if (span.IndexOf((byte)'"') < 0) return encoding.GetString(span);
+        if (span.IndexOf((byte)'"') < 0) return shared.Text(span);
         Span<byte> kept = span.Length <= 512 ? stackalloc byte[span.Length] : new byte[span.Length];
         int k = 0;
         for (int i = 0; i < span.Length; i++)
@@ -244,6 +246,6 @@ public static class ReadFile
                 i++;
             }
         }
-        return encoding.GetString(kept[..k]);
+        return shared.Text(kept[..k]);
     }
 }

@@ -128,14 +128,26 @@ public sealed class ImageARVideoUserDefined : Behaviour, IExpandStatus, IExpandC
         if (string.IsNullOrEmpty(path)) return;
         var key = asset_key;
         if (UserVideoCopy.Plan(path, UserVideoCopy.LocalNow()) is not { } plan) return;
+        var copy = DownloadLibrary.CombinePath(plan.name, plan.folder);
         var indicator = Templates.Instantiate(CopyingTemplate);
         bool copied;
-        try { copied = await UserVideoCopy.Copy(path, plan.folder, plan.name); }
+        string why = null;
+        try
+        {
+            copied = await UserVideoCopy.Copy(path, plan.folder, plan.name);
+            if (copied) why = await UserVideoCopy.WhyNotPlayable(copy);
+        }
         finally { if (indicator.IsAlive()) Destroy(indicator); }
-        // The last good video stays until a new one is whole in the cache.
+        // The last good video stays until a new one is whole in the cache and known to play.
         if (!copied) return;
+        if (why != null)
+        {
+            Log.Error("User video " + path + " does not play (" + why + "); the last video is kept");
+            DownloadLibrary.DestroyKey(copy, null);
+            GuiDialogText.Add(AppBoot.CannotPlayVideo, "GuiDialogAlertText", 2);
+            return;
+        }
         var old = StoredCopy(key);
-        var copy = DownloadLibrary.CombinePath(plan.name, plan.folder);
         if (old != null && old != copy) DownloadLibrary.DestroyKey(old, null);
         SetLastVideoKey(key, plan.name);
         SetLastVideoPath(key, plan.folder);

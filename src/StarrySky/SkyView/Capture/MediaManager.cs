@@ -62,6 +62,8 @@ public sealed class MediaManager
         if (textPhoto.IsAlive()) textPhoto.color = video ? Color.white : Selected;
         if (textVideo.IsAlive()) textVideo.color = video ? Selected : Color.white;
         Show(imageTime, video);
+        // The window gets ready to take video frames now, not in the first frame it records.
+        if (video) FrameCapture.Prepare();
     }
 
     /// <summary>Hides the bar and the caller's objects, takes a photo, then shows them again.</summary>

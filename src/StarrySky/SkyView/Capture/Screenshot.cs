@@ -30,7 +30,8 @@ public static class Screenshot
             if (jpg == null) return;
             if (preview != null)
             {
-                var sprite = new Texture2D(frame.Width, frame.Height, "SceenshotImage");
+                // Shown once, at two thirds of its size: the smaller levels would cost a frame of their own.
+                var sprite = new Texture2D(frame.Width, frame.Height, "SceenshotImage", mipChain: false);
                 sprite.SetPixels(frame.Rgba, frame.Width, frame.Height);
                 preview(sprite);
             }

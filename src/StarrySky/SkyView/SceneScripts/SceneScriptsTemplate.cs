@@ -56,9 +56,9 @@ public static class SceneScriptsTemplate
         var rosyClouds = new SkyMaterial("RosyClouds", new Color(1, 1, 1, 0));
 
         BlueSky(air, blueSky);
-        Ring(air, "BgNightHorizon", HazeSlices, HazeRadius, HazeBottom, HazeTop, _ => Resources.LoadTexture(Pictures + "HorizonHaze"), NightHorizonOrder, nightHorizon);
-        Ring(air, "BgDayHorizon", HazeSlices, HazeRadius, HazeBottom, HazeTop, _ => Resources.LoadTexture(Pictures + "HorizonHaze"), DayHorizonOrder, dayHorizon);
-        Ring(air, "RosyClouds", CloudSlices, CloudRadius, CloudBottom, CloudTop, i => Resources.LoadTexture(Pictures + "RosyClouds/" + i), RosyCloudsOrder, rosyClouds);
+        Ring(air, "BgNightHorizon", HazeSlices, HazeRadius, HazeBottom, HazeTop, _ => Band("HorizonHaze"), NightHorizonOrder, nightHorizon);
+        Ring(air, "BgDayHorizon", HazeSlices, HazeRadius, HazeBottom, HazeTop, _ => Band("HorizonHaze"), DayHorizonOrder, dayHorizon);
+        Ring(air, "RosyClouds", CloudSlices, CloudRadius, CloudBottom, CloudTop, i => Band("RosyClouds/" + i), RosyCloudsOrder, rosyClouds);
         Galaxy(starryAr);
         Hills(starryAr);
         Directions(starry);
@@ -123,6 +123,13 @@ public static class SceneScriptsTemplate
         root.SetActive(true);
         return root;
     }
+
+    /// <summary>
+    /// A picture of the bands around the viewer (galaxy, haze, clouds, hills). Each is always drawn
+    /// larger than it is, at any field of view and window size, so smaller levels would never be
+    /// sampled; software GL pays for them in every pixel all the same.
+    /// </summary>
+    static Texture2D Band(string name) => Resources.LoadTexture(Pictures + name, mipChain: false);
 
     static QuadRenderer Quad(Transform parent, string name, Vector3 position, Quaternion rotation, Vector2 size, Texture2D texture, int order)
     {
@@ -199,7 +206,7 @@ public static class SceneScriptsTemplate
         {
             var dir = SkyFrames.Point((i + 0.5f) * 360f / GalaxySlices, 0);
             var q = Quad(galactic, "Galaxy" + i, dir * GalaxyRadius, Euler.LookRotation(dir, Euler.Up),
-                new Vector2(width, 2 * GalaxyHalfHeight), Resources.LoadTexture(Pictures + "Galaxy/" + i), GalaxyOrder);
+                new Vector2(width, 2 * GalaxyHalfHeight), Band("Galaxy/" + i), GalaxyOrder);
             q.additive = true;
             q.color = new Color(0.78f, 0.84f, 1f, 0.55f);
         }
@@ -218,14 +225,16 @@ public static class SceneScriptsTemplate
         StarrySky.SkyModel.GroundLine.LoadSkyline();
         var node = new GameObject("BgHill", parent: parent);
         node.SetActive(false);
-        var main = Ring(node.transform, "HillMain", HillSlices, HillRadius, HillBottom, HillTop, i => Resources.LoadTexture(Pictures + "HillMain/" + i), HillOrder, null);
-        var xingguan = Ring(node.transform, "HillXingguan", HillSlices, HillRadius, HillBottom, HillTop, i => Resources.LoadTexture(Pictures + "HillXingguan/" + i), HillOrder, null);
+        var main = Ring(node.transform, "HillMain", HillSlices, HillRadius, HillBottom, HillTop, i => Band("HillMain/" + i), HillOrder, null);
+        var xingguan = Ring(node.transform, "HillXingguan", HillSlices, HillRadius, HillBottom, HillTop, i => Band("HillXingguan/" + i), HillOrder, null);
         foreach (var q in node.GetComponentsInChildren<QuadRenderer>(true)) q.color = HillTint;
         xingguan.gameObject.SetActive(false);
         // The ground closes the ring below its pictures; it reaches past the ring's corners.
         var ground = Quad(node.transform, "Ground", new Vector3(0, HillBottom, 0), Euler.LookRotation(-Vector3.UnitY, Vector3.UnitZ),
             new Vector2(2.2f * HillRadius, 2.2f * HillRadius), null, HillOrder);
         ground.color = GroundColour;
+        // Drawn first and writing depth: nothing of the sky below the horizon is drawn under it.
+        ground.solid = true;
         var hill = node.AddComponent<BgHill>();
         hill.gomain = main.gameObject;
         hill.goXingguan = xingguan.gameObject;

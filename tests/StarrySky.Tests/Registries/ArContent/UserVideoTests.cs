@@ -19,6 +19,8 @@ public class UserVideoTests
         {
             World = new ArWorld([ArWorld.Row("a.png", ArContentTemplates.UserVideo)]);
             Decoders = ArContentWorld.FakeDecoders(3, w, h);
+            // The stand-in videos are bytes, not videos: an empty one alone does not play.
+            VideoDecoders.WhyNotPlayable = path => new FileInfo(path).Length == 0 ? "no picture decodes" : null;
             ArContentTemplates.RegisterUserVideo(Key);
             Platform.GalleryPicker = Picker;
             World.Host.Clock.LocalZone = plusEight;
@@ -54,13 +56,14 @@ public class UserVideoTests
         public void Dispose()
         {
             ArContentWorld.RealDecoders();
+            VideoDecoders.WhyNotPlayable = FfmpegVideoDecoder.WhyNotPlayable;
             World.Dispose();
             Directory.Delete(Gallery, true);
         }
     }
 
     [Fact]
-    public void A_picked_video_is_copied_by_its_folder_and_time_played_on_the_image_and_the_editor_opens_at_the_start()
+    public void A_picked_video_is_copied_under_its_time_and_path_hash_played_on_the_image_and_the_editor_opens_at_the_start()
     {
         using var f = new Flow();
         var content = f.OpenAndFind();
@@ -77,10 +80,10 @@ public class UserVideoTests
         f.World.Host.Clock.UtcNow = new DateTime(2024, 1, 2, 4, 30, 5, 123, DateTimeKind.Utc);
         f.Pick(picked);
         Assert.Equal([(ImageARVideoUserDefined.PickerTitle, ImageARVideoUserDefined.PickerFilter)], f.Picker.Asked);
-        var folder = Path.GetDirectoryName(picked).TrimStart('/');
-        Assert.Equal("video_2024_01_02_12_30_05_123VID_1.mp4", ImageARVideoUserDefined.GetLastVideoKey(Key));
-        Assert.Equal(folder, ImageARVideoUserDefined.GetLastVideoPath(Key));
-        var copy = DownloadLibrary.CombinePath("video_2024_01_02_12_30_05_123VID_1.mp4", folder);
+        var name = "video_2024_01_02_12_30_05_123_" + UserVideoCopy.PathHash(picked) + ".mp4";
+        Assert.Equal(name, ImageARVideoUserDefined.GetLastVideoKey(Key));
+        Assert.Equal(UserVideoCopy.Folder, ImageARVideoUserDefined.GetLastVideoPath(Key));
+        var copy = DownloadLibrary.CombinePath(name, UserVideoCopy.Folder);
         Assert.Equal(File.ReadAllBytes(picked), File.ReadAllBytes(copy));
         Assert.Null(GameObject.Find(ImageARVideoUserDefined.CopyingTemplate));
 
@@ -141,14 +144,16 @@ public class UserVideoTests
 
     public static TheoryData<string, string> BadPicks => new()
     {
-        { "missing", "Cannot copy the video" },
-        { "unsafe", "User video refused: unsafe folder" },
+        { "missing", "no such file" },
         { "huge", "more than" },
+        { "pipe", "a named pipe, not a file" },
+        { "device", "a device, not a file" },
+        { "empty", "does not play" },
     };
 
     [Theory]
     [MemberData(nameof(BadPicks))]
-    public void A_pick_that_cannot_be_copied_keeps_the_last_video_and_its_place(string kind, string logged)
+    public void A_pick_that_cannot_be_copied_or_does_not_play_keeps_the_last_video_and_its_place(string kind, string logged)
     {
         using var f = new Flow();
         var content = f.OpenAndFind();
@@ -161,11 +166,13 @@ public class UserVideoTests
         var folder = ImageARVideoUserDefined.GetLastVideoPath(Key);
         var player = content.dvpud;
 
-        string bad = kind switch
+        var bad = kind switch
         {
             "missing" => Path.Combine(f.Gallery, "gone", "nothing.mp4"),
-            "unsafe" => f.Video("odd:folder/clip.mp4"),
-            _ => f.Video("big/huge.mp4", 0),
+            // A pipe would hold the copy for good, a device never end.
+            "pipe" => OddFiles.Pipe(Path.Combine(f.Gallery, "pipe.mp4")),
+            "device" => OddFiles.EndlessLink(Path.Combine(f.Gallery, "zero.mp4")),
+            _ => f.Video("big/" + kind + ".mp4", 0),
         };
         if (kind == "huge")
             using (var s = new FileStream(bad, FileMode.Open)) s.SetLength(UserVideoCopy.MaxBytes + 1);
@@ -176,7 +183,68 @@ public class UserVideoTests
         Assert.Equal(1.4f, ImageARUserDefinedVideoPlayer.GetScale(Key).X);
         Assert.Same(player, content.dvpud);
         Assert.Null(f.Editor);
-        Assert.False(Directory.EnumerateFiles(DownloadLibrary.rootPath, "*.part", SearchOption.AllDirectories).Any());
+        // Only the good copy is in the cache: no part, no copy that does not play.
+        Assert.Single(Directory.EnumerateFiles(DownloadLibrary.rootPath, "*", SearchOption.AllDirectories), p => p.Contains(UserVideoCopy.Folder));
+        if (kind == "empty") Assert.Contains(AppBoot.CannotPlayVideo, f.World.App.Texts());
+    }
+
+    [Fact]
+    public void A_real_video_is_replaced_neither_by_an_empty_file_nor_by_one_whose_header_alone_reads()
+    {
+        if (!Ffmpeg.Available || Ffmpeg.FfprobePath == null)
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "ffmpeg must be installed on CI");
+            return;
+        }
+        using var f = new Flow();
+        VideoDecoders.WhyNotPlayable = FfmpegVideoDecoder.WhyNotPlayable;
+        f.OpenAndFind();
+        var good = TestClips.Make(f.Gallery, "good.mp4", "-f", "lavfi", "-i", "testsrc=size=160x120:rate=10", "-t", "1", "-pix_fmt", "yuv420p");
+        f.Pick(good);
+        f.Editor.Close();
+        f.World.Host.RunFrames(2);
+        var copy = DownloadLibrary.CombinePath(ImageARVideoUserDefined.GetLastVideoKey(Key), ImageARVideoUserDefined.GetLastVideoPath(Key));
+
+        foreach (var bad in new[] { f.Video("empty.mp4", 0), TestClips.HeaderOnly(f.Gallery) })
+        {
+            f.Pick(bad, expectEditor: false);
+            Assert.True(f.World.App.RunUntil(() => f.World.App.Errors.Any(e => e.StartsWith("User video " + bad + " does not play")), 600));
+            Assert.Equal(copy, DownloadLibrary.CombinePath(ImageARVideoUserDefined.GetLastVideoKey(Key), ImageARVideoUserDefined.GetLastVideoPath(Key)));
+            Assert.True(File.Exists(copy));
+            Assert.Single(Directory.GetFiles(Path.GetDirectoryName(copy)));
+        }
+    }
+
+    [Theory]
+    [InlineData("a \"quoted\" name.mp4")]
+    [InlineData("time 12:30?.mp4")]
+    [InlineData("two\nlines.mp4")]
+    [InlineData("dir:with?odd\"chars/clip.MP4")]
+    public void Odd_characters_in_a_picked_path_are_no_reason_to_refuse_it(string relative)
+    {
+        using var f = new Flow();
+        f.OpenAndFind();
+        var picked = f.Video(relative);
+        f.Pick(picked);
+        var name = ImageARVideoUserDefined.GetLastVideoKey(Key);
+        Assert.Matches("^video_\\d{4}(_\\d{2}){5}_\\d{3}_[0-9a-f]{16}\\.(mp4)$", name);
+        Assert.Equal(File.ReadAllBytes(picked), File.ReadAllBytes(DownloadLibrary.CombinePath(name, UserVideoCopy.Folder)));
+        Assert.Empty(f.World.App.Errors);
+    }
+
+    [Fact]
+    public void A_long_chinese_file_name_makes_a_short_cache_name_and_one_path_always_the_same_hash()
+    {
+        using var f = new Flow();
+        f.OpenAndFind();
+        // 80 characters of three bytes each: 240 bytes, near the 255 a file name may have.
+        var picked = f.Video(string.Concat(Enumerable.Repeat("星空之夜的视频", 12))[..80] + ".mov");
+        f.Pick(picked);
+        var name = ImageARVideoUserDefined.GetLastVideoKey(Key);
+        Assert.EndsWith(UserVideoCopy.PathHash(picked) + ".mov", name);
+        Assert.True(name.Length < 60);
+        Assert.Equal(UserVideoCopy.PathHash(picked), UserVideoCopy.PathHash(Path.GetFullPath(picked)));
+        Assert.NotEqual(UserVideoCopy.PathHash(picked), UserVideoCopy.PathHash(picked + "x"));
     }
 
     [Fact]
