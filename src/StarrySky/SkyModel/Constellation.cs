@@ -104,6 +104,18 @@ public class Constellation : BasicStar, ITrigger
     static BasicStar Star(string id) =>
         id != null && StarrySkyManager.Get().EntityFixedStar.TryGetValue(id, out var s) ? s : null;
 
+    // Where each figure star stands in the figure during one placement: markers, thin and thick
+    // lines share their stars, and each star's point is worked out once.
+    static readonly Dictionary<BasicStar, Vector3> depths = new();
+
+    internal static void ResetForTests() => depths.Clear();
+
+    Vector3 Depth(BasicStar star)
+    {
+        if (!depths.TryGetValue(star, out var p)) depths[star] = p = GetStartDepth(star, focusOffsetZ);
+        return p;
+    }
+
     GameObject[] substituteStar
     {
         get
@@ -158,7 +170,7 @@ public class Constellation : BasicStar, ITrigger
             }
             var m = markers[i];
             if (!m.IsAlive()) continue;
-            m.transform.Position = GetStartDepth(star, focusOffsetZ);
+            m.transform.Position = Depth(star);
             m.transform.LocalEulerAngles = Vector3.Zero;
             m.transform.LocalScale = Vector3.One;
         }
@@ -178,8 +190,8 @@ public class Constellation : BasicStar, ITrigger
             }
             var line = lines[i];
             if (!line.IsAlive()) continue;
-            var p = GetStartDepth(sa, focusOffsetZ);
-            var q = GetStartDepth(sb, focusOffsetZ);
+            var p = Depth(sa);
+            var q = Depth(sb);
             line.transform.Position = p;
             line.transform.LookAt(q);
             line.transform.LocalScale = new Vector3(1, 1, Vector3.Distance(p, q));
@@ -190,9 +202,11 @@ public class Constellation : BasicStar, ITrigger
     {
         base.UpdateAzimuth(longitude, latitude, dateTime);
         if (!instantiated) return;
+        depths.Clear();
         PlaceStars();
         PlaceLines(subsetLineThin);
         PlaceLines(subsetLineThick);
+        depths.Clear();
         UpdateMesh();
     }
 
