@@ -58,7 +58,7 @@ var objects = new (string label, BasicStarType type, string key, string model)[]
 };
 var manager = GuiDetailManager.Get();
 var parent = new GameObject("bench").transform;
-Console.WriteLine("target: rows < 1 ms; observation fill < 20 ms for an asteroid, < 3 ms for the rest; a model < 20 ms");
+Console.WriteLine("target: rows < 1 ms; observation fill (its longest frame) < 10 ms for an asteroid, < 3 ms for the rest; a model < 20 ms");
 foreach (var (label, type, key, model) in objects)
 {
     int tabs = manager.GetDetailData(key, type).Length;
@@ -67,13 +67,29 @@ foreach (var (label, type, key, model) in objects)
     string fill = "no observation tab";
     if (observation != null)
     {
-        double ms = Best(() =>
+        // An asteroid's day comes over a few frames: the fill is the longest of them (the tab's
+        // own frame included), and all of it is the time until the rise row is written.
+        double longest = double.MaxValue, whole = double.MaxValue;
+        int frames = 0;
+        for (int round = 0; round < Rounds; round++)
         {
+            var t0 = Stopwatch.GetTimestamp();
             var tab = Templates.Instantiate(ItemDetailVisible.TemplateName, parent).GetComponent<ItemDetailVisible>();
             tab.Set(observation.data);
+            double most = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            frames = 0;
+            while (tab._itemInfoValues[ItemDetailVisible.RowRise].TextValue.text == "" && frames < 60)
+            {
+                var t = Stopwatch.GetTimestamp();
+                host.Step(1f / 60f);
+                most = Math.Max(most, Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                frames++;
+            }
+            whole = Math.Min(whole, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            longest = Math.Min(longest, most);
             EngineObject.Destroy(tab.gameObject);
-        });
-        fill = $"observation fill {ms:0.00} ms";
+        }
+        fill = $"observation fill {longest:0.00} ms" + (frames > 0 ? $" (its day over {frames} more frames, {whole:0.00} ms in all)" : "");
     }
     string made = "no model";
     if (model != null)
@@ -131,5 +147,5 @@ for (int i = 0; i < 60 * 60; i++)
     worst = Math.Max(worst, Stopwatch.GetElapsedTime(t).TotalMilliseconds);
 }
 Console.WriteLine($"observe request (Sirius, with the sky's fan-out to {registry.WholeEntityBasicStar.Count} objects): {observe:0.0} ms");
-Console.WriteLine($"one-second tick in the detail view: {tick:0.0} ms, of which the azimuth pass {passOnly:0.0} ms; worst headless frame over 60 s: {worst:0.0} ms");
+Console.WriteLine($"one-second tick in the detail view: {tick:0.0} ms, of which the azimuth pass {passOnly:0.0} ms ({FixedStar.ShownCount} stars with a scene part turned); worst headless frame over 60 s: {worst:0.0} ms");
 return 0;

@@ -9,17 +9,19 @@ using StarrySky.Horoscope;
 using StarrySky.Startup;
 
 // The horoscope pages in a window, against a stand-in of the horoscope service on 127.0.0.1:
-//   dotnet run -c Release --project bench/HoroscopeWindow -- [--out DIR] [--size WxH] [--first-run]
+//   dotnet run -c Release --project bench/HoroscopeWindow -- [--out DIR] [--size WxH] [--first-run] [--uncapped]
 // Once start-up is done it opens the page, shows every tab, scrolls the week, asks for a pairing
 // and shows it, and writes a screenshot of each step into DIR (default /tmp/horoscope-shots).
-// With --first-run no sign is stored, so the sign-and-gender dialog comes first.
+// With --first-run no sign is stored, so the sign-and-gender dialog comes first. With --uncapped
+// the frame-rate cap is lifted once the sky has started, so a drawn frame's time is its work.
 // With --serve it only runs the stand-in service, prints its address and stops when its input ends
 // (tools/screenshots/make_horoscope_screenshots.sh drives the program itself against it).
 // Prints, per tab, the longest frame from the press to the filled view and how many frames the
-// chained text blocks took to settle after the view was filled.
+// chained text blocks took to settle after the view was filled; the "= " lines give the first
+// opening's and each tab's longest frame also as a ratio against a plain frame of the sky before.
 
 string outDir = "/tmp/horoscope-shots";
-bool firstRun = false;
+bool firstRun = false, uncapped = false;
 var windowArgs = new List<string>();
 for (int i = 0; i < args.Length; i++)
 {
@@ -28,6 +30,7 @@ for (int i = 0; i < args.Length; i++)
         case "--serve": return Serve();
         case "--out": outDir = args[++i]; break;
         case "--first-run": firstRun = true; break;
+        case "--uncapped": uncapped = true; break;
         case "--size": windowArgs.Add(args[i]); windowArgs.Add(args[++i]); break;
         default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
     }
@@ -74,10 +77,17 @@ void Tab(HoroscopeType type, string shot)
     Wait(2);
 }
 
-// The sky finishes its start-up first (the last stars, the first poses), so it is not counted.
-Then("start-up", () => AppLaunch.Done && !StarrySky.SkyView.StarrySkyManager.Get().AddingStars, () => { });
+// The sky finishes its start-up first (the last stars, the first poses), so it is not counted;
+// the frames of the wait after it are the plain frames the figures are set against.
+var plainFrames = new List<double>();
+bool plainPhase = false;
+Then("start-up", () => AppLaunch.Done && !StarrySky.SkyView.StarrySkyManager.Get().AddingStars, () =>
+{
+    plainPhase = true;
+    if (uncapped) Bench.FrameFigures.Uncapped();
+});
 Wait(60);
-Then("open", () => true, () => { watch.Start(HoroscopeType.today, frame); EventManager.GetEvent<EventAddHoroscope>().Raise(); });
+Then("open", () => true, () => { plainPhase = false; watch.Start(HoroscopeType.today, frame); EventManager.GetEvent<EventAddHoroscope>().Raise(); });
 if (firstRun)
 {
     Then("dialog", () => Dialog() != null, () => { });
@@ -120,9 +130,13 @@ Then("pair settled", () => watch.Settled(frame, PairPage()), () => { results.Add
 Wait(2);
 Then("done", () => true, Application.Quit);
 
-DesktopHost.FrameShown += (f, dt) =>
+var lengths = new Bench.FrameLengths();
+DesktopHost.FrameShown += (f, _) =>
 {
+    double dt = Bench.FrameLengths.Work(lengths.Next()) / 1000;
     frame = f;
+    // The sky draws only what changes; a plain frame is one that was drawn.
+    if (plainPhase && DesktopHost.LastFrameDrawn) plainFrames.Add(dt * 1000);
     watch.Frame(dt);
     if (failed || steps.Count == 0) return;
     if (f - stepFrame > 1800)
@@ -147,6 +161,8 @@ int code = DesktopHost.Run(window, () =>
     StepTimer.Hook();
 });
 foreach (var r in results) Console.WriteLine(r);
+double plain = Bench.FrameFigures.Median(plainFrames);
+foreach (var (name, ms) in watch.Longest) Bench.FrameFigures.Print($"{name}, longest frame", ms, plain);
 Console.WriteLine("screenshots in " + outDir);
 try { Directory.Delete(dataDir, true); } catch { }
 return failed ? 1 : code;
@@ -198,11 +214,11 @@ sealed class TabWatch
 
     int glyphs;
     double glyphMs;
-    string slowest = "", previous = "";
+    string slowest = "";
 
     /// <summary>
-    /// Called after each frame with the time since the start of the frame before, which is that
-    /// earlier frame's length; it counts while the press is being answered, and one frame after.
+    /// Called after each frame with that frame's length; it counts while the press is being
+    /// answered, and one frame after.
     /// </summary>
     public void Frame(double dt)
     {
@@ -212,9 +228,8 @@ sealed class TabWatch
         if (measuring && dt > longest)
         {
             longest = dt;
-            slowest = previous;
+            slowest = $" (that frame: updates {StepTimer.LastMs:0.0} ms, render {st?.RenderMilliseconds:0.0} ms, of which UI {st?.UiMilliseconds:0.0}; {g - glyphs} glyphs rasterized in {gm - glyphMs:0.0} ms)";
         }
-        previous = $" (that frame: updates {StepTimer.LastMs:0.0} ms, render {st?.RenderMilliseconds:0.0} ms, of which UI {st?.UiMilliseconds:0.0}; {g - glyphs} glyphs rasterized in {gm - glyphMs:0.0} ms)";
         glyphs = g;
         glyphMs = gm;
     }
@@ -240,8 +255,12 @@ sealed class TabWatch
         return frame - lastChange >= 3;
     }
 
+    /// <summary>Each measured step's longest frame in milliseconds, in the order measured; the first opening is "opening (today)".</summary>
+    public List<(string name, double ms)> Longest { get; } = new();
+
     public string Report()
     {
+        Longest.Add((Longest.Count == 0 ? "opening (" + what + ")" : what, longest * 1000));
         int blocks = layout.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length;
         return $"{what}: longest frame {longest * 1000:0.0} ms over {filledFrame - pressFrame + 1} frames from the press to the filled view{slowest}; " +
                $"layout of {blocks} chain parts settled {lastChange - filledFrame} frames after the fill";

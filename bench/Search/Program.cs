@@ -7,11 +7,12 @@ using StarrySky.Startup;
 
 // The search page's speed:
 //   dotnet run -c Release --project bench/Search              headless: the search scans, the filter passes, "1" to rows shown
-//   dotnet run -c Release --project bench/Search -- --window  in a window (needs a display): frame times while the 3,345-row
+//   dotnet run -c Release --project bench/Search -- --window [--uncapped] [--size WxH]
+//                                                             in a window (needs a display): frame times while the 3,345-row
 //                                                             list fills, while it scrolls end to end, and around the "1" search
 // Headless figures are the best of several runs; the machine may be shared.
 
-if (args.Contains("--window")) return WindowBench.Run();
+if (args.Contains("--window")) return WindowBench.Run(args);
 
 var dir = Directory.CreateTempSubdirectory("search-bench-").FullName;
 var host = new HeadlessHost(DateTime.UtcNow);

@@ -7,17 +7,22 @@ using StarrySky.Startup;
 
 /// <summary>
 /// The search page in a window: the 3,345-row designation list filling at one row a frame, then
-/// scrolled from end to end, then the free-text search "1". Each phase reports its frame times.
+/// scrolled from end to end, then the free-text search "1". Each phase reports its frame times;
+/// the "= " lines give the list's opening, the fill's longest frame and stalls, the scroll and the
+/// "1" search against a plain frame of the sky before (the median drawn frame). With --uncapped
+/// the frame-rate cap is lifted once the sky has started.
 /// </summary>
 static class WindowBench
 {
     enum Phase { Starting, Sky, Filling, Scrolling, Typing, Done }
 
-    public static int Run()
+    public static int Run(string[] args)
     {
         if (!DesktopHost.HasDisplay()) { Console.Error.WriteLine("no display: run under xvfb-run -a"); return 2; }
         var dir = Directory.CreateTempSubdirectory("search-bench-").FullName;
-        var window = DesktopOptions.FromArgs([], out _);
+        var window = DesktopOptions.FromArgs(args, out var windowError);
+        if (window == null) { Console.Error.WriteLine(windowError); return 2; }
+        bool uncapped = args.Contains("--uncapped");
         var phase = Phase.Starting;
         var times = new Dictionary<Phase, List<double>> { [Phase.Sky] = new(), [Phase.Filling] = new(), [Phase.Scrolling] = new(), [Phase.Typing] = new() };
         var parts = new Dictionary<Phase, List<(double render, double cameras, double ui, int graphics, int glyphs)>>();
@@ -25,11 +30,16 @@ static class WindowBench
         EntityGuiSearchFixedStar list = null;
         ScrollRect scroll = null;
         EntityGuiSearchInputField field = null;
-        double searchFrame = 0;
-        int settle = 0, typingFrames = 0;
+        double searchFrame = 0, searchShown = 0, opening = 0;
+        int settle = 0, typingFrames = 0, filling = 0;
+        var lengths = new Bench.FrameLengths();
+        var plain = new List<double>();
 
-        DesktopHost.FrameShown += (frame, dt) =>
+        DesktopHost.FrameShown += (frame, _) =>
         {
+            double dt = Bench.FrameLengths.Work(lengths.Next()) / 1000;
+            if (phase == Phase.Sky && settle < 240 && DesktopHost.LastFrameDrawn) plain.Add(dt * 1000);
+            if (phase == Phase.Filling && ++filling <= 10) opening = Math.Max(opening, dt * 1000);
             if (times.TryGetValue(phase, out var t))
             {
                 t.Add(dt * 1000);
@@ -48,6 +58,7 @@ static class WindowBench
                 case Phase.Starting:
                     if (!AppLaunch.Done || StarrySky.SkyView.StarrySkyManager.Get().AddingStars) return;
                     if (++settle < 60) return;
+                    if (uncapped) Bench.FrameFigures.Uncapped();
                     phase = Phase.Sky;
                     break;
                 case Phase.Sky:
@@ -86,7 +97,11 @@ static class WindowBench
                         field.Search();
                         searchFrame = sw.Elapsed.TotalMilliseconds;
                     }
-                    else if (typingFrames == 1) Console.WriteLine($"\"1\": {field.Rows().Count()} rows made in {searchFrame:0.0} ms; the frame that shows them took {dt * 1000:0.0} ms");
+                    else if (typingFrames == 1)
+                    {
+                        searchShown = dt * 1000;
+                        Console.WriteLine($"\"1\": {field.Rows().Count()} rows made in {searchFrame:0.0} ms; the frame that shows them took {searchShown:0.0} ms");
+                    }
                     if (++typingFrames > 120) { phase = Phase.Done; Application.Quit(); }
                     break;
             }
@@ -98,6 +113,17 @@ static class WindowBench
             PlayerPrefs.SetInt(GuiPrivacyPolicy.privacyPolicy, 1);
             AppLaunch.Launch();
         });
+        double plainMs = Bench.FrameFigures.Median(plain);
+        var fill = times[Phase.Filling];
+        Bench.FrameFigures.Print("opening the list, its longest frame of the first ten", opening, plainMs);
+        if (fill.Count > 0)
+        {
+            Bench.FrameFigures.Print("the fill's longest frame", fill.Max(), plainMs);
+            Bench.FrameFigures.PrintValue("the fill's frames over 100 ms", fill.Count(x => x > 100), "frames");
+        }
+        if (times[Phase.Scrolling].Count > 0) Bench.FrameFigures.Print("the scroll's longest frame", times[Phase.Scrolling].Max(), plainMs);
+        // The search runs after a frame's end, so the frame after it holds the search and its first rows.
+        Bench.FrameFigures.Print("the \"1\" search, the frame that makes and shows its first rows", searchShown, plainMs);
         foreach (var (p, t) in times)
         {
             var r = parts[p];

@@ -29,13 +29,16 @@ public sealed class RaylibInput : IInputSource
     static readonly KeyCode[] repeating = [KeyCode.Backspace, KeyCode.Delete, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.UpArrow, KeyCode.DownArrow];
 
     readonly StringBuilder typed = new();
+    // Filled anew each frame: the host reads a state only until the next poll.
+    readonly InputState state = new();
     readonly List<GlfwMouseButtons.Event> buttons = new();
 
     public RaylibInput() => GlfwMouseButtons.Hook();
 
     public InputState Poll()
     {
-        var s = new InputState();
+        var s = state;
+        s.Clear();
         float height = Raylib.GetRenderHeight();
         var mouse = Raylib.GetMousePosition();
         var pos = new Vector2(mouse.X, height - mouse.Y);

@@ -22,6 +22,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameReader, IDisposable
     readonly UiDrawer ui;
     int frame;
     RenderTexture2D offscreen;
+    readonly List<Camera> drawOrder = new();
     readonly ScenePicture scenePicture = new();
 
     public RenderStats Stats { get; } = new();
@@ -67,7 +68,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameReader, IDisposable
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Reset2D(w, h);
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        var cameras = Camera.InDrawOrder();
+        var cameras = Camera.InDrawOrder(drawOrder);
         int drawCalls = 0;
         try
         {
@@ -76,6 +77,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameReader, IDisposable
         catch (Exception e)
         {
             LogOnce($"Cannot gather the scene: {e}");
+        }
+        // New glyphs reach their pages before anything of this frame is drawn, the preload
+        // set's few of this frame too.
+        try
+        {
+            scene.PrepareLabels();
+            ui.Prepare(h);
+            font?.WarmUp(48);
+        }
+        catch (Exception e)
+        {
+            LogOnce($"Cannot lay out the texts: {e}");
         }
         var gathered = Stopwatch.GetTimestamp();
         Stats.GatherMilliseconds = Stopwatch.GetElapsedTime(started, gathered).TotalMilliseconds;
@@ -123,7 +136,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameReader, IDisposable
             Reset2D(w, h);
         }
         Stats.UiMilliseconds = Stopwatch.GetElapsedTime(drawn).TotalMilliseconds;
-        font?.WarmUp(48);
         if (frame % 120 == 0) textures.Sweep();
         Rlgl.DrawRenderBatchActive();
 

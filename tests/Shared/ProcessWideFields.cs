@@ -34,7 +34,6 @@ static class ProcessWideFields
             ["StarrySky.SkyModel.Constellation.random"] = "unseeded: no test can count on its draws",
             ["StarrySky.SkyView.DetailModelTemplates.meshes"] = "shared meshes by shape, made the same whenever they are made",
             ["StarrySky.SkyModel.BasicStar.cone"] = "a cache checked against the pose it was made for",
-            ["StarrySky.SkyModel.BasicStar+SiderealFrame.last"] = "a cache checked against the place and time it was made for",
             ["StarrySky.SkyModel.FixedStar.criticalFov"] = "a cache key: the faint-star limit is worked out again when it changes",
             ["StarrySky.SkyModel.FixedStar.criticalBase"] = "a cache key: the faint-star limit is worked out again when it changes",
             ["StarrySky.SkyModel.FixedStar.critical"] = "the faint-star limit cached for criticalFov and criticalBase",

@@ -43,7 +43,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     readonly List<ParticleSystem> particles = new();
     readonly MeshDrawer meshDrawer = new();
     readonly RlTexture softDisc;
-    readonly SortedSet<int> orders = new();
+    // The sorting orders drawn this frame, ascending; a sorted set would allocate a node per order each frame.
+    readonly List<int> orders = new();
+    readonly HashSet<int> ordersSeen = new();
     readonly RlMesh sphereMesh;
     Material sphereMaterial;
     readonly Shader litShader;
@@ -107,6 +109,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         meshDrawer.BeginFrame();
         cloudList.Clear();
         orders.Clear();
+        ordersSeen.Clear();
         frame++;
         PointCount = SegmentCount = 0;
         var all = Engine.Renderer.Active;
@@ -121,9 +124,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
         // Pass 1, in parallel: each point renderer's position and colour. Nothing else runs
         // during drawing, so reading the scene from worker threads is safe; nothing is written.
-        const int chunk = 8192;
-        int chunks = (n + chunk - 1) / chunk;
-        if (chunks > 1) Parallel.For(0, chunks, c => ReadPoints(all, c * chunk, Math.Min(n, (c + 1) * chunk)));
+        int chunks = (n + PointChunk - 1) / PointChunk;
+        if (chunks > 1) ReadPointsInParallel(all, chunks);
         else ReadPoints(all, 0, n);
 
         // Pass 2: into the batches in list order; the other renderers are few.
@@ -139,7 +141,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
                     if (last == null || last.Layer != layer || last.Order != order)
                     {
                         last = BucketFor(layer, order);
-                        orders.Add(order);
+                        AddOrder(order);
                     }
                     last.Points.Add() = scratch[i];
                     PointCount++;
@@ -150,9 +152,21 @@ internal sealed unsafe class SceneDrawer : IDisposable
                     break;
             }
         }
+        orders.Sort();
     }
 
-    void ReadPoints(IReadOnlyList<Engine.Renderer> all, int from, int to)
+    void AddOrder(int order)
+    {
+        if (ordersSeen.Add(order)) orders.Add(order);
+    }
+
+    const int PointChunk = 8192;
+
+    // Apart from the gather, so its closure is made only when there are chunks to share out.
+    void ReadPointsInParallel(ListView<Engine.Renderer> all, int chunks) =>
+        Parallel.For(0, chunks, c => ReadPoints(all, c * PointChunk, Math.Min(all.Count, (c + 1) * PointChunk)));
+
+    void ReadPoints(ListView<Engine.Renderer> all, int from, int to)
     {
         Transform lastParent = null;
         var parentWorld = Matrix4x4.Identity;
@@ -208,7 +222,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
                     prev = next;
                     SegmentCount++;
                 }
-                orders.Add(order);
+                AddOrder(order);
                 break;
             }
             case PointCloudRenderer c:
@@ -216,22 +230,22 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 cloudList.Add(c);
                 PrepareCloud(c);
                 PointCount += c.Count;
-                orders.Add(order);
+                AddOrder(order);
                 break;
-            case SphereRenderer s: spheres.Add(s); orders.Add(order); break;
-            case QuadRenderer q: quads.Add(q); orders.Add(order); break;
+            case SphereRenderer s: spheres.Add(s); AddOrder(order); break;
+            case QuadRenderer q: quads.Add(q); AddOrder(order); break;
             case WorldLabel w: labels.Add(w); break;
             case MeshRenderer m:
                 if (m.mesh == null || !m.mesh.IsValid()) break;
                 meshes.Add(m);
-                orders.Add(order);
+                AddOrder(order);
                 break;
             case SkinnedMeshRenderer k:
                 if (k.sharedMesh == null || !k.sharedMesh.IsValid()) break;
                 meshes.Add(k);
-                orders.Add(order);
+                AddOrder(order);
                 break;
-            case ParticleSystem ps: if (ps.particleCount > 0) { particles.Add(ps); orders.Add(order); } break;
+            case ParticleSystem ps: if (ps.particleCount > 0) { particles.Add(ps); AddOrder(order); } break;
         }
     }
 
@@ -595,6 +609,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
             Rlgl.TexCoord2f(u, v);
             Rlgl.Vertex3f(g.X, g.Y, g.Z);
         }
+    }
+
+    /// <summary>Lays out the gathered labels' texts before anything is drawn, as the UI's are (see <see cref="UiDrawer.Prepare"/>).</summary>
+    public void PrepareLabels()
+    {
+        float scale = Canvas.ScaleFactor;
+        foreach (var l in labels)
+            if (!string.IsNullOrEmpty(l.text) && l.color.a > 0) text.Prepare(l.text, l.fontSize * scale, 0, false, false);
     }
 
     void DrawLabels(Camera cam, int screenH)

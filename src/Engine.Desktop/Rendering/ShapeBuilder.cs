@@ -117,11 +117,13 @@ internal static class ShapeBuilder
         return new Vector2(0.5f, 0.5f) + d * t;
     }
 
+    static readonly Vector2[] corners = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)];
+
     static Vector2? CornerBetween(Vector2 a, Vector2 b)
     {
         bool OnX(Vector2 p, float x) => MathF.Abs(p.X - x) < 1e-5f;
         bool OnY(Vector2 p, float y) => MathF.Abs(p.Y - y) < 1e-5f;
-        foreach (var k in new Vector2[] { new(0, 0), new(0, 1), new(1, 1), new(1, 0) })
+        foreach (var k in corners)
         {
             bool aSide = OnX(a, k.X) || OnY(a, k.Y), bSide = OnX(b, k.X) || OnY(b, k.Y);
             bool sameEdge = (OnX(a, 0) && OnX(b, 0)) || (OnX(a, 1) && OnX(b, 1)) || (OnY(a, 0) && OnY(b, 0)) || (OnY(a, 1) && OnY(b, 1));

@@ -14,6 +14,9 @@ internal sealed class UiDrawer
     readonly TextureCache textures;
     readonly TextDrawer text;
     readonly List<Vector2> triangles = new();
+    readonly List<Canvas> canvases = new();
+    // Outlines by corner radius (as fractions of the size) and fill: the same few shapes every frame.
+    readonly Dictionary<(float ru, float rv, ImageFill fill, float amount), List<Vector2>> outlines = new();
     Rect? scissor;
     float scale, windowH;
 
@@ -32,11 +35,32 @@ internal sealed class UiDrawer
         windowH = screenH;
         scissor = null;
         Rlgl.DisableBackfaceCulling();
-        foreach (var canvas in Canvas.InDrawOrder())
+        foreach (var canvas in Canvas.InDrawOrder(canvases))
             Node(canvas.transform, null);
         SetScissor(null);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // True while the texts are only being made ready.
+    bool preparing;
+
+    /// <summary>
+    /// Lays out every text the next <see cref="Draw"/> will draw, so its new glyphs reach the glyph
+    /// pages before the frame draws anything: written while the frame's drawing already uses a
+    /// page, software GL first finishes all that drawing.
+    /// </summary>
+    public void Prepare(int screenH)
+    {
+        scale = Canvas.ScaleFactor;
+        windowH = screenH;
+        preparing = true;
+        try
+        {
+            foreach (var canvas in Canvas.InDrawOrder(canvases))
+                Node(canvas.transform, null);
+        }
+        finally { preparing = false; }
     }
 
     void Node(Transform t, Rect? clip)
@@ -50,6 +74,11 @@ internal sealed class UiDrawer
             if (components[i] is not Graphic g || !g.isActiveAndEnabled || g.rectTransform == null) continue;
             float alpha = g.EffectiveAlpha;
             if (alpha <= 0.002f) continue;
+            if (preparing)
+            {
+                if (g is Text pt) PrepareText(pt);
+                continue;
+            }
             SetScissor(clip);
             try
             {
@@ -106,7 +135,7 @@ internal sealed class UiDrawer
         Vector2? solid = null;
         if (!textured) { tex = text.Pages.First; solid = text.Pages.WhiteUv; }
         float ru = img.cornerRadius / local.width, rv = img.cornerRadius / local.height;
-        var outline = ShapeBuilder.ConvexOutline(ru, rv, img.fillMethod, img.fillAmount, out bool radial);
+        var outline = Outline(ru, rv, img.fillMethod, img.fillAmount, out bool radial);
         if (radial) ShapeBuilder.Build(triangles, ru, rv, img.fillMethod, img.fillAmount);
         else triangles.Clear();
         // A kept aspect shrinks the drawn part to the picture's shape, centred.
@@ -117,7 +146,8 @@ internal sealed class UiDrawer
             if (pic > box) { size.Y = box / pic; min.Y = (1 - size.Y) / 2; }
             else { size.X = pic / box; min.X = (1 - size.X) / 2; }
         }
-        var corners = rt.GetCanvasCorners();
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rt.GetCanvasCorners(corners);
         if (radial) DrawTriangles(corners, min, size, tex, alpha, img.color, new Rect(0, 0, 1, 1), solid);
         else if (outline != null) DrawConvex(outline, corners, min, size, tex, alpha, img.color, new Rect(0, 0, 1, 1), solid);
     }
@@ -127,12 +157,27 @@ internal sealed class UiDrawer
         var rt = raw.rectTransform;
         Vector2? solid = null;
         if (!textures.TryGet(raw.texture, out var tex)) { tex = text.Pages.First; solid = text.Pages.WhiteUv; }
-        var outline = ShapeBuilder.ConvexOutline(0, 0, ImageFill.Simple, 1, out _);
-        DrawConvex(outline, rt.GetCanvasCorners(), Vector2.Zero, Vector2.One, tex, alpha, raw.color, raw.uvRect, solid);
+        var outline = Outline(0, 0, ImageFill.Simple, 1, out _);
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rt.GetCanvasCorners(corners);
+        DrawConvex(outline, corners, Vector2.Zero, Vector2.One, tex, alpha, raw.color, raw.uvRect, solid);
+    }
+
+    /// <summary>The outline of that shape, made once; null where nothing shows or the fill is radial.</summary>
+    List<Vector2> Outline(float ru, float rv, ImageFill fill, float amount, out bool radial)
+    {
+        var key = (ru, rv, fill, amount);
+        radial = fill == ImageFill.Radial360 && amount > 0 && amount < 1;
+        if (outlines.TryGetValue(key, out var outline)) return outline;
+        outline = ShapeBuilder.ConvexOutline(ru, rv, fill, amount, out radial);
+        // Sizes that keep changing (an element growing) would fill it without end.
+        if (outlines.Count >= 512) outlines.Clear();
+        outlines[key] = outline;
+        return outline;
     }
 
     /// <summary>Triangles in the element's unit square, placed on its (possibly turned) corners.</summary>
-    void DrawTriangles(Vector2[] c, Vector2 min, Vector2 size, RlTexture tex, float alpha, Color colour, Rect uv, Vector2? solidUv)
+    void DrawTriangles(ReadOnlySpan<Vector2> c, Vector2 min, Vector2 size, RlTexture tex, float alpha, Color colour, Rect uv, Vector2? solidUv)
     {
         if (triangles.Count == 0) return;
         var col = Space.ToRl(new Color(colour.r, colour.g, colour.b, 1), alpha);
@@ -162,21 +207,21 @@ internal sealed class UiDrawer
         Rlgl.SetTexture(0);
     }
 
-    readonly List<Vector2> inner = new(), outer = new(), unit = new();
+    readonly List<Vector2> inner = new(), outer = new(), unit = new(), soft = new();
 
     /// <summary>
     /// A convex shape with a soft edge one pixel wide, so rounded corners and turned
     /// panels are not jagged: the inside is inset by half a pixel and a ring fades
     /// from there to half a pixel outside.
     /// </summary>
-    void DrawConvex(List<Vector2> outline, Vector2[] c, Vector2 min, Vector2 size, RlTexture tex, float alpha, Color colour, Rect uv, Vector2? solidUv)
+    void DrawConvex(List<Vector2> outline, ReadOnlySpan<Vector2> c, Vector2 min, Vector2 size, RlTexture tex, float alpha, Color colour, Rect uv, Vector2? solidUv)
     {
         var col = Space.ToRl(new Color(colour.r, colour.g, colour.b, 1), alpha);
         var o = c[0];
         var ex = c[3] - c[0];
         var ey = c[1] - c[0];
         int n = outline.Count;
-        inner.Clear(); outer.Clear(); unit.Clear();
+        inner.Clear(); outer.Clear(); unit.Clear(); soft.Clear();
         var centre = Vector2.Zero;
         foreach (var p in outline)
         {
@@ -191,7 +236,6 @@ internal sealed class UiDrawer
         bool feather = Vector2.Distance(inner[0], inner[n / 2]) > 3f;
         if (feather)
         {
-            var soft = new Vector2[n];
             for (int i = 0; i < n; i++)
             {
                 var prev = inner[(i + n - 1) % n];
@@ -203,7 +247,7 @@ internal sealed class UiDrawer
                 if (bisector.LengthSquared() < 1e-8f) bisector = n1;
                 bisector = Vector2.Normalize(bisector);
                 float miter = MathF.Min(2f, 0.5f / MathF.Max(0.25f, Vector2.Dot(bisector, n1)));
-                soft[i] = bisector * miter;
+                soft.Add(bisector * miter);
             }
             for (int i = 0; i < n; i++)
             {
@@ -259,19 +303,35 @@ internal sealed class UiDrawer
     void DrawText(Text t, float alpha)
     {
         if (string.IsNullOrEmpty(t.text)) return;
+        var box = TextBox(t);
+        var col = Space.ToRl(new Color(t.color.r, t.color.g, t.color.b, 1), alpha);
+        text.DrawBox(t.text, box.Em, box.TopLeft, box.Size, box.Rotation, t.alignment, t.wrap, t.lineSpacing, t.bold, col);
+    }
+
+    void PrepareText(Text t)
+    {
+        if (string.IsNullOrEmpty(t.text)) return;
+        var box = TextBox(t);
+        text.Prepare(t.text, box.Em, box.Size.X, t.wrap, t.bold);
+    }
+
+    readonly record struct Box(float Em, Vector2 TopLeft, Vector2 Size, float Rotation);
+
+    /// <summary>Where a text is drawn, in window pixels: its em, top-left corner, box and turn.</summary>
+    Box TextBox(Text t)
+    {
         var rt = t.rectTransform;
         var local = rt.rect;
-        var c = rt.GetCanvasCorners();
+        Span<Vector2> c = stackalloc Vector2[4];
+        rt.GetCanvasCorners(c);
         var topLeft = Window(c[1]);
         var topRight = Window(c[2]);
         var bottomLeft = Window(c[0]);
         float widthPx = Vector2.Distance(topLeft, topRight), heightPx = Vector2.Distance(topLeft, bottomLeft);
         float scaleY = local.height > 0 ? heightPx / (local.height * scale) : 1;
         if (local.height <= 0) scaleY = local.width > 0 ? widthPx / (local.width * scale) : 1;
-        float em = t.fontSize * scale * scaleY;
         var d = topRight - topLeft;
         float rotation = widthPx > 0 ? MathF.Atan2(d.Y, d.X) * 180f / MathF.PI : 0;
-        var col = Space.ToRl(new Color(t.color.r, t.color.g, t.color.b, 1), alpha);
-        text.DrawBox(t.text, em, topLeft, new Vector2(widthPx, heightPx), rotation, t.alignment, t.wrap, t.lineSpacing, t.bold, col);
+        return new Box(t.fontSize * scale * scaleY, topLeft, new Vector2(widthPx, heightPx), rotation);
     }
 }

@@ -45,7 +45,8 @@ internal sealed unsafe class FontCache : IDisposable
             if (!char.IsWhiteSpace((char)Math.Min(c, 0xFFFF)) && known.Add(c))
             {
                 preload.Add(c);
-                foreach (var a in atlases.Values) a.WarmQueue.Enqueue(c);
+                foreach (var a in atlases.Values)
+                    if (a.Size <= WarmSizeLimit) a.WarmQueue.Enqueue(c);
             }
     }
 
@@ -66,24 +67,36 @@ internal sealed unsafe class FontCache : IDisposable
         int size = Quantize(RasterSizeFor(emPixels));
         if (!atlases.TryGetValue(size, out var atlas))
         {
-            atlas = new GlyphAtlas(this, size);
+            atlas = new GlyphAtlas(this, size, size <= WarmSizeLimit ? preload.Count : 0);
             atlases[size] = atlas;
-            // ASCII now, the rest of the preload set over the next frames.
-            atlas.Ensure(preload.Take(95).ToArray());
-            foreach (int c in preload.Skip(95)) atlas.WarmQueue.Enqueue(c);
+            // Only what a text asks for is drawn now: a new size (a page's big title) would
+            // otherwise rasterize a hundred large glyphs in the frame that first shows it. The
+            // preload set, ASCII first, comes over the next frames, for the sizes of running
+            // text; a title's size takes only the glyphs its titles use.
+            if (size <= WarmSizeLimit)
+                foreach (int c in preload) atlas.WarmQueue.Enqueue(c);
         }
         atlas.LastUsedFrame = Frame;
         return atlas;
     }
 
-    /// <summary>Adds queued preload glyphs to the atlases in use, a few per frame.</summary>
+    /// <summary>Raster sizes above this take no preload set: their glyphs are large, and few of them are ever shown.</summary>
+    public const int WarmSizeLimit = 64;
+
+    /// <summary>
+    /// Adds queued preload glyphs to the atlases in use, a few per frame: as many as
+    /// <paramref name="glyphBudget"/> glyphs of 32 pixels would cover, since a glyph costs its area.
+    /// </summary>
     public void WarmUp(int glyphBudget)
     {
+        long area = (long)glyphBudget * 32 * 32;
         foreach (var a in atlases.Values)
         {
-            if (glyphBudget <= 0) return;
+            if (area <= 0) return;
             if (a.WarmQueue.Count == 0 || Frame - a.LastUsedFrame > 120) continue;
-            glyphBudget -= a.Warm(glyphBudget);
+            long each = (long)a.Size * a.Size;
+            int added = a.Warm((int)Math.Max(1, Math.Min(int.MaxValue, area / each)));
+            area -= Math.Max(1, added) * each;
         }
     }
 

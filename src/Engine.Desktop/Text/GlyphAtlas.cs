@@ -26,8 +26,10 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     }
 
     readonly FontCache font;
-    readonly Dictionary<int, Glyph> glyphs = new();
-    readonly List<int> pending = new();
+    readonly Dictionary<int, Glyph> glyphs;
+    readonly List<int> pending = new(), drawable = new();
+    // Rasterized glyphs pass through here on their way to the page.
+    byte[] pixels = [];
 
     /// <summary>The size raylib rasterizes at: ascender-to-descender height in pixels.</summary>
     public int Size { get; }
@@ -36,10 +38,12 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     /// <summary>Code points to add when there is time (the preload set).</summary>
     public Queue<int> WarmQueue { get; } = new();
 
-    public GlyphAtlas(FontCache font, int size)
+    /// <param name="expected">How many glyphs it will likely hold: room is made for them at once.</param>
+    public GlyphAtlas(FontCache font, int size, int expected = 0)
     {
         this.font = font;
         Size = size;
+        glyphs = new Dictionary<int, Glyph>(expected);
     }
 
     public RlTexture Page(int i) => font.Pages[i];
@@ -74,7 +78,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     void Add(List<int> codepoints, bool quiet = false)
     {
         var started = Stopwatch.GetTimestamp();
-        var drawable = new List<int>(codepoints.Count);
+        drawable.Clear();
         foreach (int c in codepoints)
         {
             if (font.Info.Has(c) && !IsInvisible(c)) drawable.Add(c);
@@ -87,7 +91,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             }
         }
         if (drawable.Count == 0) return;
-        var cps = drawable.ToArray();
+        var cps = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(drawable);
         GlyphInfo* infos;
         fixed (int* p = cps)
             infos = Raylib.LoadFontData(font.Data, font.DataLength, Size, p, cps.Length, FontType.Default);
@@ -122,7 +126,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         }
         var (page, x, y) = font.Pages.Reserve(w, h);
         // raylib rasterizes to one grey byte per pixel; the page is white with that as alpha.
-        var pixels = new byte[w * h * 2];
+        if (pixels.Length < w * h * 2) pixels = new byte[w * h * 2];
         byte* src = (byte*)img.Data;
         for (int i = 0; i < w * h; i++) { pixels[2 * i] = 255; pixels[2 * i + 1] = src[i]; }
         var rect = new Rectangle(x, y, w, h);

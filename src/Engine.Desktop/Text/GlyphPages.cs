@@ -12,7 +12,8 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed unsafe class GlyphPages : IDisposable
 {
-    sealed class Shelf
+    // A value, so packing thousands of glyphs makes no garbage.
+    struct Shelf
     {
         public int Page, Y, Height, X;
     }
@@ -51,19 +52,24 @@ internal sealed unsafe class GlyphPages : IDisposable
         w = Math.Min(w, PageSize - Padding);
         h = Math.Min(h, PageSize - Padding);
         // The tightest open shelf on the last page that takes it, not much taller than the glyph.
-        Shelf best = null;
-        foreach (var s in shelves)
-            if (s.Page == pages.Count - 1 && s.Height >= h && s.Height <= h + h / 3 + 2 && s.X + w + Padding <= PageSize && (best == null || s.Height < best.Height))
-                best = s;
-        if (best == null)
+        int best = -1;
+        for (int i = 0; i < shelves.Count; i++)
+        {
+            var s = shelves[i];
+            if (s.Page == pages.Count - 1 && s.Height >= h && s.Height <= h + h / 3 + 2 && s.X + w + Padding <= PageSize && (best < 0 || s.Height < shelves[best].Height))
+                best = i;
+        }
+        if (best < 0)
         {
             if (nextShelfY + h + Padding > PageSize) NewPage();
-            best = new Shelf { Page = pages.Count - 1, Y = nextShelfY, Height = h + h / 8, X = 0 };
-            nextShelfY += best.Height + Padding;
-            shelves.Add(best);
+            shelves.Add(new Shelf { Page = pages.Count - 1, Y = nextShelfY, Height = h + h / 8, X = 0 });
+            nextShelfY += h + h / 8 + Padding;
+            best = shelves.Count - 1;
         }
-        var spot = (best.Page, best.X + Padding / 2, best.Y + Padding / 2);
-        best.X += w + Padding;
+        var shelf = shelves[best];
+        var spot = (shelf.Page, shelf.X + Padding / 2, shelf.Y + Padding / 2);
+        shelf.X += w + Padding;
+        shelves[best] = shelf;
         return spot;
     }
 

@@ -35,7 +35,12 @@ internal sealed class TextDrawer
     TextLayout Layout(string text, float em, GlyphAtlas atlas, float maxWidth, bool wrap, bool bold)
     {
         var key = new LayoutKey(text, MathF.Round(em * 100) / 100, wrap ? MathF.Round(maxWidth * 2) / 2 : 0, wrap, bold);
-        if (layouts.TryGetValue(key, out var layout)) return layout;
+        return layouts.TryGetValue(key, out var layout) ? layout : NewLayout(key, text, em, atlas, maxWidth, wrap, bold);
+    }
+
+    // Apart from the look-up, so the advance function's closure is made only for a text not laid out yet.
+    TextLayout NewLayout(LayoutKey key, string text, float em, GlyphAtlas atlas, float maxWidth, bool wrap, bool bold)
+    {
         // Every code point goes into the atlas before the text is measured or drawn.
         int n = 0;
         foreach (var r in text.EnumerateRunes())
@@ -46,10 +51,17 @@ internal sealed class TextDrawer
         atlas.Ensure(scratch.AsSpan(0, n));
         float k = font.RasterSizeFor(em) / atlas.Size;
         float extra = bold ? BoldOffset(em) : 0;
-        layout = TextLayout.Build(text, c => atlas.AdvanceOf(c) * k + extra, maxWidth, wrap);
+        var layout = TextLayout.Build(text, c => atlas.AdvanceOf(c) * k + extra, maxWidth, wrap);
         if (layouts.Count > 4096) layouts.Clear();
         layouts[key] = layout;
         return layout;
+    }
+
+    /// <summary>Lays out a text as <see cref="DrawBox"/> will, adding its glyphs to the atlas now.</summary>
+    public void Prepare(string text, float em, float boxWidth, bool wrap, bool bold)
+    {
+        if (font == null || string.IsNullOrEmpty(text) || em < 0.5f) return;
+        Layout(text, em, font.AtlasFor(em), boxWidth, wrap, bold);
     }
 
     /// <summary>The line height in pixels for an em of this size.</summary>

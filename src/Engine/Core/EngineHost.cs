@@ -14,8 +14,9 @@ public class EngineHost
 
     readonly Stopwatch wall = Stopwatch.StartNew();
     readonly Dictionary<Behaviour, long> tracked = new();
-    readonly List<Behaviour> toStart = new();
+    List<Behaviour> toStart = new(), starting = new();
     readonly List<(EngineObject obj, double due)> destroyQueue = new();
+    readonly List<EngineObject> dueNow = new();
     List<Behaviour> updateList = new();
     List<Behaviour> lateUpdateList = new();
     bool updateListDirty;
@@ -157,24 +158,45 @@ public class EngineHost
         Time.timeAsDouble += dt;
         Time.frameCount++;
 
-        Phase(() => Input.BeginFrame(InputSource?.Poll()));
-        Phase(EventSystem.Process);
-        Phase(StartPending);
-        Phase(() => { foreach (var b in CurrentUpdateList()) if (b.isActiveAndEnabled && b.started) Guard(b, b.CallUpdate); });
-        Phase(() => Scheduler.Update(Time.timeAsDouble));
-        Phase(() => Background.Deliver(Deterministic));
-        Phase(Context.Drain);
-        Phase(() => Tweens.Update(dt));
-        Phase(StartPending);
-        Phase(() => { foreach (var b in CurrentLateUpdateList()) if (b.isActiveAndEnabled && b.started) Guard(b, b.CallLateUpdate); });
-        Phase(Scheduler.RunEndOfFrame);
-        Phase(() => Background.Deliver(Deterministic));
-        Phase(Context.Drain);
-        Phase(RunDestroys);
-        Phase(PlayerPrefs.Save);
-        Phase(Audio.Backend.Update);
-        Phase(Draw);
-        Phase(() => FrameCapture.Serve(Renderer as IFrameReader ?? SyntheticFrameReader.Instance));
+        phases ??= Phases();
+        foreach (var phase in phases) Phase(phase);
+    }
+
+    // The frame's phases in their order, made once: a frame allocates nothing of its own.
+    Action[] phases;
+
+    Action[] Phases() =>
+    [
+        () => Input.BeginFrame(InputSource?.Poll()),
+        EventSystem.Process,
+        StartPending,
+        Updates,
+        () => Scheduler.Update(Time.timeAsDouble),
+        () => Background.Deliver(Deterministic),
+        Context.Drain,
+        () => Tweens.Update(Time.deltaTime),
+        StartPending,
+        LateUpdates,
+        Scheduler.RunEndOfFrame,
+        () => Background.Deliver(Deterministic),
+        Context.Drain,
+        RunDestroys,
+        PlayerPrefs.Save,
+        () => Audio.Backend.Update(),
+        Draw,
+        () => FrameCapture.Serve(Renderer as IFrameReader ?? SyntheticFrameReader.Instance),
+    ];
+
+    void Updates()
+    {
+        foreach (var b in CurrentUpdateList())
+            if (b.isActiveAndEnabled && b.started) Guard(b, late: false);
+    }
+
+    void LateUpdates()
+    {
+        foreach (var b in CurrentLateUpdateList())
+            if (b.isActiveAndEnabled && b.started) Guard(b, late: true);
     }
 
     /// <summary>
@@ -215,9 +237,13 @@ public class EngineHost
         }
     }
 
-    static void Guard(Behaviour b, Action a)
+    static void Guard(Behaviour b, bool late)
     {
-        try { a(); }
+        try
+        {
+            if (late) b.CallLateUpdate();
+            else b.CallUpdate();
+        }
         catch (Exception e) { Log.Exception(e, $"{b.GetType().Name} on {b.gameObject?.name}"); }
     }
 
@@ -225,11 +251,20 @@ public class EngineHost
     {
         while (toStart.Count > 0)
         {
-            var batch = toStart.ToArray();
-            toStart.Clear();
-            foreach (var b in batch)
-                if (b.isActiveAndEnabled && !b.started) b.CallStart();
-                else if (!b.started && !b.destroyed) { } // started when it is next enabled
+            // Behaviours enabled by a start wait for the next round; the two lists take turns.
+            var batch = toStart;
+            toStart = starting;
+            starting = batch;
+            try
+            {
+                foreach (var b in batch)
+                    if (b.isActiveAndEnabled && !b.started) b.CallStart();
+                    else if (!b.started && !b.destroyed) { } // started when it is next enabled
+            }
+            finally
+            {
+                batch.Clear();
+            }
         }
     }
 
@@ -257,9 +292,17 @@ public class EngineHost
     {
         if (destroyQueue.Count == 0) return;
         double now = Time.timeAsDouble;
-        var due = destroyQueue.Where(d => d.due <= now).ToList();
-        destroyQueue.RemoveAll(d => d.due <= now);
-        foreach (var (obj, _) in due) obj.DestroyNow();
+        // Taken out of the queue first, in the order queued: a destroy may queue more.
+        dueNow.Clear();
+        int kept = 0;
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            if (destroyQueue[i].due <= now) dueNow.Add(destroyQueue[i].obj);
+            else destroyQueue[kept++] = destroyQueue[i];
+        }
+        destroyQueue.RemoveRange(kept, destroyQueue.Count - kept);
+        foreach (var obj in dueNow) obj.DestroyNow();
+        dueNow.Clear();
     }
 
     /// <summary>The first active object with this name, depth-first, persistent objects first.</summary>

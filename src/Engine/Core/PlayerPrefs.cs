@@ -147,6 +147,12 @@ public static class PlayerPrefs
     static void Write()
     {
         if (!dirty || path == null || !Application.persistentDataWritable) return;
+        WriteChanges();
+    }
+
+    // Apart from the check, so the worker's closure is made only for a write: every frame checks.
+    static void WriteChanges()
+    {
         var root = new JsonObject();
         foreach (var (key, (kind, value)) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
             root[key] = new JsonObject { ["t"] = kind switch { Kind.Int => "i", Kind.Float => "f", _ => "s" }, ["v"] = value };

@@ -12,8 +12,12 @@ public static class Input
     // Presses and releases not shown yet, in order.
     static readonly List<FingerChange> pending = new();
     static readonly List<int> ids = new();
-    static HashSet<KeyCode> lastKeys = new();
+    // What the last frame's state held, copied out: a source may fill the same state again.
+    static readonly HashSet<KeyCode> lastKeys = new();
+    static Vector2 lastMouse;
+    static bool lastRightButton;
     static Touch[] touchArray = [];
+    static readonly List<Touch> touchList = new();
     static InputState current = new();
 
     public static int touchCount => touchArray.Length;
@@ -40,7 +44,10 @@ public static class Input
         lastPolled.Clear();
         pending.Clear();
         ids.Clear();
-        lastKeys = new HashSet<KeyCode>();
+        lastKeys.Clear();
+        lastMouse = default;
+        lastRightButton = false;
+        touchList.Clear();
         touchArray = [];
         current = new InputState();
         HadActivity = false;
@@ -48,21 +55,26 @@ public static class Input
 
     internal static void BeginFrame(InputState state)
     {
-        var previous = current;
-        lastKeys = current.KeysHeld;
+        lastKeys.Clear();
+        foreach (var k in current.KeysHeld) lastKeys.Add(k);
+        lastMouse = current.MousePosition;
+        lastRightButton = current.RightButton;
         current = state ?? new InputState();
         QueueFingerChanges();
-        HadActivity = current.Fingers.Count > 0 || lastFingers.Count > 0 || pending.Count > 0 || current.MousePosition != previous.MousePosition
-            || current.MouseWheel != 0 || current.RightButton || previous.RightButton || current.KeysHeld.Count > 0
+        HadActivity = current.Fingers.Count > 0 || lastFingers.Count > 0 || pending.Count > 0 || current.MousePosition != lastMouse
+            || current.MouseWheel != 0 || current.RightButton || lastRightButton || current.KeysHeld.Count > 0
             || current.KeysPressed.Count > 0 || lastKeys.Count > 0 || current.TypedText.Length > 0;
-        var list = new List<Touch>();
+        var list = touchList;
+        list.Clear();
         ids.Clear();
         foreach (var id in current.Fingers.Keys) AddId(id);
         foreach (var id in lastFingers.Keys) AddId(id);
         foreach (var c in pending) AddId(c.Id);
         ids.Sort();
         foreach (var id in ids) Show(list, id);
-        touchArray = list.ToArray();
+        // A frame with as many touches as the last one writes them into the same array.
+        if (touchArray.Length != list.Count) touchArray = list.Count == 0 ? [] : new Touch[list.Count];
+        list.CopyTo(touchArray);
         foreach (var t in list)
         {
             if (t.phase == TouchPhase.Ended) lastFingers.Remove(t.fingerId);

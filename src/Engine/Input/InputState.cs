@@ -20,12 +20,28 @@ public sealed class InputState
     public float MouseWheel { get; set; }
     public bool RightButton { get; set; }
     public string TypedText { get; set; } = "";
+
+    /// <summary>Empties the state for the next poll, so a source can fill the same one every frame.</summary>
+    public void Clear()
+    {
+        Fingers.Clear();
+        FingerChanges.Clear();
+        KeysHeld.Clear();
+        KeysPressed.Clear();
+        MousePosition = default;
+        MouseWheel = 0;
+        RightButton = false;
+        TypedText = "";
+    }
 }
 
 /// <summary>A finger went down (or came up) at a position, in application screen pixels.</summary>
 public readonly record struct FingerChange(int Id, bool Down, Vector2 Position);
 
-/// <summary>Where the host polls input each frame: the window, or a test.</summary>
+/// <summary>
+/// Where the host polls input each frame: the window, or a test. A source may hand out the same
+/// state object every frame; the host reads it only until the next poll.
+/// </summary>
 public interface IInputSource
 {
     InputState Poll();

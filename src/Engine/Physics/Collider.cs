@@ -9,7 +9,7 @@ public abstract class Collider : Behaviour, IActiveSlot
     int IActiveSlot.ActiveSlot { get; set; } = -1;
 
     /// <summary>The enabled colliders, in the order they were enabled.</summary>
-    public static IReadOnlyList<Collider> Active => active.Items;
+    public static ListView<Collider> Active => active.Items;
 
     public bool isTrigger { get; set; }
 

@@ -28,7 +28,21 @@ public sealed class Camera : Behaviour
     /// <summary>The first enabled camera tagged "MainCamera".</summary>
     public static Camera main => cameras.FirstOrDefault(c => c.isActiveAndEnabled && c.gameObject.CompareTag("MainCamera"));
 
-    public static List<Camera> InDrawOrder() => cameras.Where(c => c.isActiveAndEnabled).OrderBy(c => c.depth).ToList();
+    public static List<Camera> InDrawOrder() => InDrawOrder(new List<Camera>());
+
+    /// <summary>Enabled cameras by depth, then creation, into a list the caller keeps.</summary>
+    public static List<Camera> InDrawOrder(List<Camera> into)
+    {
+        into.Clear();
+        foreach (var c in cameras)
+        {
+            if (!c.isActiveAndEnabled) continue;
+            int i = into.Count;
+            while (i > 0 && into[i - 1].depth > c.depth) i--;
+            into.Insert(i, c);
+        }
+        return into;
+    }
 
     protected override void OnEnable() { if (!cameras.Contains(this)) cameras.Add(this); }
     protected override void OnDisable() => cameras.Remove(this);

@@ -7,7 +7,7 @@ public abstract class Renderer : Behaviour, IActiveSlot
     int IActiveSlot.ActiveSlot { get; set; } = -1;
 
     /// <summary>The enabled renderers, in the order they were enabled.</summary>
-    public static IReadOnlyList<Renderer> Active => active.Items;
+    public static ListView<Renderer> Active => active.Items;
 
     public Color color { get; set => DrawnState.Set(ref field, value); } = Color.white;
     /// <summary>Lower draws first within a camera.</summary>

@@ -16,12 +16,12 @@ internal sealed class ActiveList<T> where T : class, IActiveSlot
     readonly List<T> items = new();
     int holes;
 
-    public IReadOnlyList<T> Items
+    public ListView<T> Items
     {
         get
         {
             if (holes > 0) Compact();
-            return items;
+            return new ListView<T>(items);
         }
     }
 

@@ -41,15 +41,28 @@ public abstract class Behaviour : Component
     /// <summary>Lower runs earlier within a frame's late updates.</summary>
     public virtual int LateUpdateOrder => UpdateOrder;
 
-    internal void CallAwake() { if (awoken) return; awoken = true; Guard(Awake); }
-    internal void CallEnable() { if (enabledCalled) return; enabledCalled = true; DrawnState.Changed(); EngineHost.Current?.Track(this); Guard(OnEnable); }
-    internal void CallDisable() { if (!enabledCalled) return; enabledCalled = false; DrawnState.Changed(); EngineHost.Current?.Untrack(this); Guard(OnDisable); }
-    internal void CallStart() { if (started) return; started = true; Guard(Start); }
-    internal void CallDestroy() { Guard(OnDestroy); }
+    // Each call is guarded in place: a delegate per call would allocate whenever an object is switched.
+    enum Call { Awake, Enable, Disable, Start, Destroy }
 
-    void Guard(Action a)
+    internal void CallAwake() { if (awoken) return; awoken = true; Guard(Call.Awake); }
+    internal void CallEnable() { if (enabledCalled) return; enabledCalled = true; DrawnState.Changed(); EngineHost.Current?.Track(this); Guard(Call.Enable); }
+    internal void CallDisable() { if (!enabledCalled) return; enabledCalled = false; DrawnState.Changed(); EngineHost.Current?.Untrack(this); Guard(Call.Disable); }
+    internal void CallStart() { if (started) return; started = true; Guard(Call.Start); }
+    internal void CallDestroy() { Guard(Call.Destroy); }
+
+    void Guard(Call call)
     {
-        try { a(); }
+        try
+        {
+            switch (call)
+            {
+                case Call.Awake: Awake(); break;
+                case Call.Enable: OnEnable(); break;
+                case Call.Disable: OnDisable(); break;
+                case Call.Start: Start(); break;
+                case Call.Destroy: OnDestroy(); break;
+            }
+        }
         catch (Exception e) { Log.Exception(e, $"{GetType().Name} on {gameObject?.name}"); }
     }
 

@@ -27,7 +27,7 @@ public sealed class GameObject : EngineObject
     public bool activeSelf => selfActive;
     public bool activeInHierarchy => !destroyed && activeInHierarchyCache;
     public Scene Scene => transform.root.gameObject.scene;
-    public IReadOnlyList<Component> Components => components;
+    public ListView<Component> Components => new(components);
 
     public void SetActive(bool value)
     {
@@ -48,10 +48,33 @@ public sealed class GameObject : EngineObject
         bool changed = now != activeInHierarchyCache;
         activeInHierarchyCache = now;
         if (!changed) return;
-        foreach (var c in components.ToArray())
-            if (c is Behaviour b) RefreshBehaviour(b);
-        foreach (var child in transform.Children.ToArray())
-            child.gameObject.RefreshHierarchyActive();
+        // Snapshots, since enabling may add components or children; rented, since star meshes
+        // come and go in view all through a drag.
+        int n = components.Count;
+        var own = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        components.CopyTo(own);
+        try
+        {
+            for (int i = 0; i < n; i++)
+                if (own[i] is Behaviour b) RefreshBehaviour(b);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Component>.Shared.Return(own, clearArray: true);
+        }
+        var kids = transform.Children;
+        if (kids.Count == 0) return;
+        n = kids.Count;
+        var children = System.Buffers.ArrayPool<Transform>.Shared.Rent(n);
+        for (int i = 0; i < n; i++) children[i] = kids[i];
+        try
+        {
+            for (int i = 0; i < n; i++) children[i].gameObject.RefreshHierarchyActive();
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Transform>.Shared.Return(children, clearArray: true);
+        }
     }
 
     internal void RefreshBehaviour(Behaviour b)
@@ -99,8 +122,18 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    public T[] GetComponents<T>() where T : class =>
-        components.Where(c => !c.destroyed).OfType<T>().ToArray();
+    public T[] GetComponents<T>() where T : class
+    {
+        int n = 0;
+        foreach (var c in components)
+            if (c is T && !c.destroyed) n++;
+        if (n == 0) return [];
+        var found = new T[n];
+        n = 0;
+        foreach (var c in components)
+            if (c is T t && !c.destroyed) found[n++] = t;
+        return found;
+    }
 
     /// <summary>
     /// Calls the public method of that name taking one text on every live behaviour of this
@@ -143,7 +176,8 @@ public sealed class GameObject : EngineObject
         static void Collect(GameObject go, List<T> list, bool inactive)
         {
             if (!inactive && !go.activeInHierarchy) return;
-            list.AddRange(go.GetComponents<T>());
+            foreach (var c in go.components)
+                if (c is T t && !c.destroyed) list.Add(t);
             foreach (var child in go.transform.Children) Collect(child.gameObject, list, inactive);
         }
     }

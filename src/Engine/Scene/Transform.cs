@@ -12,7 +12,7 @@ public class Transform : Component
     readonly List<Transform> children = new();
 
     public Transform parent => parentTransform;
-    public IReadOnlyList<Transform> Children => children;
+    public ListView<Transform> Children => new(children);
     public int childCount => children.Count;
     public Transform GetChild(int i) => children[i];
 

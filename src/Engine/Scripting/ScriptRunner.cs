@@ -244,10 +244,18 @@ public sealed class ScriptRunner : IInputSource
             Find(child.gameObject, path + "/" + child.gameObject.name, objectName, found);
     }
 
+    readonly InputState alone = new();
+
+    InputState NoDevices()
+    {
+        alone.Clear();
+        return alone;
+    }
+
     /// <summary>The devices' input with the script's laid over it; the script's key, wheel and text last one frame.</summary>
     public InputState Poll()
     {
-        var s = devices?.Poll() ?? new InputState();
+        var s = devices?.Poll() ?? NoDevices();
         lastDeviceMouse = s.MousePosition;
         if (finger is { } f)
         {

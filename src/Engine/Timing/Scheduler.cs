@@ -9,7 +9,7 @@ public sealed class Scheduler
 {
     readonly List<ScheduledTask> delayed = new();
     readonly List<ScheduledTask> everyFrame = new();
-    List<ScheduledTask> endOfFrame = new();
+    List<ScheduledTask> endOfFrame = new(), endOfFrameRunning = new();
     long counter;
 
     public double Now { get; private set; }
@@ -60,10 +60,19 @@ public sealed class Scheduler
 
     internal void RunEndOfFrame()
     {
-        // Work added while running waits for the next frame's end.
+        // Work added while running waits for the next frame's end; the two lists take turns.
+        if (endOfFrame.Count == 0) return;
         var batch = endOfFrame;
-        endOfFrame = new List<ScheduledTask>();
-        foreach (var t in batch) Run(t);
+        endOfFrame = endOfFrameRunning;
+        endOfFrameRunning = batch;
+        try
+        {
+            foreach (var t in batch) Run(t);
+        }
+        finally
+        {
+            batch.Clear();
+        }
     }
 
     void Run(ScheduledTask t)

@@ -47,10 +47,22 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>Active canvases in draw order: sorting order, then creation.</summary>
-    public static List<Canvas> InDrawOrder()
+    public static List<Canvas> InDrawOrder() => InDrawOrder(new List<Canvas>());
+
+    /// <summary>The same, into a list the caller keeps: what a frame's drawing uses.</summary>
+    public static List<Canvas> InDrawOrder(List<Canvas> into)
     {
-        foreach (var c in active) c.Fit();
-        return active.Where(c => c.isActiveAndEnabled).OrderBy(c => c.sortingOrder).ToList();
+        into.Clear();
+        foreach (var c in active)
+        {
+            c.Fit();
+            if (!c.isActiveAndEnabled) continue;
+            // Insertion keeps canvases of one sorting order in creation order.
+            int i = into.Count;
+            while (i > 0 && into[i - 1].sortingOrder > c.sortingOrder) i--;
+            into.Insert(i, c);
+        }
+        return into;
     }
 
     internal static void ResetAll() => active.Clear();

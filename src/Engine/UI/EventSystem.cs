@@ -30,14 +30,31 @@ public static class EventSystem
         pointer = null;
         pressed = dragTarget = null;
         selected = null;
+        hits.Clear();
+        canvases.Clear();
     }
 
     /// <summary>Every UI graphic under the screen point, topmost first.</summary>
-    public static List<Graphic> RaycastAll(Vector2 screenPoint)
+    public static List<Graphic> RaycastAll(Vector2 screenPoint) => new(Hits(screenPoint));
+
+    public static bool IsPointerOverUI(Vector2 screenPoint) => Hits(screenPoint).Count > 0;
+
+    static Graphic Top(Vector2 screenPoint)
     {
-        var hits = new List<Graphic>();
+        var hits = Hits(screenPoint);
+        return hits.Count > 0 ? hits[0] : null;
+    }
+
+    // What a ray cast collects; kept, since the pointer is tested every frame.
+    static readonly List<Graphic> hits = new();
+    static readonly List<Canvas> canvases = new();
+
+    /// <summary>The graphics under the point, topmost first, in a list the next cast fills again.</summary>
+    static List<Graphic> Hits(Vector2 screenPoint)
+    {
+        hits.Clear();
         var canvasPoint = Canvas.ScreenToCanvas(screenPoint);
-        foreach (var canvas in Canvas.InDrawOrder())
+        foreach (var canvas in Canvas.InDrawOrder(canvases))
             Collect(canvas.transform, canvasPoint, hits, null);
         hits.Reverse();
         return hits;
@@ -53,8 +70,9 @@ public static class EventSystem
             var r = rt.CanvasRect;
             clip = clip is { } c ? Rect.Intersect(c, r) : r;
         }
-        foreach (var g in go.GetComponents<Graphic>())
+        foreach (var component in go.Components)
         {
+            if (component is not Graphic g || component.destroyed) continue;
             if (!g.isActiveAndEnabled || !g.raycastTarget || !g.RaycastAllowed) continue;
             if (clip is { } cl && !cl.Contains(p)) continue;
             if (g.RaycastContains(p)) hits.Add(g);
@@ -68,10 +86,16 @@ public static class EventSystem
         foreach (var child in t.Children) Collect(child, p, hits, clip);
     }
 
-    internal static bool Contains(RectTransform rt, Vector2 p) => rt != null && Contains(rt.GetCanvasCorners(), p);
+    internal static bool Contains(RectTransform rt, Vector2 p)
+    {
+        if (rt == null) return false;
+        Span<Vector2> c = stackalloc Vector2[4];
+        rt.GetCanvasCorners(c);
+        return Contains(c, p);
+    }
 
     /// <summary>Whether the point lies in the quad of these corners (bottom left, top left, top right, bottom right).</summary>
-    internal static bool Contains(Vector2[] c, Vector2 p)
+    internal static bool Contains(ReadOnlySpan<Vector2> c, Vector2 p)
     {
         // Inside the (possibly rotated) quad: same side of all four edges.
         bool? sign = null;
@@ -87,8 +111,6 @@ public static class EventSystem
         }
         return sign != null;
     }
-
-    public static bool IsPointerOverUI(Vector2 screenPoint) => RaycastAll(screenPoint).Count > 0;
 
     static T FindHandler<T>(GameObject go) where T : class
     {
@@ -116,7 +138,7 @@ public static class EventSystem
         var touch = Input.touchCount > 0 ? Input.GetTouch(0) : (Touch?)null;
         if (Input.mouseWheel != 0)
         {
-            var top = RaycastAll(Input.mousePosition).FirstOrDefault();
+            var top = Top(Input.mousePosition);
             if (top != null)
                 (FindHandler<IScrollHandler>(top.gameObject))?.OnScroll(new PointerEventData { position = Input.mousePosition }, Input.mouseWheel);
         }
@@ -127,7 +149,7 @@ public static class EventSystem
             case TouchPhase.Began:
             {
                 pointer = new PointerEventData { pointerId = t.fingerId, position = t.position, pressPosition = t.position };
-                var top = RaycastAll(t.position).FirstOrDefault();
+                var top = Top(t.position);
                 pressed = top?.gameObject;
                 dragTarget = null;
                 if (pressed == null) { selected = null; return; }
@@ -165,7 +187,7 @@ public static class EventSystem
                     FindHandler<IPointerUpHandler>(pressed)?.OnPointerUp(pointer);
                     if (pointer.dragging && dragTarget.IsAlive())
                         FindHandler<IEndDragHandler>(dragTarget)?.OnEndDrag(pointer);
-                    var under = RaycastAll(t.position).FirstOrDefault();
+                    var under = Top(t.position);
                     var clickTarget = HandlerObject<IPointerClickHandler>(pressed);
                     // A drag of a scroll view is not a click on what it carries.
                     bool draggedAScroll = pointer.dragging && dragTarget.IsAlive() && dragTarget.GetComponent<ScrollRect>() != null;

@@ -95,6 +95,14 @@ public sealed class RectTransform : Transform
     /// <summary>The four corners in canvas units (bottom left, top left, top right, bottom right), with scales and rotations.</summary>
     public Vector2[] GetCanvasCorners()
     {
+        var corners = new Vector2[4];
+        GetCanvasCorners(corners);
+        return corners;
+    }
+
+    /// <summary>The same four corners, written into <paramref name="corners"/>, for callers that draw every frame.</summary>
+    public void GetCanvasCorners(Span<Vector2> corners)
+    {
         var r = LocalRectInParent();
         var pv = PivotLocal();
         var s = LocalScale;
@@ -106,7 +114,10 @@ public sealed class RectTransform : Transform
             rel = new Vector2(rel.X * c - rel.Y * sn, rel.X * sn + rel.Y * c);
             return CanvasPoint(pv + rel);
         }
-        return [Map(r.xMin, r.yMin), Map(r.xMin, r.yMax), Map(r.xMax, r.yMax), Map(r.xMax, r.yMin)];
+        corners[0] = Map(r.xMin, r.yMin);
+        corners[1] = Map(r.xMin, r.yMax);
+        corners[2] = Map(r.xMax, r.yMax);
+        corners[3] = Map(r.xMax, r.yMin);
     }
 
     /// <summary>The axis-aligned bounds of the element in canvas units.</summary>
@@ -114,8 +125,16 @@ public sealed class RectTransform : Transform
     {
         get
         {
-            var c = GetCanvasCorners();
-            float x0 = c.Min(v => v.X), x1 = c.Max(v => v.X), y0 = c.Min(v => v.Y), y1 = c.Max(v => v.Y);
+            Span<Vector2> c = stackalloc Vector2[4];
+            GetCanvasCorners(c);
+            float x0 = c[0].X, x1 = c[0].X, y0 = c[0].Y, y1 = c[0].Y;
+            for (int i = 1; i < 4; i++)
+            {
+                x0 = MathF.Min(x0, c[i].X);
+                x1 = MathF.Max(x1, c[i].X);
+                y0 = MathF.Min(y0, c[i].Y);
+                y1 = MathF.Max(y1, c[i].Y);
+            }
             return new Rect(x0, y0, x1 - x0, y1 - y0);
         }
     }

@@ -31,8 +31,10 @@ public sealed class Text : Graphic
         // The block as fractions of the rectangle, from its bottom left, carried onto its corners on the canvas.
         float u0 = left / r.width, u1 = (left + size.X) / r.width;
         float v1 = 1 - top / r.height, v0 = v1 - size.Y / r.height;
-        var c = rt.GetCanvasCorners();
-        Vector2 At(float u, float v) => c[0] + u * (c[3] - c[0]) + v * (c[1] - c[0]);
-        return EventSystem.Contains([At(u0, v0), At(u0, v1), At(u1, v1), At(u1, v0)], canvasPoint);
+        Span<Vector2> c = stackalloc Vector2[4];
+        rt.GetCanvasCorners(c);
+        Vector2 o = c[0], across = c[3] - c[0], up = c[1] - c[0];
+        Span<Vector2> block = [o + u0 * across + v0 * up, o + u0 * across + v1 * up, o + u1 * across + v1 * up, o + u1 * across + v0 * up];
+        return EventSystem.Contains(block, canvasPoint);
     }
 }

@@ -16,7 +16,10 @@ public sealed class EntityGuiSearchInputField : EntityGuiSearchData
     public const int MaxLength = 64;
     /// <summary>Rows made at once when a search ends: more than a screenful.</summary>
     public const int FirstRows = 16;
-    /// <summary>Rows made in each later frame, so that a search of a thousand rows never holds up a frame.</summary>
+    /// <summary>
+    /// Rows made in each later frame, so that a search of a thousand rows never holds up a frame;
+    /// in a window fewer once the frame's share is spent.
+    /// </summary>
     public const int RowsPerFrame = 64;
 
     public InputField inputField;
@@ -132,7 +135,20 @@ public sealed class EntityGuiSearchInputField : EntityGuiSearchData
         Routines.Observe(SearchPlatform(majuscule, search), "registry lookup");
     }
 
-    protected override void Update() => MakeRows(RowsPerFrame);
+    /// <summary>Milliseconds a window frame may spend on rows: a row's first icons are read from the disk.</summary>
+    public const double RowSliceMs = 3;
+
+    // After the first screenful, at most RowsPerFrame a frame: all of them headless, as many as
+    // the frame's share allows in a window.
+    protected override void Update()
+    {
+        var budget = new FrameBudget(RowSliceMs, RowsPerFrame, clockEvery: 4);
+        for (int i = 0; i < RowsPerFrame && waiting.Count > 0; i++)
+        {
+            AddRow(waiting.Dequeue());
+            if (budget.Spend()) break;
+        }
+    }
 
     void MakeRows(int count)
     {

@@ -13,26 +13,6 @@ public static class SearchLists
 
     static OrderedDictionary<string, string[]> Empty() => new(StringComparer.Ordinal);
 
-    /// <summary>A star with a Bayer letter, or else a Flamsteed number above 0.</summary>
-    public static bool Designated(string[] star) =>
-        G.BayerName(Field(star, 11)).Length > 0 || (TryInt(Field(star, 12), out int f) && f > 0);
-
-    /// <summary>
-    /// Marks every star of the table, in one pass that runs in parallel over ranges of the table
-    /// (the rows are many and only read), with <paramref name="mark"/>'s answer; 0 is left out.
-    /// </summary>
-    static byte[] Marks(Func<string[], byte> mark)
-    {
-        var stars = G.DataFixedStar;
-        var marks = new byte[stars?.Count ?? 0];
-        if (stars != null)
-            ForRanges(marks.Length, (from, to) =>
-            {
-                for (int i = from; i < to; i++) marks[i] = mark(stars.GetAt(i).Value);
-            });
-        return marks;
-    }
-
     /// <summary>The stars marked <paramref name="wanted"/>, in table order.</summary>
     static void AddMarked(OrderedDictionary<string, string[]> list, byte[] marks, byte wanted)
     {
@@ -44,18 +24,34 @@ public static class SearchLists
             }
     }
 
-    static OrderedDictionary<string, string[]> Stars(Func<string[], bool> take)
+    /// <summary>
+    /// The store's marks of the star table, worked out with its indexes: a list's pass reads a
+    /// byte a star instead of thousands of scattered rows, which cost a list's opening its frame.
+    /// </summary>
+    static StarMarks Marks()
+    {
+        var stars = G.DataFixedStar;
+        if (stars == null) return new StarMarks([], []);
+        var known = G.StarListMarks;
+        return known != null && known.Count == stars.Count ? known : StarMarks.Of(G, stars);
+    }
+
+    /// <summary>The stars with any of the marks <paramref name="marked"/>, in table order.</summary>
+    static OrderedDictionary<string, string[]> Stars(byte marked)
     {
         var list = Empty();
-        AddMarked(list, Marks(row => take(row) ? (byte)1 : (byte)0), 1);
+        var known = Marks();
+        var take = new byte[known.Count];
+        for (int i = 0; i < take.Length; i++) take[i] = (known[i] & marked) != 0 ? (byte)1 : (byte)0;
+        AddMarked(list, take, 1);
         return list;
     }
 
-    public static OrderedDictionary<string, string[]> BayerFlamStars() => Stars(Designated);
+    public static OrderedDictionary<string, string[]> BayerFlamStars() => Stars(StarMarks.Bayer | StarMarks.FlamsteedNumber);
 
-    public static OrderedDictionary<string, string[]> BayerStars() => Stars(row => G.BayerName(Field(row, 11)).Length > 0);
+    public static OrderedDictionary<string, string[]> BayerStars() => Stars(StarMarks.Bayer);
 
-    public static OrderedDictionary<string, string[]> FlamStars() => Stars(row => Field(row, 12).Length > 0);
+    public static OrderedDictionary<string, string[]> FlamStars() => Stars(StarMarks.FlamsteedField);
 
     /// <summary>The stars of constellation <paramref name="key"/>: the designated ones first, then the others, each in table order.</summary>
     public static OrderedDictionary<string, string[]> ConstellationStars(string key)
@@ -63,7 +59,11 @@ public static class SearchLists
         var list = Empty();
         if (!TryInt(key, out int index)) return list;
         const byte designated = 1, other = 2;
-        var marks = Marks(row => G.GetConsIndexFromAbbreviation(Field(row, 13)) != index ? (byte)0 : Designated(row) ? designated : other);
+        const byte either = StarMarks.Bayer | StarMarks.FlamsteedNumber;
+        var known = Marks();
+        var marks = new byte[known.Count];
+        for (int i = 0; i < marks.Length; i++)
+            marks[i] = known.Constellation(i) != index ? (byte)0 : (known[i] & either) != 0 ? designated : other;
         AddMarked(list, marks, designated);
         AddMarked(list, marks, other);
         return list;

@@ -17,6 +17,11 @@ public abstract class Azimuth
     Vector3 skyPoint = new(0, 0, -SkyRadius);
     /// <summary>The magnitude a faint-star limit is tested against; only catalogue stars have one.</summary>
     protected float passMagnitude = float.NegativeInfinity;
+    /// <summary>
+    /// The <see cref="CatalogueSky"/> epoch the point was worked out in, for an object that follows
+    /// the catalogue's place and time; 0 for one whose point is set only by its own moves.
+    /// </summary>
+    protected int skyEpoch;
     /// <summary>The object's state flags (visible, instantiated, in the detail view, selected).</summary>
     protected byte passFlags;
 
@@ -29,7 +34,17 @@ public abstract class Azimuth
     public abstract Vector3 eulerAngle { get; set; }
 
     /// <summary>Where the object lies: the rotation <see cref="eulerAngle"/> applied to (0, 0, -125).</summary>
-    public Vector3 SkyPoint => skyPoint;
+    public Vector3 SkyPoint
+    {
+        get
+        {
+            if (skyEpoch != 0 && skyEpoch != CatalogueSky.Epoch) CatchUp();
+            return skyPoint;
+        }
+    }
+
+    /// <summary>Works out the direction for the catalogue's present place and time, when the object follows it.</summary>
+    protected virtual void CatchUp() { }
 
     /// <summary>Sets the point on the sky sphere alone, for a direction worked out without its angles.</summary>
     protected void SetSkyPoint(Vector3 point) => skyPoint = point;

@@ -43,7 +43,26 @@ public abstract class BasicStar : Azimuth, IClickSelecte
     /// <summary>The object is the selection.</summary>
     public bool isSelected { get => Flag(SelectedFlag); set => Flag(SelectedFlag, value); }
     /// <summary>The sky registry holds this object; the registry alone sets it.</summary>
-    public bool registered { get; internal set; }
+    public bool registered
+    {
+        get => isRegistered;
+        internal set
+        {
+            if (value == isRegistered) return;
+            // One that leaves the registry keeps the direction it has by then.
+            if (!value) CatchUpNow();
+            isRegistered = value;
+            skyEpoch = value && FollowsCatalogueSky ? CatalogueSky.Epoch : 0;
+        }
+    }
+
+    bool isRegistered;
+
+    /// <summary>
+    /// A registered object of this kind takes its direction from <see cref="CatalogueSky"/> when it
+    /// is read, so the azimuth pass need not visit it: the catalogue stars.
+    /// </summary>
+    protected virtual bool FollowsCatalogueSky => false;
 
     /// <summary>The set-up every subclass calls once: position, key, label look, registration, first visibility test.</summary>
     public void Init(string key, float ra, float dec, FocusStarData look, Snapshot pose, bool uiExist)
@@ -70,6 +89,7 @@ public abstract class BasicStar : Azimuth, IClickSelecte
     {
         get
         {
+            CatchUpNow();
             var p = pending;
             if (p != null)
             {
@@ -83,13 +103,19 @@ public abstract class BasicStar : Azimuth, IClickSelecte
             pending = null;
             angles = value;
             SetSkyPoint(SkyDirection(value) * SkyRadius);
+            if (skyEpoch != 0) skyEpoch = CatalogueSky.Epoch;
         }
     }
 
     /// <summary>The direction of <see cref="Azimuth.RA"/> and <see cref="Azimuth.Dec"/>; while instantiated, the scene root turns with it.</summary>
     public override void UpdateAzimuth(float longitude, float latitude, DateTime dateTime)
     {
-        var frame = SiderealFrame.Of(longitude, latitude, dateTime);
+        MoveTo(SiderealFrame.Of(longitude, latitude, dateTime));
+        TurnRoot();
+    }
+
+    void MoveTo(SiderealFrame frame)
+    {
         if (Dec != trigDec)
         {
             trigDec = Dec;
@@ -98,22 +124,15 @@ public abstract class BasicStar : Azimuth, IClickSelecte
         }
         SetSkyPoint(UtilityAzimuth.SkyDirectionFixedStar(frame.Sidereal, frame.SinLatitude, frame.CosLatitude, RA, sinDec, cosDec) * SkyRadius);
         pending = frame;
-        TurnRoot();
+        if (skyEpoch != 0) skyEpoch = CatalogueSky.Epoch;
     }
 
-    /// <summary>A place and time with its sidereal angle and the latitude's sine and cosine; the last one asked for is kept, since a pass asks with the same.</summary>
-    sealed record SiderealFrame(float Longitude, float Latitude, DateTime Time, double Sidereal, double SinLatitude, double CosLatitude)
+    void CatchUpNow()
     {
-        static SiderealFrame last;
-
-        public static SiderealFrame Of(float longitude, float latitude, DateTime time)
-        {
-            var f = last;
-            if (f != null && f.Longitude == longitude && f.Latitude == latitude && f.Time == time) return f;
-            var (sin, cos) = Math.SinCos(latitude * Math.PI / 180);
-            return last = new SiderealFrame(longitude, latitude, time, UtilityAzimuth.LocalSiderealAngle(longitude, time), sin, cos);
-        }
+        if (skyEpoch != 0 && skyEpoch != CatalogueSky.Epoch) CatchUp();
     }
+
+    protected override void CatchUp() => MoveTo(CatalogueSky.Frame);
 
     /// <summary>While instantiated, the scene root takes the object's direction.</summary>
     protected void TurnRoot()

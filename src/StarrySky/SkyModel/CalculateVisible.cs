@@ -69,15 +69,50 @@ public sealed class CalculateVisible
 
     internal List<KeyValuePair<DateTime, float>> Samples(DateTime time, Func<DateTime, float> altitude)
     {
+        var samples = new List<KeyValuePair<DateTime, float>>(1440);
+        foreach (var (local, utc) in Minutes(time))
+            samples.Add(new KeyValuePair<DateTime, float>(local, altitude(utc)));
+        return samples;
+    }
+
+    /// <summary>Every minute of the local day of <paramref name="time"/>, from midnight, with its UTC instant.</summary>
+    IEnumerable<(DateTime Local, DateTime Utc)> Minutes(DateTime time)
+    {
         TimeZoneInfo zone = timeZone ?? TimeZoneInfo.Local;
         DateTime utc = DateTime.SpecifyKind(time, DateTimeKind.Utc);
         DateTime day = DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(utc, zone).Date, DateTimeKind.Unspecified);
-        var samples = new List<KeyValuePair<DateTime, float>>(1440);
         for (DateTime local = day; local.Date == day; local = local.AddMinutes(1))
+            yield return (local, ToUtc(local, zone));
+    }
+
+    /// <summary>Milliseconds of a window frame that <see cref="GetVisibleAsteroidInSlices"/> may use.</summary>
+    public const double SliceMs = 2;
+    /// <summary>Samples a headless frame takes, so the same frames do the same work on any machine.</summary>
+    public const int HeadlessSamplesPerFrame = 240;
+
+    /// <summary>
+    /// The day of <see cref="GetVisibleAsteroid"/>, a frame's share of the samples at a time from the
+    /// next frame on: each sample is a whole ephemeris computation, and a day of them would hold up
+    /// the frame that shows the tab, which has its rows to make. Null when <paramref name="wanted"/>
+    /// turns false meanwhile.
+    /// </summary>
+    public async Task<string[]> GetVisibleAsteroidInSlices(string asteroid, float longitude, float latitude, float altitude, DateTime time, Func<bool> wanted)
+    {
+        await Engine.Wait.NextFrame();
+        if (!wanted()) return null;
+        var samples = new List<KeyValuePair<DateTime, float>>(1440);
+        var budget = new Engine.FrameBudget(SliceMs, HeadlessSamplesPerFrame, clockEvery: 8);
+        foreach (var (local, utc) in Minutes(time))
         {
-            samples.Add(new KeyValuePair<DateTime, float>(local, altitude(ToUtc(local, zone))));
+            if (samples.Count > 0 && budget.Spend())
+            {
+                await Engine.Wait.NextFrame();
+                if (!wanted()) return null;
+                budget.Restart();
+            }
+            samples.Add(new KeyValuePair<DateTime, float>(local, UtilityAzimuth.GetAzimuthAsteroid(asteroid, longitude, latitude, altitude, utc).X));
         }
-        return samples;
+        return [GetRaise(samples), GetSet(samples), GetHighest(samples)];
     }
 
     /// <summary>

@@ -79,6 +79,18 @@ public class Constellation : SkyFigure
     // The figure stars are made with the constellation; it looks them up, never makes them later.
     protected override FixedStar Star(string id) => RegisteredStar(id);
 
+    // Where each figure star stands in the figure during one placement: markers, thin and thick
+    // lines share their stars, and each star's point is worked out once.
+    static readonly Dictionary<BasicStar, Vector3> depths = new();
+
+    internal static void ResetForTests() => depths.Clear();
+
+    Vector3 Depth(BasicStar star)
+    {
+        if (!depths.TryGetValue(star, out var p)) depths[star] = p = GetStartDepth(star, focusOffsetZ);
+        return p;
+    }
+
     GameObject[] substituteStar
     {
         get
@@ -133,7 +145,7 @@ public class Constellation : SkyFigure
             }
             var m = markers[i];
             if (!m.IsAlive()) continue;
-            m.transform.Position = GetStartDepth(star, focusOffsetZ);
+            m.transform.Position = Depth(star);
             m.transform.LocalEulerAngles = Vector3.Zero;
             m.transform.LocalScale = Vector3.One;
         }
@@ -153,8 +165,8 @@ public class Constellation : SkyFigure
             }
             var line = lines[i];
             if (!line.IsAlive()) continue;
-            var p = GetStartDepth(sa, focusOffsetZ);
-            var q = GetStartDepth(sb, focusOffsetZ);
+            var p = Depth(sa);
+            var q = Depth(sb);
             line.transform.Position = p;
             line.transform.LookAt(q);
             line.transform.LocalScale = new Vector3(1, 1, Vector3.Distance(p, q));
@@ -163,9 +175,11 @@ public class Constellation : SkyFigure
 
     protected override void PlaceFigure()
     {
+        depths.Clear();
         PlaceStars();
         PlaceLines(subsetLineThin);
         PlaceLines(subsetLineThick);
+        depths.Clear();
     }
 
     // The view-centre test sees the figure's extent: about the circle of the constellation's area.

@@ -123,6 +123,67 @@ public class FixedStar : BasicStar
         if (instantiated) point?.Refresh();
     }
 
+    protected override bool FollowsCatalogueSky => true;
+
+    // The stars with a scene part: the ones the azimuth pass must turn, every other catalogue star
+    // following the catalogue's place and time on its own when it is read.
+    static readonly List<FixedStar> shown = new();
+    int shownIndex = -1;
+
+    internal static void ResetForTests()
+    {
+        foreach (var star in shown) star.shownIndex = -1;
+        shown.Clear();
+    }
+
+    /// <summary>How many catalogue stars have a scene part, and so are turned by each azimuth pass.</summary>
+    public static int ShownCount => shown.Count;
+
+    /// <summary>
+    /// Moves every catalogue star to a place and time: the registered ones follow
+    /// <see cref="CatalogueSky"/>, and those with a scene part are turned now.
+    /// </summary>
+    public static void MoveCatalogue(float longitude, float latitude, DateTime dateTime)
+    {
+        CatalogueSky.MoveTo(longitude, latitude, dateTime);
+        // A snapshot, since a move may show or hide stars; rented, since a drag of the time wheel moves the sky every frame.
+        int n = shown.Count;
+        var stars = System.Buffers.ArrayPool<FixedStar>.Shared.Rent(n);
+        shown.CopyTo(stars);
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var star = stars[i];
+                // One whose mesh went with an earlier scene is no longer shown.
+                if (!star.root.IsAlive()) star.LeaveShown();
+                else if (star.registered && star.instantiated) star.UpdateAzimuth(longitude, latitude, dateTime);
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<FixedStar>.Shared.Return(stars, clearArray: true);
+        }
+    }
+
+    void JoinShown()
+    {
+        if (shownIndex >= 0) return;
+        shownIndex = shown.Count;
+        shown.Add(this);
+    }
+
+    void LeaveShown()
+    {
+        int i = shownIndex;
+        if (i < 0) return;
+        int last = shown.Count - 1;
+        shown[i] = shown[last];
+        shown[i].shownIndex = i;
+        shown.RemoveAt(last);
+        shownIndex = -1;
+    }
+
     // The faint-star limit in force, worked out again only when the field of view or the base limit has changed.
     static float criticalFov = float.NaN, criticalBase = float.NaN, critical;
 
@@ -192,12 +253,14 @@ public class FixedStar : BasicStar
         root = mesh;
         boxCollider = mesh.gameObject.GetComponent<Collider>();
         base.Instantiate();
+        JoinShown();
     }
 
     public override void Uninstantiate()
     {
         if (instantiated)
         {
+            LeaveShown();
             if (skySkin >= 2) AddTail(false);
             if (boxCollider.IsAlive()) boxCollider.enabled = true;
             StarMeshPool.Recycle(skySkin, MeshSpectral, root);

@@ -90,6 +90,8 @@ public sealed class GameData
     public OrderedDictionary<int, string> SearchDataHD { get; private set; }
     /// <summary>HR number to catalogue id, ascending by number.</summary>
     public OrderedDictionary<int, string> SearchDataHR { get; private set; }
+    /// <summary>What the category lists ask of each row of <see cref="DataFixedStar"/>, worked out with the indexes.</summary>
+    public StarMarks StarListMarks { get; private set; }
     /// <summary>Chinese constellation name + Greek-letter Bayer text ("-n" kept) to catalogue id.</summary>
     public OrderedDictionary<string, string> SearchDataBayer { get; private set; }
     /// <summary>Chinese constellation name + Flamsteed number to catalogue id.</summary>
@@ -477,6 +479,7 @@ public sealed class GameData
                 designated[i] = row[11].Length > 0 || TryInt(row[12], out _);
             }
         });
+        StarListMarks = StarMarks.Of(this, DataFixedStar);
         OrderedDictionary<int, string> byHip = null, byHd = null, byHr = null;
         Parallel.Invoke(() => byHip = Ascending(hip), () => byHd = Ascending(hd), () => byHr = Ascending(hr));
         SearchDataHIP = byHip;

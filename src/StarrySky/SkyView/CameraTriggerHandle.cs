@@ -17,7 +17,7 @@ public sealed class CameraTriggerHandle : Behaviour
     Collider own;
     bool dirty = true;
     readonly HashSet<Collider> inside = new();
-    readonly List<Collider> now = new();
+    readonly List<Collider> now = new(), left = new();
 
     protected override void Start()
     {
@@ -37,12 +37,14 @@ public sealed class CameraTriggerHandle : Behaviour
         now.Clear();
         foreach (var c in Collider.Active)
             if (c != own && c.isActiveAndEnabled && c.gameObject.CompareTag(SkyFigure.ColliderTag) && c.bounds.Intersects(b)) now.Add(c);
-        foreach (var c in inside.ToArray())
-            if (!c.IsAlive() || !now.Contains(c))
-            {
-                inside.Remove(c);
-                if (c.IsAlive()) exit?.Invoke(c);
-            }
+        left.Clear();
+        foreach (var c in inside)
+            if (!c.IsAlive() || !now.Contains(c)) left.Add(c);
+        foreach (var c in left)
+        {
+            inside.Remove(c);
+            if (c.IsAlive()) exit?.Invoke(c);
+        }
         foreach (var c in now)
             if (inside.Add(c)) enter?.Invoke(c);
     }

@@ -75,14 +75,15 @@ public sealed class SkyViewManager
     /// The azimuth pass: bodies, solar terms, catalogue stars, registered stars, constellations and
     /// asterisms move in that order, so the figures follow their stars. Asteroids keep the direction
     /// they were made with. Each table is copied first; an object recycled meanwhile is skipped.
+    /// The catalogue and registered stars move together: those in view are turned at once, the
+    /// rest follow the catalogue's new place and time when their direction is next read.
     /// </summary>
     public void UpdateAzimuth(float longitude, float latitude, DateTime time)
     {
         var r = Registry;
         Move(r.EntitySolarSystem, longitude, latitude, time);
         Move(r.EntitySolarTerm, longitude, latitude, time);
-        Move(r.EntityFixedStar, longitude, latitude, time);
-        Move(r.EntityPlatformStar, longitude, latitude, time);
+        FixedStar.MoveCatalogue(longitude, latitude, time);
         Move(r.EntityConstellation, longitude, latitude, time);
         Move(r.EntityXingguan, longitude, latitude, time);
     }

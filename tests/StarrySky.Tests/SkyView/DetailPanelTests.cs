@@ -318,6 +318,20 @@ public class DetailPanelTests
     }
 
     [Fact]
+    public void An_asteroids_day_comes_over_the_first_frames_of_the_tab_as_the_day_worked_out_at_once()
+    {
+        var r = AtBeijing();
+        r.Open(BasicStarType.Asteroid, "1");
+        var g = GameData.Get();
+        var day = new CalculateVisible(Beijing).GetVisibleAsteroid("1", g.longitude, g.latitude, g.altitude, g.dateTime);
+        Assert.Matches("^[0-2][0-9]:[0-5][0-9]$", day[0]);
+        r.Choose("观测");
+        var tab = r.Component<ItemDetailVisible>();
+        Assert.Equal(day, new[] { Value(tab, ItemDetailVisible.RowRise), Value(tab, ItemDetailVisible.RowSet), Value(tab, ItemDetailVisible.RowHighest) });
+        Assert.Equal(new[] { "升起", "落下", "最高点" }, new[] { Title(tab, ItemDetailVisible.RowRise), Title(tab, ItemDetailVisible.RowSet), Title(tab, ItemDetailVisible.RowHighest) });
+    }
+
+    [Fact]
     public void A_live_second_moves_azimuth_altitude_and_the_timer_and_a_stopped_clock_nothing()
     {
         var r = AtBeijing();

@@ -33,6 +33,37 @@ public class SkyViewManagerTests
     }
 
     [Fact]
+    public void The_azimuth_pass_turns_the_stars_in_view_at_once_and_every_other_reads_its_new_direction()
+    {
+        using var w = new SkyWorld();
+        var near = w.Star(Row("21", 6, 20, 2f));
+        var far = w.Star(Row("22", 18, -20, 2f));
+        var gone = w.Star(Row("23", 12, 0, 2f));
+        w.Look(near);
+        Assert.True(near.instantiated);
+        Assert.False(far.instantiated);
+        var left = gone.eulerAngle;
+        gone.Recycle();
+        var meshBefore = near.root.TransformPoint(new Vector3(0, 0, -125));
+
+        w.MoveTime(TimeSpan.FromMinutes(2));
+        var s = w.Store;
+        Vector3 Expected(BasicStar star) =>
+            Azimuth.SkyDirection(UtilityAzimuth.GetAzimuthFixedStar(s.longitude, s.latitude, star.RA, star.Dec, s.dateTime)) * 125;
+        // The mesh in view stands on the new direction already.
+        Assert.True(near.instantiated);
+        var mesh = near.root.TransformPoint(new Vector3(0, 0, -125));
+        Assert.True(Vector3.Distance(meshBefore, mesh) > 0.2f);
+        Assert.Equal(0, Vector3.Distance(Expected(near), mesh), 2);
+        // The one out of view is right as soon as it is read, angles and point.
+        Assert.Equal(UtilityAzimuth.GetAzimuthFixedStar(s.longitude, s.latitude, far.RA, far.Dec, s.dateTime), far.eulerAngle);
+        Assert.Equal(0, Vector3.Distance(Expected(far), far.SkyPoint), 2);
+        // One taken out of the sky keeps the direction it left with.
+        Assert.Equal(left, gone.eulerAngle);
+        Assert.Equal(0, Vector3.Distance(Azimuth.SkyDirection(left) * 125, gone.SkyPoint), 2);
+    }
+
+    [Fact]
     public void Taps_select_stars_and_bodies_by_their_collider_name_and_are_ignored_in_the_detail_view()
     {
         using var w = new SkyWorld();

@@ -84,7 +84,9 @@ public sealed class ItemDetailVisible : ItemDetail
                 else coordinates = false;
                 break;
             case BasicStarType.Asteroid:
-                day = visible.GetVisibleAsteroid(key, g.longitude, g.latitude, g.altitude, g.dateTime);
+                // A day of an asteroid costs a frame's time over: its rows come over the first frames of the slide.
+                day = null;
+                Routines.Observe(FillAsteroidDay(visible, g, ++fills), "asteroid's day");
                 coordinates = AsteroidPlace(key, g, out ra, out dec);
                 break;
             default:
@@ -98,14 +100,27 @@ public sealed class ItemDetailVisible : ItemDetail
             SetRow(RowRa, "赤经", Utility.ConvertDDToDMS(ra, true));
             SetRow(RowDec, "赤纬", Utility.ConvertDDToDMS(dec, false));
         }
-        if (day is { Length: 3 })
-        {
-            SetRow(RowRise, "升起", day[0]);
-            SetRow(RowSet, "落下", day[1]);
-            SetRow(RowHighest, "最高点", day[2]);
-        }
+        SetDay(day);
         UpdateAzimuth(g.longitude, g.latitude, g.dateTime);
         if (glg.IsAlive()) glg.LayoutNow();
+    }
+
+    // Each filling has a number: a day worked out for an earlier one is dropped.
+    int fills;
+
+    async Task FillAsteroidDay(CalculateVisible visible, GameData g, int fill)
+    {
+        bool Wanted() => fill == fills && this.IsAlive();
+        var day = await visible.GetVisibleAsteroidInSlices(key, g.longitude, g.latitude, g.altitude, g.dateTime, Wanted);
+        if (Wanted()) SetDay(day);
+    }
+
+    void SetDay(string[] day)
+    {
+        if (day is not { Length: 3 }) return;
+        SetRow(RowRise, "升起", day[0]);
+        SetRow(RowSet, "落下", day[1]);
+        SetRow(RowHighest, "最高点", day[2]);
     }
 
     /// <summary>An asteroid's place of date from its orbit line; false without a line or when it does not compute.</summary>
