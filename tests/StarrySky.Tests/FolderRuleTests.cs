@@ -97,7 +97,7 @@ public class FolderRuleTests
     [Fact]
     public void A_use_against_the_rule_is_named_by_its_two_types()
     {
-        // Core may use nothing: its scene state reaching the sky view's camera is a use against it.
+        // Were the registries kept off the sky view, the registry manager's reach for the sky view's manager would be named.
         var stricter = new Dictionary<string, string[]>(MayUse) { ["Registries"] = ["SkyModel", "Labels", "Core"] };
         var found = UsesAgainstTheRule(Program, stricter);
         Assert.Contains("StarrySky.Registries.PlatformManager (Registries) uses StarrySky.SkyView.StarrySkyManager (SkyView)", found);

@@ -22,7 +22,7 @@ public static class DetailModelTemplates
     public const float StarReach = 1f, AsteroidReach = 1f, BodyReach = 1.5f, TermReach = 1.5f;
     public const int AsteroidSkins = 11, SolarTerms = 24;
     /// <summary>How the stars, bodies and rocks turn, in degrees a second about their own axis.</summary>
-    public const float SpinSpeed = RotateSelf.DegreesPerSecond;
+    public const float SpinSpeed = -10;
 
     public static void Register()
     {
