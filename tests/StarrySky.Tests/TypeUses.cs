@@ -1,5 +1,5 @@
-using System.Reflection.Emit;
 using System.Reflection;
+using System.Reflection.Emit;
 
 /// <summary>
 /// The types one type of a compiled assembly uses: its base type and interfaces, the types of its

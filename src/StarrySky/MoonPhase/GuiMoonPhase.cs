@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Engine.Tweening;
 using Engine;
+using Engine.Tweening;
 using StarrySky.Core;
 using StarrySky.SkyModel;
 

@@ -1,9 +1,9 @@
 using System.Globalization;
-using Engine.Tweening;
 using Engine;
+using Engine.Tweening;
 using StarrySky.Core;
-using StarrySky.SkyModel.Ephemeris;
 using StarrySky.SkyModel;
+using StarrySky.SkyModel.Ephemeris;
 
 namespace StarrySky.SkyView;
 

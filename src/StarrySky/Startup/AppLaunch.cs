@@ -1,12 +1,12 @@
 using Engine;
-using HoroscopeManager = StarrySky.Horoscope.HoroscopeManager;
-using StarrySky.Registries;
-using StarrySky.SkyModel;
-using StarrySky.SkyView;
 using StarrySky.Ar;
 using StarrySky.Core;
-using StarrySky.Search;
 using StarrySky.MoonPhase;
+using StarrySky.Registries;
+using StarrySky.Search;
+using StarrySky.SkyModel;
+using StarrySky.SkyView;
+using HoroscopeManager = StarrySky.Horoscope.HoroscopeManager;
 
 namespace StarrySky.Startup;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Engine;
 using StarrySky.Core;
 using StarrySky.Search;
-using StarrySky.Startup;
 using StarrySky.SkyModel;
+using StarrySky.Startup;
 
 /// <summary>
 /// The whole program started headless, with the search page driven as a user drives it: taps on

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Engine.Tweening;
 using Engine;
+using Engine.Tweening;
 using StarrySky.Core;
 
 namespace StarrySky.Ar;
