@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using Engine;
+using StarrySky.Ar;
 using StarrySky.Core;
-using StarrySky.Registries;
 using StarrySky.SkyView;
+using StarrySky.Startup;
 
 // The AR scan on the started program with the full sky, headless:
 //   dotnet run -c Release --project bench/ArScan

@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
-using Engine;
 using Engine.Desktop;
+using Engine;
 using StarrySky.Core;
 using StarrySky.SkyView;
+using StarrySky.Startup;
 
 // Photo and screen video in a window, once the whole sky is built, uncapped so that a frame's time is
 // its work: plain frames (drawn again with nothing changed) for comparison, the frames while a photo is read, encoded and saved,

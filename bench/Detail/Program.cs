@@ -3,6 +3,7 @@ using Engine;
 using StarrySky.Core;
 using StarrySky.SkyModel;
 using StarrySky.SkyView;
+using StarrySky.Startup;
 
 // The detail view's own costs, headless with the full catalogue, best of several rounds:
 //   dotnet run -c Release --project bench/Detail -- [--utc ISO] [--place LON,LAT]

@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
 using Engine.Desktop;
+using Engine;
 using StarrySky.Core;
 using StarrySky.SkyModel;
 using StarrySky.SkyView;
+using StarrySky.Startup;
 
 // The road of a tap on the whole program in a window, scripted: a bright star is selected, the
 // sky is dragged, the star is observed and the back key brings the sky back. Prints the frame

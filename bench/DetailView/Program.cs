@@ -1,8 +1,8 @@
-using Engine;
 using Engine.Desktop;
+using Engine;
 using StarrySky.Core;
-using StarrySky.SkyModel;
 using StarrySky.SkyView;
+using StarrySky.Startup;
 
 // Opens the detail view of one object in a window, chooses a tab, takes a picture and stays a
 // while. Prints the frame times from the observe request to the first tab, and of the stay.

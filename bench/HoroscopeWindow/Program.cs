@@ -2,10 +2,11 @@ using System.Globalization;
 using System.Net;
 using System.Numerics;
 using System.Text;
-using Engine;
 using Engine.Desktop;
+using Engine;
 using StarrySky.Core;
 using StarrySky.Horoscope;
+using StarrySky.Startup;
 
 // The horoscope pages in a window, against a stand-in of the horoscope service on 127.0.0.1:
 //   dotnet run -c Release --project bench/HoroscopeWindow -- [--out DIR] [--size WxH] [--first-run] [--uncapped]

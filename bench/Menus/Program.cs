@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
-using Engine;
 using Engine.Desktop;
+using Engine;
 using StarrySky.Core;
 using StarrySky.SkyView;
+using StarrySky.Startup;
 
 // The menus on the started program, with the full catalogue, each action a real tap:
 //   dotnet run -c Release --project bench/Menus -- [--window] [--shots DIR] [program options]

@@ -3,7 +3,9 @@ using System.Globalization;
 using Engine;
 using StarrySky.Core;
 using StarrySky.Menus;
+using StarrySky.MoonPhase;
 using StarrySky.SkyModel;
+using StarrySky.Startup;
 
 // Times the moon-phase service and page: dotnet run -c Release --project bench/MoonPhase
 // Figures are the best of five timed rounds after a warm-up: the low-precision Sun and Moon per

@@ -1,12 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text;
 using System.Text.Json.Nodes;
+using System.Text;
 using Engine;
 using StarrySky.Core;
 using StarrySky.Registries;
 using StarrySky.SkyModel;
 using StarrySky.SkyView;
+using StarrySky.Startup;
 
 // Registered stars with the full catalogue, headless:
 //   dotnet run -c Release --project bench/Registries

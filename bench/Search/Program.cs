@@ -1,8 +1,9 @@
 using System.Diagnostics;
-using Engine;
 using Engine.Desktop;
-using StarrySky.Core;
+using Engine;
 using StarrySky.Menus;
+using StarrySky.Search;
+using StarrySky.Startup;
 
 // The search page's speed:
 //   dotnet run -c Release --project bench/Search              headless: the search scans, the filter passes, "1" to rows shown

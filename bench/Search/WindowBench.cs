@@ -1,8 +1,9 @@
 using System.Diagnostics;
-using Engine;
 using Engine.Desktop;
-using StarrySky.Core;
+using Engine;
 using StarrySky.Menus;
+using StarrySky.Search;
+using StarrySky.Startup;
 
 /// <summary>
 /// The search page in a window: the 3,345-row designation list filling at one row a frame, then

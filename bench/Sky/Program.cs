@@ -4,6 +4,7 @@ using Engine;
 using StarrySky.Core;
 using StarrySky.SkyModel;
 using StarrySky.SkyView;
+using StarrySky.Startup;
 
 // The sky's start-up and passes, headless, with the full catalogue:
 //   dotnet run -c Release --project bench/Sky -- [--utc ISO] [--place LON,LAT]

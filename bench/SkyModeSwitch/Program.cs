@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using Bench;
-using Engine;
 using Engine.Desktop;
+using Engine;
 using StarrySky.Core;
 using StarrySky.SkyModel;
 using StarrySky.SkyView;
+using StarrySky.Startup;
 
 // Sky-mode switches in a window, timed from the press to the new sky drawn:
 //   dotnet run -c Release --project bench/SkyModeSwitch -- [program options] [--switches N] [--size WxH]

@@ -2,10 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Bench;
-using Engine;
 using Engine.Desktop;
+using Engine;
 using StarrySky.Core;
 using StarrySky.SkyView;
+using StarrySky.Startup;
 
 // The whole program in a window, timed, and turned to look somewhere once it has started:
 //   dotnet run -c Release --project bench/SkyWindow -- [program options] [--look ALT,AZ] [--fov F] [--size WxH] [--frames N] [--screenshot FILE]
@@ -112,7 +113,7 @@ DesktopHost.FrameShown += (frame, dt) =>
         if (fov is { } f) CameraFovManager.Get().SetFov(f);
         if (lookAt != null)
         {
-            var type = lookAt.StartsWith("SolarSystem_") ? StarrySky.SkyModel.BasicStarType.SolarSystem : StarrySky.SkyModel.BasicStarType.FixedStar;
+            var type = lookAt.StartsWith("SolarSystem_") ? StarrySky.Core.BasicStarType.SolarSystem : StarrySky.Core.BasicStarType.FixedStar;
             var e = StarrySkyManager.Get().GetStarEulerAngles(lookAt, type);
             look = new Vector2(e.X, e.Y);
             Console.WriteLine($"{lookAt} stands at altitude {e.X:0.0}, azimuth {e.Y:0.0}");

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Engine;
 using StarrySky.Core;
+using StarrySky.Startup;
 
 namespace StarrySky.Desktop;
 

@@ -32,7 +32,7 @@ static class ProcessWideFields
             ["StarrySky.Core.ReadFile.special"] = "a constant set of characters",
             ["StarrySky.Core.SoundEmitter.random"] = "unseeded: no test can count on its draws",
             ["StarrySky.SkyModel.Constellation.random"] = "unseeded: no test can count on its draws",
-            ["StarrySky.SkyView.MeshShapes.made"] = "shared meshes by shape, made the same whenever they are made",
+            ["StarrySky.SkyView.DetailModelTemplates.meshes"] = "shared meshes by shape, made the same whenever they are made",
             ["StarrySky.SkyModel.BasicStar.cone"] = "a cache checked against the pose it was made for",
             ["StarrySky.SkyModel.FixedStar.criticalFov"] = "a cache key: the faint-star limit is worked out again when it changes",
             ["StarrySky.SkyModel.FixedStar.criticalBase"] = "a cache key: the faint-star limit is worked out again when it changes",
@@ -45,7 +45,7 @@ static class ProcessWideFields
             ["StarrySky.SkyModel.Ephemeris.MoonTheory.Data"] = "a table read when first used; EphemerisTables.ResetForTests forgets it",
             ["StarrySky.SkyModel.Ephemeris.Nutation.Table"] = "a table read when first used; EphemerisTables.ResetForTests forgets it",
             ["StarrySky.SkyModel.Ephemeris.PlutoTheory.Terms"] = "a table read when first used; EphemerisTables.ResetForTests forgets it",
-            ["StarrySky.Menus.SearchRegistry.Registries"] = "the dispatcher over the registries keeps nothing",
+            ["StarrySky.Search.SearchRegistry.Registries"] = "the dispatcher over the registries keeps nothing",
         },
         ["Engine.Desktop"] = new()
         {

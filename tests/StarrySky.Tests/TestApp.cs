@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using StarrySky.Core;
+using StarrySky.Startup;
 
 /// <summary>A fresh headless program for one test: its own data folder, preferences, bus and start-up state.</summary>
 sealed class TestApp

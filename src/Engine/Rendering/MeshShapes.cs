@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>Simple solids built in code, each centred on its own origin, for models made without files.</summary>
+/// <summary>
+/// Simple solids built in code, for models made without files: each centred on its own origin, or
+/// standing on its x-z plane, in the scene's frame, with a colour at every vertex.
+/// </summary>
 public static class MeshShapes
 {
     public static Mesh Box(Vector3 size, Color color)
@@ -56,16 +59,49 @@ public static class MeshShapes
                 int a = i * (segments + 1) + j, b = a + segments + 1;
                 t.AddRange([a, b, b + 1, a, b + 1, a + 1]);
             }
-        var m = Build("sphere", v, n, t, color);
-        m.uv = uv.ToArray();
-        return m;
+        return Build("sphere", v, n, t, color, uv);
     }
 
-    /// <summary>An upright cylinder or cone (a radius of 0 closes it to a point), base at y = 0, closed at both ends.</summary>
+    /// <summary>
+    /// An upright cylinder, or a cone (a radius of 0 closes it to a point), standing on the x-z
+    /// plane, closed at both ends. Texture u runs around, v from the top (0) to the base (1).
+    /// </summary>
     public static Mesh Cylinder(float bottomRadius, float topRadius, float height, Color color, int segments = 20)
     {
-        var ring = new[] { new Vector3(0, 0, 0), new Vector3(0, height, 0) };
-        return Tube(ring, [bottomRadius, topRadius], color, segments, caps: true);
+        var v = new List<Vector3>();
+        var n = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var t = new List<int>();
+        float slope = (bottomRadius - topRadius) / height;
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = MathF.Tau * i / segments;
+            var d = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            var normal = Vector3.Normalize(d + new Vector3(0, slope, 0));
+            v.Add(d * bottomRadius); n.Add(normal); uv.Add(new Vector2((float)i / segments, 1));
+            v.Add(d * topRadius + new Vector3(0, height, 0)); n.Add(normal); uv.Add(new Vector2((float)i / segments, 0));
+            if (i == segments) break;
+            // A closed end is one triangle a segment, not a strip with a thin one.
+            if (topRadius <= 0) t.AddRange([2 * i, 2 * i + 1, 2 * i + 2]);
+            else if (bottomRadius <= 0) t.AddRange([2 * i, 2 * i + 1, 2 * i + 3]);
+            else t.AddRange([2 * i, 2 * i + 1, 2 * i + 3, 2 * i, 2 * i + 3, 2 * i + 2]);
+        }
+        if (bottomRadius > 0) AddDisc(v, n, uv, t, 0, bottomRadius, segments, -Vector3.UnitY);
+        if (topRadius > 0) AddDisc(v, n, uv, t, height, topRadius, segments, Vector3.UnitY);
+        return Build(topRadius <= 0 ? "cone" : "cylinder", v, n, t, color, uv);
+    }
+
+    static void AddDisc(List<Vector3> v, List<Vector3> n, List<Vector2> uv, List<int> t, float y, float radius, int segments, Vector3 normal)
+    {
+        int centre = v.Count;
+        v.Add(new Vector3(0, y, 0)); n.Add(normal); uv.Add(new Vector2(0.5f, 0.5f));
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = MathF.Tau * i / segments;
+            v.Add(new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius)); n.Add(normal);
+            uv.Add(new Vector2(0.5f + 0.5f * MathF.Cos(a), 0.5f + 0.5f * MathF.Sin(a)));
+            if (i < segments) t.AddRange([centre, centre + 1 + i, centre + 2 + i]);
+        }
     }
 
     /// <summary>
@@ -141,16 +177,15 @@ public static class MeshShapes
                 int a = i * row + j, b = a + row;
                 t.AddRange([a, b, b + 1, a, b + 1, a + 1]);
             }
-        var m = Build("grid", v, n, t, color);
-        m.uv = uv.ToArray();
-        return m;
+        return Build("grid", v, n, t, color, uv);
     }
 
-    /// <summary>A ring in the x-z plane between two radii.</summary>
+    /// <summary>A flat ring in the x-z plane between two radii; texture u runs from the inner edge (0) to the outer (1).</summary>
     public static Mesh Ring(float inner, float outer, Color color, int segments = 48)
     {
         var v = new List<Vector3>();
         var n = new List<Vector3>();
+        var uv = new List<Vector2>();
         var t = new List<int>();
         for (int j = 0; j <= segments; j++)
         {
@@ -158,13 +193,80 @@ public static class MeshShapes
             var d = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
             v.Add(d * inner); v.Add(d * outer);
             n.Add(Vector3.UnitY); n.Add(Vector3.UnitY);
+            uv.Add(new Vector2(0, (float)j / segments)); uv.Add(new Vector2(1, (float)j / segments));
         }
         for (int j = 0; j < segments; j++)
         {
             int a = 2 * j;
             t.AddRange([a, a + 1, a + 3, a, a + 3, a + 2]);
         }
-        return Build("ring", v, n, t, color);
+        return Build("ring", v, n, t, color, uv);
+    }
+
+    /// <summary>A lumpy rock about <paramref name="radius"/> across its middle, the same for the same seed.</summary>
+    public static Mesh Rock(int seed, float radius, Color color, int rings = 24, int segments = 48)
+    {
+        var rnd = new Random(seed * 7919 + 17);
+        var lumps = new (Vector3 dir, float freq, float phase, float amp)[7];
+        for (int i = 0; i < lumps.Length; i++)
+            lumps[i] = (Vector3.Normalize(new Vector3(rnd.NextSingle() - 0.5f, rnd.NextSingle() - 0.5f, rnd.NextSingle() - 0.5f) + new Vector3(1e-3f)),
+                1.5f + 3f * rnd.NextSingle(), MathF.Tau * rnd.NextSingle(), 0.05f + 0.09f * rnd.NextSingle());
+        var squash = new Vector3(1, 0.7f + 0.25f * rnd.NextSingle(), 0.8f + 0.2f * rnd.NextSingle());
+        // Two or three dents, as impacts leave them.
+        var dents = new (Vector3 dir, float size)[2 + rnd.Next(2)];
+        for (int i = 0; i < dents.Length; i++)
+            dents[i] = (Vector3.Normalize(new Vector3(rnd.NextSingle() - 0.5f, rnd.NextSingle() - 0.5f, rnd.NextSingle() - 0.5f) + new Vector3(1e-3f)), 0.25f + 0.2f * rnd.NextSingle());
+        return SphereLike("rock", rings, segments, color, p =>
+        {
+            float r = 1;
+            foreach (var l in lumps) r += l.amp * MathF.Sin(Vector3.Dot(p, l.dir) * l.freq + l.phase);
+            foreach (var d in dents)
+            {
+                float x = Vector3.Distance(p, d.dir) / d.size;
+                if (x < 1) r -= 0.12f * (1 - x * x);
+            }
+            return p * r * radius * squash;
+        });
+    }
+
+    /// <summary>A sphere's grid of points moved by <paramref name="shape"/>, with normals from its faces.</summary>
+    static Mesh SphereLike(string name, int rings, int segments, Color color, Func<Vector3, Vector3> shape)
+    {
+        var v = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var t = new List<int>();
+        for (int i = 0; i <= rings; i++)
+        {
+            float lat = MathF.PI / 2 - MathF.PI * i / rings;
+            for (int j = 0; j <= segments; j++)
+            {
+                float lon = -MathF.PI + MathF.Tau * j / segments;
+                var p = new Vector3(MathF.Cos(lat) * MathF.Sin(lon), MathF.Sin(lat), -MathF.Cos(lat) * MathF.Cos(lon));
+                v.Add(shape(p));
+                uv.Add(new Vector2((float)j / segments, (float)i / rings));
+            }
+        }
+        for (int i = 0; i < rings; i++)
+            for (int j = 0; j < segments; j++)
+            {
+                int a = i * (segments + 1) + j, b = a + segments + 1;
+                t.AddRange([a, b, b + 1, a, b + 1, a + 1]);
+            }
+        // Smooth normals; the seam's twin points and the poles share theirs through their position.
+        var byPoint = new Dictionary<Vector3, Vector3>();
+        for (int k = 0; k < t.Count; k += 3)
+        {
+            var face = Vector3.Cross(v[t[k + 1]] - v[t[k]], v[t[k + 2]] - v[t[k]]);
+            for (int m = 0; m < 3; m++) byPoint[v[t[k + m]]] = byPoint.GetValueOrDefault(v[t[k + m]]) + face;
+        }
+        var n = v.Select(p =>
+        {
+            var s = byPoint.GetValueOrDefault(p);
+            // Faces turn every way round the sphere: point each normal outward.
+            if (Vector3.Dot(s, p) < 0) s = -s;
+            return s.LengthSquared() > 0 ? Vector3.Normalize(s) : Vector3.Normalize(p);
+        }).ToList();
+        return Build(name, v, n, t, color, uv);
     }
 
     /// <summary>The meshes put together, each moved by its own matrix (scale, rotation, then position).</summary>
@@ -195,8 +297,8 @@ public static class MeshShapes
     public static Matrix4x4 Place(Vector3 position, Vector3 euler = default, Vector3? scale = null) =>
         Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(euler)) * Matrix4x4.CreateTranslation(position);
 
-    static Mesh Build(string name, List<Vector3> v, List<Vector3> n, List<int> t, Color color) =>
-        new() { name = name, vertices = v.ToArray(), normals = n.ToArray(), triangles = t.ToArray(), colors = Fill(v.Count, color) };
+    static Mesh Build(string name, List<Vector3> v, List<Vector3> n, List<int> t, Color color, List<Vector2> uv = null) =>
+        new() { name = name, vertices = v.ToArray(), normals = n.ToArray(), uv = uv?.ToArray(), triangles = t.ToArray(), colors = Fill(v.Count, color) };
 
     static Color[] Fill(int n, Color c)
     {

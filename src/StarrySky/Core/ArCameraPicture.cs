@@ -11,6 +11,8 @@ namespace StarrySky.Core;
 public sealed class ArCameraPicture
 {
     public const string Setting = "ar_camera_image";
+    /// <summary>The desktop's stand-in for the phone camera's image.</summary>
+    public const string CameraStillPicture = "UI/CameraStill";
 
     static ArCameraPicture instance = new();
     public static ArCameraPicture Get() => instance;
@@ -54,7 +56,7 @@ public sealed class ArCameraPicture
     {
         if (loaded) return;
         loaded = true;
-        still = Resources.LoadTexture(SkySceneTemplate.CameraStillPicture);
+        still = Resources.LoadTexture(CameraStillPicture);
         var path = !string.IsNullOrEmpty(CommandLinePath) ? CommandLinePath : AppSettings.Current.GetString(Setting).Trim();
         if (path.Length > 0) chosen = ReadPicture(path);
     }

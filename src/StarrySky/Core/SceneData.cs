@@ -1,6 +1,4 @@
 using Engine;
-using StarrySky.SkyModel;
-using StarrySky.SkyView;
 
 namespace StarrySky.Core;
 
@@ -18,16 +16,20 @@ public sealed class SceneData
     internal static void ResetForTests()
     {
         instance = new SceneData();
+        FaintStarLimit = 0;
+        SkyCamera = null;
     }
 
     public const string CameraFailedMessage = "相机启动失败，请稍后再试";
 
-    /// <summary>The base faint-star limit (apparent magnitude) that the slider sets; the catalogue store keeps it.</summary>
-    public static float FaintStarLimit
-    {
-        get => GameData.Get().lowBrightnessStarCriticalValue;
-        set => GameData.Get().lowBrightnessStarCriticalValue = value;
-    }
+    /// <summary>
+    /// The base faint-star limit (apparent magnitude) that the slider sets and the catalogue store
+    /// reads as its own; 0 until the store has loaded.
+    /// </summary>
+    public static float FaintStarLimit { get; set; }
+
+    /// <summary>The sky view's camera, which gyroscope mode and the slider drive; the start-up wiring sets it.</summary>
+    public static ISkyCamera SkyCamera { get; set; }
 
     public GameObject NodeStarry, NodeStarryAr, NodeDetail, NodeDetailAr, NodeCameraFov, NodeAtmosphere, NodeSolarTerm, NodeConstellation;
 
@@ -109,7 +111,7 @@ public sealed class SceneData
         }
     }
 
-    /// <summary>The sky mode (a <see cref="SkyMode"/>), stored under "SKyMode".</summary>
+    /// <summary>The sky mode (a <see cref="Core.SkyMode"/>), stored under "SKyMode".</summary>
     public int SKyMode
     {
         get
@@ -209,8 +211,8 @@ public sealed class SceneData
     /// <summary>Gyroscope mode on or off; the handler of <see cref="EventSetGyr"/>.</summary>
     public void SetGyro(bool b)
     {
-        if (b) GyroManager.Get().Start(Origin, Compass, CameraMain?.transform);
-        else GyroManager.Get().Stop();
+        if (b) SkyCamera?.StartGyroscope(Origin, Compass, CameraMain?.transform);
+        else SkyCamera?.StopGyroscope();
         GyroIsOn = b;
     }
 
@@ -298,8 +300,13 @@ public sealed class SceneData
     }
 
     // While a finger is on the slider, vertical drags do not tilt the camera.
-    public void ClickEnter() => CameraOrientationManager.Get().banVertical = true;
-    public void ClickOut() => CameraOrientationManager.Get().banVertical = false;
+    public void ClickEnter() => LockVertical(true);
+    public void ClickOut() => LockVertical(false);
+
+    static void LockVertical(bool locked)
+    {
+        if (SkyCamera != null) SkyCamera.VerticalLocked = locked;
+    }
 
     /// <summary>Shows or hides the sky's label layer "RECT_STAR_UI".</summary>
     public void SetMainRect(bool b) => MainRect?.gameObject.SetActive(b);

@@ -8,7 +8,7 @@ public sealed class GuiAbout : Behaviour
 {
     public const string TemplateName = "GuiAbout";
     public const string PersonalInformationPath = "/app/privacy/yuvo/personalInformation.html";
-    public const string ExternalInformationPath = GuiPrivacyPolicy.ExternalInformationPath;
+    public const string ExternalInformationPath = "/app/privacy/yuvo/externalInformation.html";
 
     static GuiAbout instance;
 

@@ -1,6 +1,5 @@
 using Engine;
 using StarrySky.Core;
-using StarrySky.SkyModel;
 
 namespace StarrySky.Menus;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using Engine;
 using StarrySky.Core;
 using StarrySky.SkyModel;
-using StarrySky.SkyView;
 
 namespace StarrySky.Registries;
 
@@ -107,10 +106,8 @@ public sealed class DoshanDownload : PlatformDownload
         if (record == null) return null;
         var key = NewStarKey(envelope.platform, record.hip, "doshan star", out var existing);
         if (key == null) return existing;
-        var pose = EventManager.GetEvent<EventMainCameraInSkyOrientation>();
-        var store = GameData.Get();
         var star = new DoshanFixedStar();
-        return star.Set(key, envelope.platform, record, pose.value1, pose.value2, pose.value3, store.longitude, store.latitude, store.dateTime) ? star : null;
+        return star.Set(key, envelope.platform, record, PoseAtStorePlace()) ? star : null;
     }
 
     public override string GetKey(string json)

@@ -15,8 +15,7 @@ public sealed class DoshanFixedStar : PlatformStar
     public static bool Place(JdDoshanStar r, string what, out float ra, out float dec) =>
         ReadPlace(what, r.ra, r.dec, "m", "s", r.mag, out ra, out dec);
 
-    public override bool Set(string key, JdPlatform jtp, object record, Vector3 cameraPosition, Vector3 cameraForward, float fovAngle,
-        float longitude, float latitude, DateTime dateTime)
+    public override bool Set(string key, JdPlatform jtp, object record, Snapshot pose)
     {
         if (record is not JdDoshanStar r) return false;
         if (!Place(r, key, out float ra, out float dec)) return false;
@@ -29,7 +28,7 @@ public sealed class DoshanFixedStar : PlatformStar
         detailSkin = r.skin is >= 0 and <= 11 ? r.skin + 10 : GetDetailSkinFromMag(r.mag);
         ConsIndex = GameData.Get().GetConsIndexFromName(r.constellation);
         ConstellationText = r.constellation;
-        Init(key, ra, dec, CatalogueLook(r.name), cameraPosition, cameraForward, fovAngle, longitude, latitude, dateTime, true);
+        Init(key, ra, dec, CatalogueLook(r.name), pose, true);
         return true;
     }
 

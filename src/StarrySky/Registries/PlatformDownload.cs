@@ -108,6 +108,14 @@ public class PlatformDownload
         return null;
     }
 
+    /// <summary>The last camera pose at the catalogue store's place and time, which the second and third registries' stars are made with.</summary>
+    protected static Snapshot PoseAtStorePlace()
+    {
+        var pose = EventManager.GetEvent<EventMainCameraInSkyOrientation>();
+        var store = GameData.Get();
+        return new Snapshot(pose.value1, pose.value2, pose.value3, store.longitude, store.latitude, store.dateTime);
+    }
+
     /// <summary>The envelope read with the record type of a registry; null when it is none.</summary>
     public static JdThirdPartyStar<T> ReadEnvelope<T>(string json) => JsonMapper.FromJson<JdThirdPartyStar<T>>(json);
 

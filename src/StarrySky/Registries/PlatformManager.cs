@@ -22,13 +22,14 @@ public sealed class PlatformManager
 
     internal static void ResetForTests() => instance = new PlatformManager();
 
-    /// <summary>Hands the sky registry and the focus marker their registered-star hooks; before the sky is built.</summary>
+    /// <summary>Hands the sky registry, the focus marker and the detail view their registered-star hooks; before the sky is built.</summary>
     public static void Connect()
     {
         StarrySkyManager.AddPlatformHistory = () => Get().AddHistory();
         StarrySkyManager.InitalizationStar = (_, json) => Get().InitalizationStar(json);
         FocusCatalogue.PlatformStar = key =>
             key != null && StarrySkyManager.Get().EntityPlatformStar.TryGetValue(key, out var star) ? (star.RA, star.Dec) : null;
+        GuiDetailManager.PlatformStarRows = PlatformStarDetailRows.GetPlatformStarData;
     }
 
     /// <summary>The client of a registry key; any key but the three is served by the first registry's.</summary>

@@ -49,12 +49,10 @@ public class PlatformStar : FixedStar
         new(name, Constants.UI.FONT_SIZE_FIXED_STAR, LabelOffset, Constants.UI.FONT_COLOR_FIXED_STAR, true, null, -SkyRadius);
 
     /// <summary>Places a star of the second or third registry; false when its place does not read.</summary>
-    public virtual bool Set(string key, JdPlatform jtp, object record, Vector3 cameraPosition, Vector3 cameraForward, float fovAngle,
-        float longitude, float latitude, DateTime dateTime) => false;
+    public virtual bool Set(string key, JdPlatform jtp, object record, Snapshot pose) => false;
 
     /// <summary>Places a first-registry star from its catalogue row.</summary>
-    public virtual bool Set(string key, string[] row, JdPlatform jtp, object record, Vector3 cameraPosition, Vector3 cameraForward, float fovAngle,
-        float longitude, float latitude, DateTime dateTime) => false;
+    public virtual bool Set(string key, string[] row, JdPlatform jtp, object record, Snapshot pose) => false;
 
     // The record's name stays: a registered star has the same label in both skies.
     public override void SetSkyMode(SkyMode sm) { }

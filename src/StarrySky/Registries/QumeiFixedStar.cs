@@ -20,8 +20,7 @@ public sealed class QumeiFixedStar : PlatformStar
     public static bool Place(JdQumeiStar r, string what, out float ra, out float dec) =>
         ReadPlace(what, r.ra, r.dec, "'", "''", r.apparent, out ra, out dec);
 
-    public override bool Set(string key, JdPlatform jtp, object record, Vector3 cameraPosition, Vector3 cameraForward, float fovAngle,
-        float longitude, float latitude, DateTime dateTime)
+    public override bool Set(string key, JdPlatform jtp, object record, Snapshot pose)
     {
         if (record is not JdQumeiStar r) return false;
         if (!Place(r, key, out float ra, out float dec)) return false;
@@ -36,7 +35,7 @@ public sealed class QumeiFixedStar : PlatformStar
         ConstellationText = r.constellation_chs;
         if (float.TryParse(r.bv, NumberStyles.Float, CultureInfo.InvariantCulture, out var bv) && bv > 0) detailSkin = DetailSkinColoured;
         skySkin = groupStar ? 0 : SkinOf(Magnitude);
-        Init(key, ra, dec, CatalogueLook(r.register_name), cameraPosition, cameraForward, fovAngle, longitude, latitude, dateTime, true);
+        Init(key, ra, dec, CatalogueLook(r.register_name), pose, true);
         return true;
     }
 }

@@ -1,7 +1,6 @@
 using Engine;
 using StarrySky.Core;
 using StarrySky.SkyModel;
-using StarrySky.SkyView;
 
 namespace StarrySky.Registries;
 
@@ -68,10 +67,7 @@ public sealed class TanluoDownload : PlatformDownload
         // A copy cached before its numbers were checked.
         if (!TanluoFixedStar.IsUsable(record, key)) return null;
         var star = new TanluoFixedStar();
-        var pose = EventManager.GetEvent<EventMainCameraInSkyOrientation>();
-        var place = EventManager.GetEvent<EventUpdateAzimuth>();
-        var row = CatalogueRow(record);
-        star.Set(key, row, envelope.platform, record, pose.value1, pose.value2, pose.value3, place.value1, place.value2, place.value3);
+        star.Set(key, CatalogueRow(record), envelope.platform, record, Snapshot.Current());
         return star;
     }
 

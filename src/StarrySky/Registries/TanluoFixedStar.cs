@@ -16,8 +16,7 @@ public sealed class TanluoFixedStar : PlatformStar
     public static bool IsUsable(JdTanluoStar r, string what) =>
         CheckNumbers(what, r.ra, r.dec, ("mag", r.mag), ("absmag", r.absmag), ("dist", r.dist));
 
-    public override bool Set(string key, string[] row, JdPlatform jtp, object record, Vector3 cameraPosition, Vector3 cameraForward, float fovAngle,
-        float longitude, float latitude, DateTime dateTime)
+    public override bool Set(string key, string[] row, JdPlatform jtp, object record, Snapshot pose)
     {
         jdPlatform = jtp;
         dataStar = record;
@@ -32,7 +31,7 @@ public sealed class TanluoFixedStar : PlatformStar
         int skinDetail = tanluoRecord?.skin_detail ?? 0;
         detailSkin = skinDetail < 0 ? GameData.GetSpectIndex(spect) : skinDetail;
         skySkin = SkySkin(tanluoRecord?.skin_sky ?? 0, Magnitude);
-        Init(key, ra, dec, GetFsd(), cameraPosition, cameraForward, fovAngle, longitude, latitude, dateTime, true);
+        Init(key, ra, dec, GetFsd(), pose, true);
         return true;
     }
 

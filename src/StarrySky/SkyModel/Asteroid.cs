@@ -16,7 +16,7 @@ public class Asteroid : BasicStar
     public string name_en;
     public string name_cn;
 
-    public void Set(string[] row, Vector3 cameraPosition, Vector3 cameraForward, float fovAngle, float longitude, float latitude, DateTime dateTime)
+    public void Set(string[] row, Snapshot pose)
     {
         string key = row.Length > 0 ? row[0] : "";
         // The ephemeris finds the orbit by the key, so the key comes before the first position.
@@ -26,7 +26,7 @@ public class Asteroid : BasicStar
         GetBasicStarType = BasicStarType.Asteroid;
         detailSkin = int.TryParse(key, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n % 11 : 0;
         // The position comes from the ephemeris, not from a right ascension and declination.
-        Init(key, 0, 0, Look(), cameraPosition, cameraForward, fovAngle, longitude, latitude, dateTime, false);
+        Init(key, 0, 0, Look(), pose, false);
     }
 
     FocusStarData Look() =>
@@ -89,7 +89,7 @@ public class Asteroid : BasicStar
     public override void CompleteToDetail()
     {
         base.CompleteToDetail();
-        if (instantiated && root.IsAlive()) root.gameObject.SetActive(false);
+        ShowRoot(false);
     }
 
     public override void CompleteToSky()
@@ -97,6 +97,6 @@ public class Asteroid : BasicStar
         base.CompleteToSky();
         if (!instantiated) return;
         if (boxCollider.IsAlive()) boxCollider.enabled = true;
-        if (root.IsAlive()) root.gameObject.SetActive(true);
+        ShowRoot(true);
     }
 }

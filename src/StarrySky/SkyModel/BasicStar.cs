@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using StarrySky.Core;
+using StarrySky.Labels;
 
 namespace StarrySky.SkyModel;
 
@@ -64,17 +65,16 @@ public abstract class BasicStar : Azimuth, IClickSelecte
     protected virtual bool FollowsCatalogueSky => false;
 
     /// <summary>The set-up every subclass calls once: position, key, label look, registration, first visibility test.</summary>
-    public void Init(string key, float ra, float dec, FocusStarData look, Vector3 cameraPosition, Vector3 cameraForward, float fovAngle,
-        float longitude, float latitude, DateTime dateTime, bool uiExist)
+    public void Init(string key, float ra, float dec, FocusStarData look, Snapshot pose, bool uiExist)
     {
         RA = ra;
         Dec = dec;
-        UpdateAzimuth(longitude, latitude, dateTime);
+        UpdateAzimuth(pose.Longitude, pose.Latitude, pose.Time);
         EntityKey = key;
         fsd = look;
         UIExist = uiExist;
         EventManager.GetEvent<EventRegisterStar>().Raise(key, this);
-        OnUpdateVisible(cameraPosition, cameraForward, fovAngle);
+        OnUpdateVisible(pose.Position, pose.Forward, pose.Fov);
     }
 
     // A move by right ascension and declination works out only the point on the sky sphere; the
@@ -256,10 +256,32 @@ public abstract class BasicStar : Azimuth, IClickSelecte
         EventManager.GetEvent<EventRecycleStar>().Raise(EntityKey, this);
     }
 
+    /// <summary>
+    /// The scene part hides once the detail view has arrived and shows again as the way back starts:
+    /// the catalogue stars and the solar terms, whose detail models stand in for the one observed.
+    /// </summary>
+    protected virtual bool HidesInDetailView => false;
+
     public virtual void StartToDetail(string key, BasicStarType type) => inDetail = true;
-    public virtual void CompleteToDetail() { }
-    public virtual void StartToSky() => inDetail = false;
+
+    public virtual void CompleteToDetail()
+    {
+        if (HidesInDetailView) ShowRoot(false);
+    }
+
+    public virtual void StartToSky()
+    {
+        inDetail = false;
+        if (HidesInDetailView) ShowRoot(true);
+    }
+
     public virtual void CompleteToSky() { }
+
+    /// <summary>Shows or hides the scene part while it is made.</summary>
+    protected void ShowRoot(bool show)
+    {
+        if (instantiated && root.IsAlive()) root.gameObject.SetActive(show);
+    }
 
     public virtual void OnSelected()
     {
@@ -332,6 +354,9 @@ public abstract class BasicStar : Azimuth, IClickSelecte
         ui = null;
         UIHold = false;
     }
+
+    /// <summary>A number of the object's catalogue row, 0 when it is missing.</summary>
+    protected static float Number(string[] row, int i) => CatalogueRows.Float(row, i);
 
     public override string ToString() => $"{GetType().Name}({EntityKey})";
 }

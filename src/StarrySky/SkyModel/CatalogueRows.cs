@@ -7,13 +7,17 @@ namespace StarrySky.SkyModel;
 /// Reading fields of catalogue rows and dropping rows the program cannot use. Numbers in the
 /// rows are texts: integers as 32-bit signed, floats as 32-bit, invariant digits.
 /// </summary>
-static class CatalogueRows
+public static class CatalogueRows
 {
     /// <summary>Rows of one file reported one by one; beyond that only the total is logged.</summary>
     const int ReportedRows = 10;
 
     /// <summary>The field, or "" when the row is too short.</summary>
     public static string Field(string[] row, int i) => row != null && i < row.Length ? row[i] ?? "" : "";
+
+    /// <summary>The field as a number, or 0 when the row is too short or the field is none.</summary>
+    public static float Float(string[] row, int i) =>
+        row != null && i < row.Length && float.TryParse(row[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : 0;
 
     public static bool TryInt(string s, out int value) =>
         int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using StarrySky.Core;
-using StarrySky.SkyView;
 
 namespace StarrySky.SkyModel;
 
@@ -12,50 +11,31 @@ namespace StarrySky.SkyModel;
 /// distance) and its picture, turned to line up with the first figure star. The thin lines
 /// show while it is in the centre of the view, the markers and thick lines while it is selected.
 /// </summary>
-public class Constellation : BasicStar, ITrigger
+public class Constellation : SkyFigure
 {
     public const string Template = "Constellation";
     public const string PivotName = "modelMeshRotatePivot";
     public const string ModelSuffix = "TheModelMesh";
-    public const string ColliderTag = "Constellation";
 
     public float focusOffsetZ = -8;
-    /// <summary>Scale of the observe distances.</summary>
-    public float ModelSize;
-    public Transform meshParent;
-    public bool isViewCenter;
-    public GameObject modelMesh;
     public Constellation[] RejectionMesh = [];
     public int ConsIndex;
-    /// <summary>The guide point "flag" at (-50, 0, 0) under the pivot.</summary>
-    public Transform helpPoint;
-    public string[] subsetStarName = [];
     /// <summary>Figure lines as catalogue ids in consecutive pairs.</summary>
     public string[] sunsetLineTwinName = [];
     GameObject[] _substituteStar, _subsetLineThin, _subsetLineThick;
-    public string name_en;
-    public string name_cn;
-    public TracePointAlphaUIButton[] traceUIs;
     string[] row;
 
     static readonly Random random = new();
 
-    static float Number(string[] row, int i) =>
-        i < row.Length && float.TryParse(row[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : 0;
+    public Constellation() : base(Template, PivotName) { }
 
     /// <summary>Makes the constellation and its missing figure stars; completes at once.</summary>
-    public Task Set(string[] row, Vector3 cameraPosition, Vector3 cameraForward, float fovAngle, float longitude, float latitude, DateTime dateTime)
+    public Task Set(string[] row, Snapshot pose)
     {
         this.row = row;
         EntityKey = row.Length > 0 ? row[0] : "";
         ConsIndex = int.TryParse(EntityKey, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i) ? i : 0;
-        var registry = StarrySkyManager.Get();
-        var stars = GameData.Get().DataFixedStar;
-        foreach (var id in GameData.Get().GetConsSubsetStar(ConsIndex))
-        {
-            if (registry.EntityFixedStar.ContainsKey(id) || stars == null || !stars.TryGetValue(id, out var starRow)) continue;
-            registry.AddFixedStar(starRow, cameraPosition, cameraForward, fovAngle, longitude, latitude, dateTime);
-        }
+        foreach (var id in GameData.Get().GetConsSubsetStar(ConsIndex)) StarMadeIfMissing(id, pose);
         name_cn = row.Length > 6 ? row[6] : "";
         name_en = row.Length > 7 ? row[7] : "";
         ModelSize = Number(row, 5);
@@ -64,7 +44,7 @@ public class Constellation : BasicStar, ITrigger
         GetBasicStarType = BasicStarType.Constellation;
         ClickSoundCount = subsetStarName.Length;
         RejectionMesh = [];
-        Init(EntityKey, Number(row, 2), Number(row, 3), GetFsd(), cameraPosition, cameraForward, fovAngle, longitude, latitude, dateTime, true);
+        Init(EntityKey, Number(row, 2), Number(row, 3), GetFsd(), pose, true);
         Instantiate();
         return Task.CompletedTask;
     }
@@ -74,20 +54,15 @@ public class Constellation : BasicStar, ITrigger
     {
         var list = row != null && row.Length > 4 ? row[4] : "defualt";
         if (list == "defualt" || list.Length == 0) { RejectionMesh = []; return; }
-        var table = StarrySkyManager.Get().EntityConstellation;
         RejectionMesh = list.Split('#')
-            .Select(k => table.TryGetValue(k, out var c) ? c as Constellation : null)
+            .Select(k => Registry?.FindConstellation(k) as Constellation)
             .Where(c => c != null).ToArray();
     }
 
     /// <summary>True when no constellation of the rejection list shows its picture.</summary>
     public bool GetRejectionMesh() => RejectionMesh.All(c => !c.modelMesh.IsAlive() || !c.modelMesh.activeSelf);
 
-    public override string GetLocalName() => name_cn ?? "";
-    public override string GetNonlocalName() => name_en ?? "";
-
-    public override FocusStarData GetFsd() =>
-        new(GetLocalName(), Constants.UI.FONT_SIZE_CONSTELLATION, 0, Color.white, false, root, -SkyRadius);
+    protected override bool ModelMayShow => GetRejectionMesh();
 
     public override Vector3 GetObserveDistance() => new(10 * ModelSize, 7 * ModelSize, 15 * ModelSize);
 
@@ -101,8 +76,8 @@ public class Constellation : BasicStar, ITrigger
         return focus.GetFocusPoint() + outward * ClipDistance(focus.GetDistance(), offset);
     }
 
-    static BasicStar Star(string id) =>
-        id != null && StarrySkyManager.Get().EntityFixedStar.TryGetValue(id, out var s) ? s : null;
+    // The figure stars are made with the constellation; it looks them up, never makes them later.
+    protected override FixedStar Star(string id) => RegisteredStar(id);
 
     // Where each figure star stands in the figure during one placement: markers, thin and thick
     // lines share their stars, and each star's point is worked out once.
@@ -198,87 +173,43 @@ public class Constellation : BasicStar, ITrigger
         }
     }
 
-    public override void UpdateAzimuth(float longitude, float latitude, DateTime dateTime)
+    protected override void PlaceFigure()
     {
-        base.UpdateAzimuth(longitude, latitude, dateTime);
-        if (!instantiated) return;
         depths.Clear();
         PlaceStars();
         PlaceLines(subsetLineThin);
         PlaceLines(subsetLineThick);
         depths.Clear();
-        UpdateMesh();
     }
 
-    /// <summary>Made at creation; made again by the pass should it not be, and never released by it.</summary>
-    public override void IsInCameraView(bool visible)
-    {
-        if (visible && !instantiated && !inDetail) Instantiate();
-    }
+    // The view-centre test sees the figure's extent: about the circle of the constellation's area.
+    protected override float TriggerRadius => 10 * ModelSize;
 
-    public override void Instantiate()
+    // The pivot sits where the first figure star's direction meets the axis of the root, so
+    // the way from it to that star lies across the line of sight and its angle is the figure's turn.
+    protected override void PlacePivot()
     {
-        if (instantiated) return;
-        var go = Templates.Instantiate(Template, SceneData.Get().NodeConstellation?.transform);
-        if (go == null) return;
-        root = go.transform;
-        root.EulerAngles = eulerAngle;
-        go.name = EntityKey;
-        go.tag = ColliderTag;
-        boxCollider = go.GetComponent<Collider>();
-        // The view-centre test sees the figure's extent: about the circle of the constellation's area.
-        if (boxCollider is SphereCollider sphere) sphere.radius = MathF.Max(2, 10 * ModelSize);
-
-        meshParent = root.Find(PivotName) ?? new GameObject(PivotName, parent: root).transform;
-        meshParent.LocalEulerAngles = Vector3.Zero;
-        // The pivot sits where the first figure star's direction meets the axis of the root, so
-        // the way from it to that star lies across the line of sight and its angle is the figure's turn.
-        var first = Star(subsetStarName.FirstOrDefault());
+        var first = FirstStar();
         float along = first == null ? 1 : Math.Clamp(Vector3.Dot(Vector3.Normalize(first.SkyPoint), Vector3.Normalize(SkyPoint)), 0.2f, 1f);
         meshParent.LocalPosition = new Vector3(0, 0, -SkyRadius * along);
-
-        var flag = new GameObject("flag", parent: meshParent);
-        helpPoint = flag.transform;
-        helpPoint.LocalPosition = new Vector3(-50, 0, 0);
-        helpPoint.LocalEulerAngles = Vector3.Zero;
-        helpPoint.LocalScale = Vector3.One;
-
-        modelMesh = Templates.Instantiate(ConsIndex.ToString(CultureInfo.InvariantCulture) + ModelSuffix, meshParent);
-        base.Instantiate();
-        var store = GameData.Get();
-        UpdateAzimuth(store.longitude, store.latitude, store.dateTime);
-        VisibleModelMesh(false);
     }
+
+    protected override GameObject MakeModel() => Templates.Instantiate(ConsIndex.ToString(CultureInfo.InvariantCulture) + ModelSuffix, meshParent);
 
     /// <summary>Turns the picture about the line of sight so that it keeps lining up with the first figure star.</summary>
-    public void UpdateMesh()
-    {
-        if (!meshParent.IsAlive() || !helpPoint.IsAlive() || !modelMesh.IsAlive()) return;
-        var first = Star(subsetStarName.FirstOrDefault());
-        if (first == null) return;
-        var p = meshParent.Position;
-        var h = helpPoint.Position;
-        var f = first.GetFocusPoint();
-        float d = Euler.Angle(h - p, f - p);
-        float yF = meshParent.parent.InverseTransformPoint(f).Y;
-        float yH = helpPoint.LocalPosition.Y;
-        modelMesh.transform.LocalEulerAngles = new Vector3(0, 0, yH < yF ? -d : d);
-    }
-
-    public void VisibleModelMesh(bool v)
-    {
-        if (!instantiated || !modelMesh.IsAlive()) return;
-        if (v)
-        {
-            UpdateMesh();
-            modelMesh.SetActive(!inDetail || isSelected);
-        }
-        else modelMesh.SetActive(inDetail && isSelected);
-    }
+    public void UpdateMesh() => TurnModel();
 
     public void VisibleStars(bool b) => Reveal(b, _substituteStar, b ? substituteStar : null, () => isSelected);
     public void VisibleLineThick(bool b) => Reveal(b, _subsetLineThick, b ? subsetLineThick : null, () => isSelected);
-    public void VisibleLineThin(bool b) => Reveal(b, _subsetLineThin, b ? subsetLineThin : null, () => isViewCenter && !inDetail);
+    public override void VisibleLineThin(bool b) => Reveal(b, _subsetLineThin, b ? subsetLineThin : null, () => isViewCenter && !inDetail);
+
+    protected override void ShowWhileCentred(bool show) => VisibleLineThin(show);
+
+    protected override void ShowWhileSelected(bool show)
+    {
+        VisibleStars(show);
+        VisibleLineThick(show);
+    }
 
     /// <summary>Shows the elements one after another from 0.5 s on while the condition holds, or hides them all at once.</summary>
     static void Reveal(bool show, GameObject[] made, GameObject[] elements, Func<bool> holds)
@@ -302,110 +233,18 @@ public class Constellation : BasicStar, ITrigger
         });
     }
 
-    public void EnterViewCenter()
-    {
-        if (inDetail) return;
-        isViewCenter = true;
-        VisibleModelMesh(GetRejectionMesh());
-        VisibleLineThin(true);
-    }
-
-    public void ExitViewCenter()
-    {
-        isViewCenter = false;
-        VisibleModelMesh(GetRejectionMesh() && isSelected);
-        VisibleLineThin(false);
-    }
-
-    public override void OnSelected()
-    {
-        base.OnSelected();
-        VisibleModelMesh(GetRejectionMesh());
-        VisibleStars(true);
-        VisibleLineThick(true);
-    }
-
-    public override void OnUnselect()
-    {
-        base.OnUnselect();
-        VisibleModelMesh(isViewCenter && GetRejectionMesh());
-        VisibleStars(false);
-        VisibleLineThick(false);
-    }
-
-    public override void StartToDetail(string key, BasicStarType type)
-    {
-        base.StartToDetail(key, type);
-        if (boxCollider.IsAlive()) boxCollider.enabled = false;
-    }
-
-    public override void CompleteToDetail()
-    {
-        base.CompleteToDetail();
-        VisibleModelMesh(isSelected);
-        if (isSelected) CreateStarsNameUI();
-        else
-        {
-            VisibleLineThin(false);
-            VisibleStars(false);
-            VisibleLineThick(false);
-        }
-    }
-
-    public override void CompleteToSky()
-    {
-        base.CompleteToSky();
-        if (boxCollider.IsAlive()) boxCollider.enabled = true;
-        VisibleModelMesh((isViewCenter || isSelected) && GetRejectionMesh());
-        if (isViewCenter) VisibleLineThin(true);
-        if (isSelected && traceUIs != null)
-        {
-            foreach (var t in traceUIs) t?.Recycle();
-            traceUIs = null;
-        }
-    }
+    protected override void LabelFigureStars() => CreateStarsNameUI();
 
     /// <summary>Grey labels on the figure stars for the detail view, following their markers.</summary>
-    public void CreateStarsNameUI()
-    {
-        var markers = substituteStar;
-        traceUIs = new TracePointAlphaUIButton[subsetStarName.Length];
-        for (int i = 0; i < subsetStarName.Length; i++)
-        {
-            var star = Star(subsetStarName[i]);
-            if (star == null || !markers[i].IsAlive()) continue;
-            var label = new TracePointAlphaUIButton();
-            label.Init(null, new FocusStarData(star.GetLocalName(), 40, -40, new Color(0.5f, 0.5f, 0.5f, 1), false, markers[i].transform, 0),
-                SceneData.Get().DetailRect, LabelTemplate, true);
-            traceUIs[i] = label;
-        }
-    }
+    public void CreateStarsNameUI() => LabelMarkers(substituteStar, subsetStarName, -40, new Color(0.5f, 0.5f, 0.5f, 1));
 
-    public override void Uninstantiate()
+    protected override void RemoveFigure()
     {
-        bool was = instantiated;
-        if (was && root.IsAlive()) EngineObject.Destroy(root.gameObject);
-        base.Uninstantiate();
-        if (!was) return;
-        root = null;
-        boxCollider = null;
-        meshParent = null;
-        helpPoint = null;
-        modelMesh = null;
-    }
-
-    public override void Recycle()
-    {
-        if (instantiated)
-        {
-            foreach (var set in new[] { _substituteStar, _subsetLineThin, _subsetLineThick })
-                if (set != null)
-                    foreach (var e in set)
-                        if (e.IsAlive()) EngineObject.Destroy(e);
-            _substituteStar = _subsetLineThin = _subsetLineThick = null;
-        }
-        if (traceUIs != null) foreach (var t in traceUIs) t?.Recycle();
-        traceUIs = null;
-        base.Recycle();
+        if (!instantiated) return;
+        foreach (var set in new[] { _substituteStar, _subsetLineThin, _subsetLineThick })
+            if (set != null)
+                foreach (var e in set)
+                    if (e.IsAlive()) EngineObject.Destroy(e);
+        _substituteStar = _subsetLineThin = _subsetLineThick = null;
     }
 }

@@ -51,7 +51,7 @@ public class FixedStar : BasicStar
     static int ParseInt(string s) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : 0;
 
     /// <summary>Makes the star from its catalogue row; false (and nothing registered) for a row too short.</summary>
-    public bool Set(string[] row, SkyMode sm, Vector3 cameraPosition, Vector3 cameraForward, float fovAngle, float longitude, float latitude, DateTime dateTime)
+    public bool Set(string[] row, SkyMode sm, Snapshot pose)
     {
         if (row == null || row.Length < 14)
         {
@@ -75,7 +75,7 @@ public class FixedStar : BasicStar
         standardName = null;
         SetSkyMode(sm);
         bool label = HasLabel(sm);
-        Init(row[0], ParseFloat(row[5]), ParseFloat(row[6]), Look(label), cameraPosition, cameraForward, fovAngle, longitude, latitude, dateTime, label);
+        Init(row[0], ParseFloat(row[5]), ParseFloat(row[6]), Look(label), pose, label);
         if (EventManager.GetEvent<EventDetailView>().value)
         {
             StartToDetail("", BasicStarType.FixedStar);
@@ -318,17 +318,7 @@ public class FixedStar : BasicStar
     }
 
     // Every star hides in the detail view; its model stands in for the one observed.
-    public override void CompleteToDetail()
-    {
-        base.CompleteToDetail();
-        if (instantiated && root.IsAlive()) root.gameObject.SetActive(false);
-    }
-
-    public override void StartToSky()
-    {
-        base.StartToSky();
-        if (instantiated && root.IsAlive()) root.gameObject.SetActive(true);
-    }
+    protected override bool HidesInDetailView => true;
 
     public override void CompleteToSky()
     {

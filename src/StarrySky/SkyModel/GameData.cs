@@ -150,8 +150,8 @@ public sealed class GameData
     public OrderedDictionary<string, string[]> DataXxStarDescription { get; private set; }
     public OrderedDictionary<string, string[]> DataXxStarMyth { get; private set; }
 
-    /// <summary>Base faint-star limit (apparent magnitude); the faint-star slider writes it.</summary>
-    public float lowBrightnessStarCriticalValue;
+    /// <summary>Base faint-star limit (apparent magnitude); the faint-star slider writes it. The scene state keeps it, where the slider lives.</summary>
+    public float lowBrightnessStarCriticalValue { get => SceneData.FaintStarLimit; set => SceneData.FaintStarLimit = value; }
 
     /// <summary>Observer longitude in degrees, east positive.</summary>
     public float longitude { get; set; }

@@ -22,10 +22,7 @@ public class SolarSystem : BasicStar
     /// <summary>The sky model's sphere while instantiated.</summary>
     SphereRenderer disc;
 
-    static float Number(string[] row, int i) =>
-        i < row.Length && float.TryParse(row[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : 0;
-
-    public void Set(string[] row, Vector3 cameraPosition, Vector3 cameraForward, float fovAngle, float longitude, float latitude, DateTime dateTime)
+    public void Set(string[] row, Snapshot pose)
     {
         data = row;
         string key = row.Length > 0 ? row[0] : "";
@@ -39,7 +36,7 @@ public class SolarSystem : BasicStar
         disMin = Number(row, 7);
         textOffset = Number(row, 8);
         labelDistance = Number(row, 9);
-        Init(key, 0, 0, GetFsd(), cameraPosition, cameraForward, fovAngle, longitude, latitude, dateTime, true);
+        Init(key, 0, 0, GetFsd(), pose, true);
     }
 
     public override FocusStarData GetFsd() =>
@@ -104,7 +101,7 @@ public class SolarSystem : BasicStar
         if (!instantiated) return;
         if (boxCollider.IsAlive()) boxCollider.enabled = false;
         // The detail model stands in its place.
-        if (root.IsAlive()) root.gameObject.SetActive(false);
+        ShowRoot(false);
     }
 
     public override void CompleteToSky()
@@ -112,6 +109,6 @@ public class SolarSystem : BasicStar
         base.CompleteToSky();
         if (!instantiated) return;
         if (boxCollider.IsAlive()) boxCollider.enabled = true;
-        if (root.IsAlive()) root.gameObject.SetActive(true);
+        ShowRoot(true);
     }
 }

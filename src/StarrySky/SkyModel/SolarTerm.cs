@@ -14,11 +14,7 @@ public class SolarTerm : BasicStar
     public string name_cn;
     bool listening;
 
-    static float Number(string[] row, int i) =>
-        row != null && i < row.Length && float.TryParse(row[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : 0;
-
-    public void SetData(string key, System.Numerics.Vector3 cameraPosition, System.Numerics.Vector3 cameraForward, float fovAngle,
-        float longitude, float latitude, DateTime dateTime)
+    public void SetData(string key, Snapshot pose)
     {
         var table = GameData.Get().DataSolarTerm;
         string[] row = null;
@@ -26,7 +22,7 @@ public class SolarTerm : BasicStar
         name_cn = row != null && row.Length > 1 ? row[1] : "";
         name_en = row != null && row.Length > 2 ? row[2] : "";
         GetBasicStarType = BasicStarType.SolarTerm;
-        Init(key, Number(row, 5), Number(row, 6), GetFsd(), cameraPosition, cameraForward, fovAngle, longitude, latitude, dateTime, true);
+        Init(key, Number(row, 5), Number(row, 6), GetFsd(), pose, true);
         Instantiate();
         var shown = EventManager.GetEvent<EventVisibleSolarTerm>();
         shown.onReceived += Visible;
@@ -63,17 +59,7 @@ public class SolarTerm : BasicStar
         root = null;
     }
 
-    public override void CompleteToDetail()
-    {
-        base.CompleteToDetail();
-        if (instantiated && root.IsAlive()) root.gameObject.SetActive(false);
-    }
-
-    public override void StartToSky()
-    {
-        base.StartToSky();
-        if (instantiated && root.IsAlive()) root.gameObject.SetActive(true);
-    }
+    protected override bool HidesInDetailView => true;
 
     public override void Recycle()
     {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.Tweening;
 using StarrySky.Core;
-using StarrySky.SkyModel;
 
 namespace StarrySky.SkyView;
 

@@ -36,7 +36,7 @@ public sealed class CameraTriggerHandle : Behaviour
         var b = own.bounds;
         now.Clear();
         foreach (var c in Collider.Active)
-            if (c != own && c.isActiveAndEnabled && c.gameObject.CompareTag(Constellation.ColliderTag) && c.bounds.Intersects(b)) now.Add(c);
+            if (c != own && c.isActiveAndEnabled && c.gameObject.CompareTag(SkyFigure.ColliderTag) && c.bounds.Intersects(b)) now.Add(c);
         left.Clear();
         foreach (var c in inside)
             if (!c.IsAlive() || !now.Contains(c)) left.Add(c);

@@ -89,6 +89,5 @@ public static class FocusCatalogue
         dec = Number(row, decColumn);
     }
 
-    static float Number(string[] row, int column) =>
-        row != null && column < row.Length && float.TryParse(row[column], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0;
+    static float Number(string[] row, int i) => CatalogueRows.Float(row, i);
 }

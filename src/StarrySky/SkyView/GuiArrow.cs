@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using StarrySky.Core;
-using StarrySky.SkyModel;
 
 namespace StarrySky.SkyView;
 

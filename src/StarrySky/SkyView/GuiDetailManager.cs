@@ -18,7 +18,14 @@ public sealed class GuiDetailManager
     static GuiDetailManager instance = new();
     public static GuiDetailManager Get() => instance;
 
-    internal static void ResetForTests() => instance = new GuiDetailManager();
+    internal static void ResetForTests()
+    {
+        instance = new GuiDetailManager();
+        PlatformStarRows = null;
+    }
+
+    /// <summary>A registered star's tabs, given its key and the full and half views; set by the registries.</summary>
+    public static Func<string, Action, Action, DetailData[]> PlatformStarRows;
 
     /// <summary>Light-years per parsec.</summary>
     public const float pcLightYeardd = 3.26164f;
@@ -81,7 +88,7 @@ public sealed class GuiDetailManager
             BasicStarType.FixedStar => GetFixedStarData(key),
             BasicStarType.SolarTerm => GetSolarTermData(key),
             BasicStarType.Xingguan => GetXingguanData(key),
-            BasicStarType.PlatformStar => [.. PlatformStarDetailRows.GetPlatformStarData(key, CameraFullView, CameraHalfView)],
+            BasicStarType.PlatformStar => PlatformStarRows?.Invoke(key, CameraFullView, CameraHalfView) is { } found ? [.. found] : null,
             BasicStarType.Asteroid => GetAsteroidData(key),
             _ => null,
         };

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using StarrySky.Core;
-using StarrySky.SkyModel;
+using StarrySky.Labels;
 
 namespace StarrySky.SkyView;
 

@@ -13,7 +13,7 @@ namespace StarrySky.SkyView;
 /// answers the detail view's questions about an object. Objects file themselves through
 /// <see cref="EventRegisterStar"/> and <see cref="EventRecycleStar"/>; nothing else adds them.
 /// </summary>
-public sealed class StarrySkyManager
+public sealed class StarrySkyManager : IFigureRegistry
 {
     static StarrySkyManager instance = new();
     public static StarrySkyManager Get() => instance;
@@ -70,17 +70,6 @@ public sealed class StarrySkyManager
     /// <summary>Creates and registers a registered star from its record text, or gives null; set by the registries.</summary>
     public static Func<string, string, BasicStar> InitalizationStar;
 
-    /// <summary>The six values every object is created with: the last camera pose and the last place and time.</summary>
-    public readonly record struct Snapshot(Vector3 Position, Vector3 Forward, float Fov, float Longitude, float Latitude, DateTime Time)
-    {
-        public static Snapshot Current()
-        {
-            var pose = EventManager.GetEvent<EventMainCameraInSkyOrientation>();
-            var place = EventManager.GetEvent<EventUpdateAzimuth>();
-            return new Snapshot(pose.value1, pose.value2, pose.value3, place.value1, place.value2, place.value3);
-        }
-    }
-
     public void Init()
     {
         var register = EventManager.GetEvent<EventRegisterStar>();
@@ -89,6 +78,7 @@ public sealed class StarrySkyManager
         recycle.onReceived -= Recycle;
         register.onReceived += Register;
         recycle.onReceived += Recycle;
+        SkyFigure.Registry = this;
         int stored = SceneData.Get().SKyMode;
         var trySet = EventManager.GetEvent<EventTrySetXingxiuVant>();
         // Nobody handles it yet: this only stores the mode in the event.
@@ -173,7 +163,7 @@ public sealed class StarrySkyManager
                 Log.Warning($"No solar-system row {SolarSystem.KeyPrefix}{i}");
                 continue;
             }
-            new SolarSystem().Set(row, s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
+            new SolarSystem().Set(row, s);
         }
         if (SceneData.Get().SKyMode == 1) await InitXingxiu(s);
         else await InitConstellation(s);
@@ -188,7 +178,7 @@ public sealed class StarrySkyManager
         FramePump.Instance.StartRoutine(() => IAddFixedStar(rows, BatchSize));
 
         for (int j = 1; j <= 24; j++)
-            new SolarTerm().SetData(j.ToString(CultureInfo.InvariantCulture), s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
+            new SolarTerm().SetData(j.ToString(CultureInfo.InvariantCulture), s);
         AddPlatformHistory?.Invoke();
         await Wait.NextFrame();
         await AddAsteroidPaced(store.DataAsteroid ?? new OrderedDictionary<string, string[]>());
@@ -197,21 +187,21 @@ public sealed class StarrySkyManager
         EventManager.GetEvent<EventOnXingxiuVant>().Raise(CurrentSkyMode == SkyMode.SkyXingxiu);
     }
 
+    FixedStar IFigureRegistry.FindFixedStar(string id) => EntityFixedStar.TryGetValue(id, out var star) ? star : null;
+
+    BasicStar IFigureRegistry.FindConstellation(string key) => EntityConstellation.TryGetValue(key, out var c) ? c : null;
+
     /// <summary>One catalogue star with the current snapshot; null when the row makes none.</summary>
-    public FixedStar AddFixedStar(string[] row)
-    {
-        var s = Snapshot.Current();
-        return AddFixedStar(row, s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
-    }
+    public FixedStar AddFixedStar(string[] row) => AddFixedStar(row, Snapshot.Current());
 
     /// <summary>One catalogue star; none for a row without HIP, HD and HR numbers.</summary>
-    public FixedStar AddFixedStar(string[] row, Vector3 position, Vector3 forward, float fov, float longitude, float latitude, DateTime time)
+    public FixedStar AddFixedStar(string[] row, Snapshot pose)
     {
         if (row == null || row.Length < 3) return null;
         bool numbered = row[1].Length > 0 || row[2].Length > 0 || (row.Length > 3 && row[3].Length > 0);
         if (!numbered) return null;
         var star = StarMeshPool.Get();
-        return star.Set(row, CurrentSkyMode, position, forward, fov, longitude, latitude, time) ? star : null;
+        return star.Set(row, CurrentSkyMode, pose) ? star : null;
     }
 
     /// <summary>Every row not registered yet whose magnitude is at most the limit.</summary>
@@ -221,7 +211,7 @@ public sealed class StarrySkyManager
         {
             if (row.Length <= 8 || Fainter(row[8], magnitude) || EntityFixedStar.ContainsKey(key)) continue;
             if (!float.TryParse(row[8], NumberStyles.Float, CultureInfo.InvariantCulture, out var m) || m > magnitude) continue;
-            AddFixedStar(row, s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
+            AddFixedStar(row, s);
         }
     }
 
@@ -233,7 +223,7 @@ public sealed class StarrySkyManager
         {
             if (row.Length <= 8 || Fainter(row[8], magnitude) || EntityFixedStar.ContainsKey(key)) continue;
             if (!float.TryParse(row[8], NumberStyles.Float, CultureInfo.InvariantCulture, out var m) || m > magnitude) continue;
-            AddFixedStar(row, s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
+            AddFixedStar(row, s);
             if (budget.Spend())
             {
                 await Wait.NextFrame();
@@ -275,7 +265,7 @@ public sealed class StarrySkyManager
             foreach (var (key, row) in rows)
             {
                 if (EntityFixedStar.ContainsKey(key)) continue;
-                AddFixedStar(row, s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
+                AddFixedStar(row, s);
                 count++;
                 bool spent = budget.Spend();
                 if (spent || count > batchSize)
@@ -300,7 +290,7 @@ public sealed class StarrySkyManager
         foreach (var (key, row) in rows)
         {
             if (EntityAsteroid.ContainsKey(key)) continue;
-            new Asteroid().Set(row, s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
+            new Asteroid().Set(row, s);
         }
     }
 
@@ -316,7 +306,7 @@ public sealed class StarrySkyManager
         foreach (var (key, row) in rows)
         {
             if (EntityAsteroid.ContainsKey(key)) continue;
-            new Asteroid().Set(row, s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
+            new Asteroid().Set(row, s);
             if (budget.Spend())
             {
                 await Wait.NextFrame();
@@ -339,7 +329,7 @@ public sealed class StarrySkyManager
                 Log.Warning($"No constellation row {key}");
                 continue;
             }
-            await new Constellation().Set(row, s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
+            await new Constellation().Set(row, s);
             if (budget.Spend())
             {
                 await Wait.NextFrame();
@@ -366,7 +356,7 @@ public sealed class StarrySkyManager
         var budget = new FrameBudget(BuildSliceMs, HeadlessFiguresPerFrame);
         foreach (var row in rows)
         {
-            await new Xingguan().Set(row, s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
+            await new Xingguan().Set(row, s);
             if (budget.Spend())
             {
                 await Wait.NextFrame();
@@ -566,8 +556,7 @@ public sealed class StarrySkyManager
         EventManager.GetEvent<EventSelectStar>().Raise(star);
     }
 
-    static float Column(string[] row, int i) =>
-        row != null && i < row.Length && float.TryParse(row[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : 0;
+    static float Column(string[] row, int i) => CatalogueRows.Float(row, i);
 
     static string[] Row(OrderedDictionary<string, string[]> table, string key) =>
         table != null && key != null && table.TryGetValue(key, out var row) ? row : null;

@@ -40,7 +40,7 @@ public class ArCameraPictureTests
         });
         try
         {
-            var still = Resources.LoadTexture(SkySceneTemplate.CameraStillPicture);
+            var still = Resources.LoadTexture(ArCameraPicture.CameraStillPicture);
             Assert.Same(still, sky.Data.ARCamera.backgroundTexture);
             Assert.Single(sky.App.Infos, l => l.Contains(path) && l.Contains(logged));
             Assert.DoesNotContain(sky.App.Infos, l => l.Contains(file) && !l.Contains(path));
@@ -93,7 +93,7 @@ public class ArCameraPictureTests
                 PressC(sky);
                 seen.Add(picture.Current.name);
             }
-            Assert.Equal(["a", "b", SkySceneTemplate.CameraStillPicture, "run.png"], seen);
+            Assert.Equal(["a", "b", ArCameraPicture.CameraStillPicture, "run.png"], seen);
             Assert.Same(picture.Current, sky.Data.ARCamera.backgroundTexture);
             Assert.Same(picture.Current, tracker.CameraImage);
 

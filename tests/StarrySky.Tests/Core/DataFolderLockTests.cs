@@ -1,5 +1,6 @@
 using Engine;
 using StarrySky.Core;
+using StarrySky.Startup;
 
 /// <summary>One program per data folder: a second start is refused before it touches the folder, and a run that ends, or crashes, frees it.</summary>
 public class DataFolderLockTests : IDisposable

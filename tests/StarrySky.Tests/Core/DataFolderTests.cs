@@ -1,5 +1,6 @@
 using Engine;
 using StarrySky.Core;
+using StarrySky.Startup;
 
 public class DataFolderTests
 {

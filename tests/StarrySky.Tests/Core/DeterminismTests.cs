@@ -2,6 +2,7 @@ using Engine;
 using StarrySky.Core;
 using StarrySky.SkyModel;
 using StarrySky.SkyView;
+using StarrySky.Startup;
 
 /// <summary>A headless run of N frames ends in the same state whatever else the machine is doing.</summary>
 public class DeterminismTests

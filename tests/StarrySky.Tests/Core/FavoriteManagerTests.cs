@@ -1,6 +1,5 @@
 using System.Text;
 using StarrySky.Core;
-using StarrySky.SkyModel;
 
 public class FavoriteManagerTests
 {

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Engine;
 using StarrySky.Core;
-using StarrySky.SkyModel;
+using StarrySky.Startup;
 
 /// <summary>
 /// A data folder on a small disk of its own (a 2 MiB tmpfs), which a test fills or makes

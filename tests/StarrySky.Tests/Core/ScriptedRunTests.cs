@@ -1,5 +1,5 @@
 using Engine;
-using StarrySky.Core;
+using StarrySky.Startup;
 
 /// <summary>The whole program driven by a script, as `--script` drives it.</summary>
 public class ScriptedRunTests

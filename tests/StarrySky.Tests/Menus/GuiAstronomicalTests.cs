@@ -1,6 +1,7 @@
 using Engine;
 using StarrySky.Core;
 using StarrySky.Menus;
+using StarrySky.MoonPhase;
 using StarrySky.SkyModel.Ephemeris;
 
 public class GuiAstronomicalTests

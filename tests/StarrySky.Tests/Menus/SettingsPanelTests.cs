@@ -1,7 +1,6 @@
 using Engine;
 using StarrySky.Core;
 using StarrySky.Menus;
-using StarrySky.SkyModel;
 
 /// <summary>The settings panel from the bottom bar: sliding, switches as stored, sky modes, the restore and the display-mode sheet.</summary>
 public class SettingsPanelTests

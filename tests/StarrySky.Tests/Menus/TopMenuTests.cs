@@ -2,6 +2,7 @@ using Engine;
 using StarrySky.Core;
 using StarrySky.Menus;
 using StarrySky.SkyModel;
+using StarrySky.SkyView;
 
 /// <summary>The top bar's clock and the gyroscope mode with its hint and overlay, driven by taps.</summary>
 public class TopMenuTests

@@ -2,7 +2,6 @@ using System.Text;
 using Engine;
 using StarrySky.Core;
 using StarrySky.Registries;
-using StarrySky.SkyModel;
 
 /// <summary>The sky build's pass over the cache folder of registered stars.</summary>
 public class CacheFolderTests

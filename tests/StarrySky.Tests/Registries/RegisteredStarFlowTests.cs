@@ -5,6 +5,7 @@ using StarrySky.Core;
 using StarrySky.Registries;
 using StarrySky.SkyModel;
 using StarrySky.SkyView;
+using StarrySky.Startup;
 
 /// <summary>Registered stars through the started program: looked up, focused, cached, and back after a restart without a request.</summary>
 public class RegisteredStarFlowTests

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using StarrySky.Core;
 using StarrySky.SkyModel;
-using StarrySky.SkyView;
 using static SkyWorld;
 
 public class ConstellationTests
@@ -23,9 +22,9 @@ public class ConstellationTests
 
     static Constellation Make(SkyWorld w, string key)
     {
-        var s = StarrySkyManager.Snapshot.Current();
+        var s = Snapshot.Current();
         var c = new Constellation();
-        c.Set(w.Store.DataConstellation[key], s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
+        c.Set(w.Store.DataConstellation[key], s);
         return c;
     }
 
@@ -163,9 +162,9 @@ public class ConstellationTests
         var ceresLine = "00001    3.33  0.15 K2555 188.70269   73.27343   80.25214   10.58780  0.0794013  0.21424651   2.7660512".PadRight(166)
             + "(1) Ceres".PadRight(28) + "20250420";
         UtilityAzimuth.AsteroidOrbitLine = k => k == "1" ? ceresLine : null;
-        var s = StarrySkyManager.Snapshot.Current();
+        var s = Snapshot.Current();
         var ceres = new Asteroid();
-        ceres.Set(["1", "谷神星", "Ceres"], s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
+        ceres.Set(["1", "谷神星", "Ceres"], s);
         var ceresThen = ceres.eulerAngle;
         Assert.NotEqual(Vector3.Zero, ceresThen);
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using StarrySky.SkyModel;
 
 /// <summary>The look-up of a star by its catalogue numbers over the shipped catalogue.</summary>
 public class FixedStarLookupTests

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using StarrySky.Core;
 using StarrySky.SkyModel;
-using StarrySky.SkyView;
 using static SkyWorld;
 
 public class FixedStarTests

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Engine;
 using StarrySky.Core;
 using StarrySky.SkyModel;
+using StarrySky.Startup;
 
 /// <summary>A location service that answers each status check from a script, then keeps its last answer.</summary>
 sealed class ScriptedLocation : ILocationService

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine;
 using StarrySky.Core;
+using StarrySky.Labels;
 using StarrySky.SkyModel;
-using StarrySky.SkyView;
 using static SkyWorld;
 
 public class SkyLabelTests
@@ -62,9 +62,9 @@ public class SkyLabelTests
         });
         var moonNow = UtilityAzimuth.GetAzimuthSolarSystem("Moon", Longitude, Latitude, w.Store.dateTime);
         w.Look(-moonNow.X, moonNow.Y + 180);
-        var s = StarrySkyManager.Snapshot.Current();
+        var s = Snapshot.Current();
         var moon = new SolarSystem();
-        moon.Set(["SolarSystem_3", "月球", "Moon", "d", "a", "3", "8", "1.5", "-40", "-125"], s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
+        moon.Set(["SolarSystem_3", "月球", "Moon", "d", "a", "3", "8", "1.5", "-40", "-125"], s);
         Assert.Equal(moonNow, moon.eulerAngle);
         Assert.False(moon.instantiated);
         w.Look(moon);
@@ -79,7 +79,7 @@ public class SkyLabelTests
         Assert.True(moon.instantiated);
 
         var term = new SolarTerm();
-        term.SetData("2", s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
+        term.SetData("2", s);
         Assert.True(term.instantiated);
         Assert.Same(SceneData.Get().NodeSolarTerm.transform, term.root.parent);
         Assert.Equal(UtilityAzimuth.GetAzimuthFixedStar(s.Longitude, s.Latitude, 0.9f, 5.8f, s.Time), term.eulerAngle);
@@ -95,83 +95,5 @@ public class SkyLabelTests
         w.Look(-term.eulerAngle.X, term.eulerAngle.Y + 180);
         Assert.True(term.instantiated);
         Assert.False(term.ui.point.gameObject.activeSelf);
-    }
-
-    static UIScreenTracePointCollision SceneLabel(string name, Transform target, float level)
-    {
-        var rect = SceneData.Get().MainRect;
-        var rt = Ui.Rect(rect, name);
-        Ui.TextChild(rt, "text", name, 40, Color.white);
-        var label = rt.gameObject.AddComponent<UIScreenTracePointCollision>();
-        label.Set(rect, target, name, 40, Color.white, 0, true, rect);
-        label.ColliderLevel = level;
-        return label;
-    }
-
-    [Fact]
-    public void A_scene_label_follows_its_object_every_frame_and_leaves_the_screen_while_the_object_is_behind()
-    {
-        using var w = new SkyWorld();
-        var target = new GameObject("target").transform;
-        target.Position = Euler.SkyDirection(15, 0) * 125;
-        var label = SceneLabel("北", target, 1);
-        w.Host.Step();
-        var at = label.RectTransformPoint.anchoredPosition;
-        Assert.Equal(0, Vector2.Distance(Utility.WorldToUiPoint(SceneData.Get().MainRect, target.Position), at), 2);
-        // Straight ahead, at the centre: opaque.
-        Assert.Equal(1, label.TextInfo.color.a, 2);
-        w.Look(15, 180);
-        w.Host.Step();
-        Assert.Equal(new Vector2(-10000, -10000), label.RectTransformPoint.anchoredPosition);
-    }
-
-    [Theory]
-    [InlineData(0f, 0f, true, 1f)]
-    // Portrait 1080 × 1920: half the diagonal 1101.4 is reached at 1.2 times 917.8 upwards.
-    [InlineData(0f, 917.8f, true, 0f)]
-    [InlineData(0f, 458.9f, true, 0.5f)]
-    // Sideways the aspect ratio counts once: 917.8 / sqrt(16/9).
-    [InlineData(688.35f, 0f, true, 0f)]
-    public void A_scene_label_fades_with_the_aspect_ratio_counted_once(float x, float y, bool portrait, float alpha) =>
-        Assert.Equal(alpha, UIScreenTracePoint.Alpha(new Vector2(1080, 1920), new Vector2(x, y), portrait), 2);
-
-    [Fact]
-    public void Of_two_overlapping_scene_labels_the_lower_level_hides_its_text_until_they_part()
-    {
-        using var w = new SkyWorld();
-        Transform At(float azimuth)
-        {
-            var t = new GameObject("t").transform;
-            t.Position = Euler.SkyDirection(15, azimuth) * 125;
-            return t;
-        }
-        var low = SceneLabel("low", At(0), 1);
-        var high = SceneLabel("high", At(0.5f), 2);
-        var equal = SceneLabel("equal", At(40), 2);
-        w.Host.Step();
-        w.Host.Step();
-        Assert.False(low.TextInfo.enabled);
-        Assert.True(high.TextInfo.enabled);
-        Assert.Contains(high, low.UIElementList);
-
-        high.TargetObject = At(20);
-        w.Host.Step();
-        w.Host.Step();
-        Assert.True(low.TextInfo.enabled);
-        Assert.Empty(low.UIElementList);
-
-        // Equal levels hide neither; a label switched off lets the other show.
-        equal.TargetObject = At(20.5f);
-        w.Host.Step();
-        w.Host.Step();
-        Assert.True(equal.TextInfo.enabled);
-        Assert.True(high.TextInfo.enabled);
-        high.TargetObject = At(0.5f);
-        w.Host.Step();
-        w.Host.Step();
-        Assert.False(low.TextInfo.enabled);
-        high.gameObject.SetActive(false);
-        Assert.True(low.TextInfo.enabled);
-        Assert.Empty(low.UIElementList);
     }
 }

@@ -2,6 +2,7 @@ using Engine;
 using StarrySky.Core;
 using StarrySky.SkyModel;
 using StarrySky.SkyView;
+using StarrySky.Startup;
 
 /// <summary>The whole program started over the shipped catalogue, in the sky mode stored before start-up.</summary>
 sealed class AsterismSky

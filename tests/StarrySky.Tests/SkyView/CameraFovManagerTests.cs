@@ -1,6 +1,7 @@
 using Engine;
 using StarrySky.Core;
 using StarrySky.SkyView;
+using StarrySky.Startup;
 
 public class CameraFovManagerTests
 {

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 using StarrySky.Core;
-using StarrySky.SkyModel;
-using StarrySky.SkyView;
+using StarrySky.Startup;
 
 public class CameraOrientationManagerTests
 {

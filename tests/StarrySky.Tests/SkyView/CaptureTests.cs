@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using StarrySky.Registries;
 using Engine;
 using StarrySky.Core;
+using StarrySky.Registries;
 using StarrySky.SkyView;
 
 /// <summary>A program with the frame pump, the back key and the capture templates, and its gallery in the test's folder.</summary>

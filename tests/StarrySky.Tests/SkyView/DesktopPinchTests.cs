@@ -130,12 +130,12 @@ public class DesktopPinchTests
         var t = new TouchScene();
         t.Sky.Fov.SetFov(60);
         var label = Templates.Instantiate(StarrySky.SkyModel.BasicStar.LabelTemplate, t.Sky.Data.MainRect);
-        var text = Utility.GetChild<Text>(label.transform, StarrySky.SkyModel.TracePointAlphaUIButton.TextChild);
+        var text = Utility.GetChild<Text>(label.transform, StarrySky.Labels.TracePointAlphaUIButton.TextChild);
         text.text = "小熊座";
         int taps = 0;
         text.GetComponent<Button>().onClick.AddListener(() => taps++);
         t.Host.Step();
-        var over = TouchScene.ScreenOfUi(StarrySky.SkyModel.TracePointAlphaUIButton.TextChild);
+        var over = TouchScene.ScreenOfUi(StarrySky.Labels.TracePointAlphaUIButton.TextChild);
         Assert.True(Utility.IsClickOnGUI(over));
 
         t.Input.MousePosition = over;

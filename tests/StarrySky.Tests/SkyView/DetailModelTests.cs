@@ -60,7 +60,7 @@ public class DetailModelTests
         Assert.Empty(app.Errors);
         Assert.DoesNotContain(app.Infos, l => l.StartsWith("No picture resource"));
         // The AR views show the same stars by the same skins.
-        Assert.All(DetailModelTemplates.RegisteredSkins, skin => Assert.True(Templates.Exists(StarrySky.Registries.ImageARWishUI.StarTemplate + skin), "AR star " + skin));
+        Assert.All(DetailModelTemplates.RegisteredSkins, skin => Assert.True(Templates.Exists(StarrySky.Ar.ImageARWishUI.StarTemplate + skin), "AR star " + skin));
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Engine;
 using StarrySky.Core;
-using StarrySky.SkyModel;
 using StarrySky.SkyView;
 
 /// <summary>What the detail view of each kind of object shows, over small tables of its own.</summary>

@@ -3,6 +3,7 @@ using Engine;
 using StarrySky.Core;
 using StarrySky.SkyModel;
 using StarrySky.SkyView;
+using StarrySky.Startup;
 
 /// <summary>The display rules for figure lines and pictures on the started program: zoom, sky-mode switches and pure mode.</summary>
 public class FigureDisplayTests

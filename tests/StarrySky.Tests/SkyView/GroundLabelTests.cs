@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine;
 using StarrySky.Core;
+using StarrySky.Labels;
 using StarrySky.SkyModel;
 using StarrySky.SkyView;
+using StarrySky.Startup;
 
 /// <summary>Name labels go with their objects where the hills and the ground hide them.</summary>
 public class GroundLabelTests

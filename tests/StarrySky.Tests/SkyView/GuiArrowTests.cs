@@ -1,7 +1,5 @@
 using System.Numerics;
 using Engine;
-using StarrySky.Core;
-using StarrySky.SkyModel;
 using StarrySky.SkyView;
 
 public class GuiArrowTests

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using StarrySky.Core;
+using StarrySky.Labels;
 using StarrySky.SkyModel;
 using StarrySky.SkyView;
 

@@ -178,7 +178,7 @@ public class SceneScriptComponentsTests
         var doomed = new GameObject("doomed");
         doomed.AddComponent<AutoDestroy>().timer = 0.5f;
         var turning = new GameObject("turning");
-        turning.AddComponent<RotateSelf>();
+        turning.AddComponent<SolarSystemRotate>().RotateSpeed = DetailModelTemplates.SpinSpeed;
         var spinning = new GameObject("spinning");
         spinning.AddComponent<SolarSystemRotate>().RotateSpeed = 24;
         var ui = Ui.Canvas("ui", 0);

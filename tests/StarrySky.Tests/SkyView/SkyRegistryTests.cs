@@ -79,7 +79,7 @@ public class SkyRegistryTests
         var rows = Table([Row("1", 1, 1, 6f), Row("2", 2, 2, 6.01f), Row("3", 3, 3, -1.2f), Row("4", 4, 4, 7f), Row("5", 5, 5, 11.5f),
             ["6", "6", "", "", "", "1", "1", "10", "x"], Row("7", 7, 7, 0.5f, hip: "")]);
         w.Star(rows["3"]);
-        w.Registry.AddFixedStar(rows, 6, StarrySkyManager.Snapshot.Current());
+        w.Registry.AddFixedStar(rows, 6, Snapshot.Current());
         Assert.Equal(["1", "3"], w.Registry.EntityFixedStar.Keys.Order());
     }
 
@@ -94,7 +94,7 @@ public class SkyRegistryTests
     public void Switching_to_the_asterism_sky_recycles_the_constellations_and_switching_back_rebuilds_them_behind_a_mask()
     {
         using var w = new SkyWorld(Constellations());
-        var build = w.Registry.InitConstellation(StarrySkyManager.Snapshot.Current());
+        var build = w.Registry.InitConstellation(Snapshot.Current());
         Assert.True(build.IsCompleted);
         var bright = w.Registry.EntityFixedStar["101"];
         w.Look(bright);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using StarrySky.Core;
 using StarrySky.SkyView;
+using StarrySky.Startup;
 
 /// <summary>
 /// A fresh headless program with the sky scene wired as start-up steps 10 and 14 wire

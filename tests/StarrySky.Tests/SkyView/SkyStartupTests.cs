@@ -4,6 +4,7 @@ using Engine;
 using StarrySky.Core;
 using StarrySky.SkyModel;
 using StarrySky.SkyView;
+using StarrySky.Startup;
 
 /// <summary>The whole program started headless with the shipped catalogue, for a fixed instant and place.</summary>
 public class SkyStartupTests

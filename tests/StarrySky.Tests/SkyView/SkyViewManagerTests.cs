@@ -155,9 +155,9 @@ public class SkyViewManagerTests
             ["Data_Constellation_Line_hygdata.csv"] = "index,stars,lines\n1,100#101,100#101\n",
             ["Data_hygdata_v37.csv"] = Csv([Row("100", 5.2f, 2, 2.2f), Row("101", 5.6f, 9, 1.1f)]),
         });
-        var s = StarrySkyManager.Snapshot.Current();
+        var s = Snapshot.Current();
         var c = new Constellation();
-        c.Set(w.Store.DataConstellation["1"], s.Position, s.Forward, s.Fov, s.Longitude, s.Latitude, s.Time);
+        c.Set(w.Store.DataConstellation["1"], s);
         w.Look(c);
         w.Host.Step();
         Assert.True(c.isViewCenter);

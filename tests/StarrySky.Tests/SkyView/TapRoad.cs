@@ -3,6 +3,7 @@ using Engine;
 using StarrySky.Core;
 using StarrySky.SkyModel;
 using StarrySky.SkyView;
+using StarrySky.Startup;
 
 /// <summary>
 /// The whole program started headless, with what the road of a tap needs: a catalogue star

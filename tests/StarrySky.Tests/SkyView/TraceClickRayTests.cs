@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using StarrySky.Core;
 using StarrySky.SkyView;
 
 public class TraceClickRayTests

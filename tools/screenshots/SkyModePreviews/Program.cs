@@ -1,7 +1,8 @@
-using Engine;
 using Engine.Desktop;
+using Engine;
 using StarrySky.Core;
 using StarrySky.SkyView;
+using StarrySky.Startup;
 
 // Shoots the four constellation display modes of our own sky for the settings panel's sheet:
 //   dotnet run -c Release --project tools/screenshots/SkyModePreviews -- OUT_DIR [program options]

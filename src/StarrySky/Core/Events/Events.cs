@@ -1,10 +1,10 @@
 using System.Numerics;
 using Engine;
-using StarrySky.SkyModel;
 
 namespace StarrySky.Core;
 
 // The bus's event catalogue. Each class is its own event; the payload types say what it carries.
+// The three that carry a sky object itself live with it, in SkyModel (SkyObjectEvents.cs).
 
 // Frame, touch and camera.
 public sealed class EventFrameUpdate : BaseEvent { }
@@ -33,10 +33,7 @@ public sealed class EventSettingDateTime : GenericEvent<bool> { }
 public sealed class EventSetTime : GenericEvent<bool> { }
 
 // Sky objects, selection and the detail view.
-public sealed class EventRegisterStar : GenericEvent<string, BasicStar> { }
-public sealed class EventRecycleStar : GenericEvent<string, BasicStar> { }
 public sealed class EventRayCastStar : GenericEvent<Collider> { }
-public sealed class EventSelectStar : GenericEvent<BasicStar> { }
 public sealed class EventDataToSelectStar : GenericEvent<string, BasicStarType> { }
 public sealed class EventUIFocusStar : GenericEvent<string, BasicStarType, FocusStarData> { }
 public sealed class EventObserveSelectedStar : BaseEvent { }

@@ -1,5 +1,4 @@
 using Engine;
-using StarrySky.SkyModel;
 
 namespace StarrySky.Core;
 

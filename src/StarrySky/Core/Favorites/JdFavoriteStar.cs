@@ -1,4 +1,3 @@
-using StarrySky.SkyModel;
 
 namespace StarrySky.Core;
 

@@ -3,7 +3,7 @@ using Engine;
 
 namespace StarrySky.Core;
 
-/// <summary>The application core's templates: messages, dialogs, notices, the splash and the consent dialog.</summary>
+/// <summary>The application core's templates: messages, dialogs, notices and the splash.</summary>
 public static class CoreTemplates
 {
     public const int DialogOrder = 60;
@@ -18,7 +18,6 @@ public static class CoreTemplates
         Templates.Register("EntityGuiAlertPerformance", _ => AlertPerformance());
         Templates.Register("EntityGuiDelayLoading", _ => DelayLoading());
         Templates.Register("GuiSpalsh", _ => Splash());
-        Templates.Register("GuiPrivacyPolicy", _ => PrivacyPolicyDialog.Build());
         SceneViewTemplates.Register();
         SkyModeSheetTemplate.Register();
     }

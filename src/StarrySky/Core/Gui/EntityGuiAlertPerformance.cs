@@ -1,5 +1,4 @@
 using Engine;
-using StarrySky.SkyView;
 
 namespace StarrySky.Core;
 
@@ -26,7 +25,7 @@ public sealed class EntityGuiAlertPerformance : Behaviour
         _buttonClose?.onClick.AddListener(Close);
         _buttonClose2?.onClick.AddListener(Close);
         ScreenBackManager.Get().Register(Close);
-        FramePump.Delay(0.1f, () => { if (this.IsAlive()) CameraOrientationManager.Get().active = false; });
+        FramePump.Delay(0.1f, () => { if (this.IsAlive()) LetDragsTurn(false); });
     }
 
     public void Close()
@@ -36,5 +35,11 @@ public sealed class EntityGuiAlertPerformance : Behaviour
         Destroy(gameObject);
     }
 
-    protected override void OnDestroy() => CameraOrientationManager.Get().active = true;
+    protected override void OnDestroy() => LetDragsTurn(true);
+
+    // While the notice is up, drags do not turn the sky.
+    static void LetDragsTurn(bool on)
+    {
+        if (SceneData.SkyCamera != null) SceneData.SkyCamera.DragsTurn = on;
+    }
 }

@@ -5,6 +5,9 @@ namespace StarrySky.Core;
 /// <summary>A short-lived text message from a named template.</summary>
 public sealed class GuiDialogText
 {
+    /// <summary>What the user is told when a video cannot be played.</summary>
+    public const string CannotPlayVideo = "无法播放视频";
+
     public Text text1, text;
 
     public static GuiDialogText Add(string str, string templateName, float live)

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Engine;
 using StarrySky.Core;
+using StarrySky.MoonPhase;
 
 namespace StarrySky.Menus;
 
-/// <summary>The astronomy panel's templates: the panel with its moon block, and the four body cards.</summary>
+/// <summary>The astronomy panel's templates: the panel with its moon block, the moon-phase page it shows, and the four body cards.</summary>
 public static class AstronomyTemplates
 {
     public const int PanelOrder = 20;
@@ -20,6 +21,7 @@ public static class AstronomyTemplates
     public static void Register()
     {
         Templates.Register(GuiAstronomical.Template, _ => Panel());
+        MoonPhaseTemplates.Register(PageOrder, HeaderHeight);
         foreach (var card in AstronomyCards.All)
             Templates.Register(GuiAstronomicalItem.TemplatePrefix + card.Index, _ => Card(card));
     }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Engine;
 using StarrySky.Core;
-using StarrySky.SkyModel;
 
 namespace StarrySky.Menus;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using StarrySky.Core;
+using StarrySky.MoonPhase;
 using StarrySky.SkyModel;
 
 namespace StarrySky.Menus;
@@ -12,7 +13,7 @@ namespace StarrySky.Menus;
 /// </summary>
 public sealed class UIAstronomicalMoonPhase : Behaviour
 {
-    public const string PageTemplate = "GuiMoonPhaseInAstronomical";
+    public const string PageTemplate = MoonPhaseTemplates.Page;
 
     public Text TextPhase, TextRise, TextSet;
     /// <summary>The Moon as it looks in the answer's phase; may be absent.</summary>

@@ -1,5 +1,4 @@
 using Engine;
-using StarrySky.Core;
 
 namespace StarrySky.SkyView;
 

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using StarrySky.Core;
 using StarrySky.SkyModel;
+using static StarrySky.Core.ModelParts;
 
 namespace StarrySky.SkyView;
 
@@ -19,6 +21,8 @@ public static class DetailModelTemplates
     /// <summary>The radius each kind of model stays within: its camera's nearest orbit distance.</summary>
     public const float StarReach = 1f, AsteroidReach = 1f, BodyReach = 1.5f, TermReach = 1.5f;
     public const int AsteroidSkins = 11, SolarTerms = 24;
+    /// <summary>How the stars, bodies and rocks turn, in degrees a second about their own axis.</summary>
+    public const float SpinSpeed = -10;
 
     public static void Register()
     {
@@ -52,60 +56,26 @@ public static class DetailModelTemplates
 
     // ---------------------------------------------------------------- building blocks
 
-    static GameObject Node(Transform parent, string name, Vector3 position = default)
-    {
-        var go = new GameObject(name, parent: parent);
-        go.transform.LocalPosition = position;
-        return go;
-    }
-
-    static SphereRenderer Ball(Transform parent, string name, Vector3 position, float radius, Color color, bool lit = true, string picture = null, Vector3? scale = null)
-    {
-        var go = Node(parent, name, position);
-        if (scale is { } s) go.transform.LocalScale = s;
-        var r = go.AddComponent<SphereRenderer>();
-        r.radius = radius;
-        r.color = color;
-        r.lit = lit;
-        if (picture != null) r.texture = Resources.LoadTexture(Pictures + picture);
-        return r;
-    }
-
-    static MeshRenderer Solid(Transform parent, string name, Mesh mesh, Vector3 position, Color color, bool lit = true, string picture = null)
-    {
-        var go = Node(parent, name, position);
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.color = color;
-        r.lit = lit;
-        if (picture != null) r.texture = Resources.LoadTexture(Pictures + picture);
-        return r;
-    }
+    static Texture2D Picture(string name) => Resources.LoadTexture(Pictures + name);
 
     /// <summary>A soft light facing the camera, drawn additively over what lies behind it.</summary>
-    static QuadRenderer Glow(Transform parent, string name, float size, Color color, Vector3 position = default)
+    static QuadRenderer Glow(Transform parent, string name, float size, Color color, Vector3 position = default) =>
+        ModelParts.Glow(parent, name, position, size, color, Resources.LoadTexture(SceneScriptsTemplate.Pictures + "SunGlow"), 1);
+
+    // The solids are made once and shared by every model; their colours come from the renderers.
+    static readonly Dictionary<string, Mesh> meshes = new();
+
+    static Mesh Shared(string key, Func<Mesh> build)
     {
-        var go = Node(parent, name, position);
-        var q = go.AddComponent<QuadRenderer>();
-        q.texture = Resources.LoadTexture(SceneScriptsTemplate.Pictures + "SunGlow");
-        q.size = new Vector2(size, size);
-        q.billboard = true;
-        q.additive = true;
-        q.color = color;
-        q.sortingOrder = 1;
-        return q;
+        if (!meshes.TryGetValue(key, out var m)) meshes[key] = m = build();
+        return m;
     }
 
-    static LineRenderer Line(Transform parent, string name, Vector3[] points, Color color, float width, Vector3 position = default)
-    {
-        var go = Node(parent, name, position);
-        var l = go.AddComponent<LineRenderer>();
-        l.useWorldSpace = false;
-        l.positions = points;
-        l.color = color;
-        l.width = width;
-        return l;
-    }
+    static Mesh Cylinder(float radius, float height, int segments = 32) =>
+        Shared($"cylinder {radius} {height} {segments}", () => MeshShapes.Cylinder(radius, radius, height, Color.white, segments));
+
+    static Mesh Cone(float radius, float height, int segments = 24) =>
+        Shared($"cone {radius} {height} {segments}", () => MeshShapes.Cylinder(radius, 0, height, Color.white, segments));
 
     static Color Bright(Color c, float toWhite) => new(Math.Min(1, c.r + (1 - c.r) * toWhite), Math.Min(1, c.g + (1 - c.g) * toWhite), Math.Min(1, c.b + (1 - c.b) * toWhite), 1);
 
@@ -130,8 +100,8 @@ public static class DetailModelTemplates
         if (spect < 0) spect = skin;
         var root = new GameObject("StarDetailMesh" + skin, parent: parent);
         var c = StarPoint.SpectralColor(spect);
-        var body = Ball(root.transform, "body", Vector3.Zero, 0.32f, Bright(c, 0.2f), lit: false, picture: "StarSurface");
-        body.gameObject.AddComponent<RotateSelf>();
+        var body = Ball(root.transform, "body", Vector3.Zero, 0.32f, Bright(c, 0.2f), lit: false, texture: Picture("StarSurface"));
+        body.gameObject.AddComponent<SolarSystemRotate>().RotateSpeed = SpinSpeed;
         Glow(root.transform, "glow", 1.55f, new Color(c.r, c.g, c.b, 1f));
         Glow(root.transform, "halo", 2.8f, new Color(c.r, c.g, c.b, 0.55f));
         return root;
@@ -140,8 +110,8 @@ public static class DetailModelTemplates
     static GameObject Sun(Transform parent)
     {
         var root = new GameObject("meshDetail0", parent: parent);
-        var body = Ball(root.transform, "body", Vector3.Zero, BodyRadius, Color.white, lit: false, picture: "Planet0");
-        body.gameObject.AddComponent<RotateSelf>();
+        var body = Ball(root.transform, "body", Vector3.Zero, BodyRadius, Color.white, lit: false, texture: Picture("Planet0"));
+        body.gameObject.AddComponent<SolarSystemRotate>().RotateSpeed = SpinSpeed;
         Glow(root.transform, "glow", 1.9f, new Color(1f, 0.82f, 0.5f, 1f));
         Glow(root.transform, "halo", 3.3f, new Color(1f, 0.65f, 0.35f, 0.4f));
         return root;
@@ -166,9 +136,9 @@ public static class DetailModelTemplates
         var root = new GameObject("meshDetail" + n, parent: parent);
         var tilt = Node(root.transform, "tilt");
         tilt.AddComponent<TiltToViewer>().tilt = bodies[n].tilt;
-        var body = Ball(tilt.transform, "body", Vector3.Zero, bodies[n].radius, Color.white, picture: "Planet" + n);
-        body.gameObject.AddComponent<RotateSelf>();
-        if (n == 6) Solid(tilt.transform, "rings", MeshShapes.Ring(SaturnRingInner, SaturnRingOuter), Vector3.Zero, Color.white, picture: "SaturnRing");
+        var body = Ball(tilt.transform, "body", Vector3.Zero, bodies[n].radius, Color.white, texture: Picture("Planet" + n));
+        body.gameObject.AddComponent<SolarSystemRotate>().RotateSpeed = SpinSpeed;
+        if (n == 6) Solid(tilt.transform, "rings", Shared("ring", () => MeshShapes.Ring(SaturnRingInner, SaturnRingOuter, Color.white, 96)), Vector3.Zero, Color.white, texture: Picture("SaturnRing"));
         return root;
     }
 
@@ -184,8 +154,8 @@ public static class DetailModelTemplates
         var root = new GameObject(n.ToString(CultureInfo.InvariantCulture), parent: parent);
         var tumble = Node(root.transform, "tumble");
         tumble.transform.LocalRotation = Euler.ToQuaternion(25 + 13 * n, 40 * n, 15 + 7 * n);
-        tumble.AddComponent<RotateSelf>();
-        Solid(tumble.transform, "rock", MeshShapes.Rock(n, 0.3f), Vector3.Zero, rockTints[n % rockTints.Length], picture: "Rock");
+        tumble.AddComponent<SolarSystemRotate>().RotateSpeed = SpinSpeed;
+        Solid(tumble.transform, "rock", Shared("rock " + n, () => MeshShapes.Rock(n, 0.3f, Color.white)), Vector3.Zero, rockTints[n % rockTints.Length], texture: Picture("Rock"));
         return root;
     }
 
@@ -365,15 +335,15 @@ public static class DetailModelTemplates
             Season.Autumn => new Color(0.72f, 0.58f, 0.3f),
             _ => new Color(0.88f, 0.91f, 0.96f),
         };
-        Solid(s, "ground", MeshShapes.Cylinder(GroundRadius, 0.08f, 48), new Vector3(0, GroundTop - 0.08f, 0), colour);
-        Solid(s, "soil", MeshShapes.Cylinder(GroundRadius * 0.98f, 0.12f, 48), new Vector3(0, GroundTop - 0.2f, 0), new Color(0.35f, 0.25f, 0.17f));
+        Solid(s, "ground", Cylinder(GroundRadius, 0.08f, 48), new Vector3(0, GroundTop - 0.08f, 0), colour);
+        Solid(s, "soil", Cylinder(GroundRadius * 0.98f, 0.12f, 48), new Vector3(0, GroundTop - 0.2f, 0), new Color(0.35f, 0.25f, 0.17f));
     }
 
     static void Tree(Transform s, Animator animator, Vector3 at, Color leaf, float scale, Color? fruit = null)
     {
         var tree = Node(s, "tree", at);
         tree.transform.LocalScale = new Vector3(scale);
-        Solid(tree.transform, "trunk", MeshShapes.Cylinder(0.04f, 0.42f, 12), Vector3.Zero, Bark);
+        Solid(tree.transform, "trunk", Cylinder(0.04f, 0.42f, 12), Vector3.Zero, Bark);
         var crown = Node(tree.transform, "crown", new Vector3(0, 0.42f, 0));
         Sway(crown, animator, 3, 2.2f);
         Ball(crown.transform, "leaves0", new Vector3(0, 0.12f, 0), 0.2f, leaf);
@@ -390,7 +360,7 @@ public static class DetailModelTemplates
     static void Willow(Transform s, Animator animator, Vector3 at, Color leaf)
     {
         var tree = Node(s, "willow", at);
-        Solid(tree.transform, "trunk", MeshShapes.Cylinder(0.045f, 0.55f, 12), Vector3.Zero, Bark);
+        Solid(tree.transform, "trunk", Cylinder(0.045f, 0.55f, 12), Vector3.Zero, Bark);
         var crown = Node(tree.transform, "crown", new Vector3(0, 0.55f, 0));
         Sway(crown, animator, 5, 1.6f);
         Ball(crown.transform, "top", Vector3.Zero, 0.16f, leaf, scale: new Vector3(1.3f, 0.6f, 1.3f));
@@ -405,7 +375,7 @@ public static class DetailModelTemplates
     static void BareTree(Transform s, Animator animator, Vector3 at, Color? blossom = null)
     {
         var tree = Node(s, "bareTree", at);
-        Solid(tree.transform, "trunk", MeshShapes.Cylinder(0.04f, 0.4f, 12), Vector3.Zero, Bark);
+        Solid(tree.transform, "trunk", Cylinder(0.04f, 0.4f, 12), Vector3.Zero, Bark);
         var crown = Node(tree.transform, "crown", new Vector3(0, 0.4f, 0));
         Sway(crown, animator, 2, 2f);
         var tips = new[] { new Vector3(-0.22f, 0.25f, 0), new Vector3(0.2f, 0.3f, 0.05f), new Vector3(0.02f, 0.36f, -0.1f), new Vector3(-0.1f, 0.2f, 0.18f), new Vector3(0.16f, 0.16f, -0.15f) };
@@ -425,13 +395,13 @@ public static class DetailModelTemplates
     static void Pine(Transform s, Animator animator, Vector3 at)
     {
         var tree = Node(s, "pine", at);
-        Solid(tree.transform, "trunk", MeshShapes.Cylinder(0.035f, 0.2f, 12), Vector3.Zero, Bark);
+        Solid(tree.transform, "trunk", Cylinder(0.035f, 0.2f, 12), Vector3.Zero, Bark);
         var crown = Node(tree.transform, "crown", new Vector3(0, 0.15f, 0));
         Sway(crown, animator, 1.5f, 2f);
         var green = new Color(0.16f, 0.4f, 0.26f);
-        Solid(crown.transform, "lower", MeshShapes.Cone(0.24f, 0.4f), Vector3.Zero, green);
-        Solid(crown.transform, "upper", MeshShapes.Cone(0.17f, 0.34f), new Vector3(0, 0.22f, 0), green);
-        Solid(crown.transform, "snow", MeshShapes.Cone(0.09f, 0.14f), new Vector3(0, 0.44f, 0), Snow);
+        Solid(crown.transform, "lower", Cone(0.24f, 0.4f), Vector3.Zero, green);
+        Solid(crown.transform, "upper", Cone(0.17f, 0.34f), new Vector3(0, 0.22f, 0), green);
+        Solid(crown.transform, "snow", Cone(0.09f, 0.14f), new Vector3(0, 0.44f, 0), Snow);
     }
 
     static void Flowers(Transform s, Color colour, int count, int seed, float size = 0.04f)
@@ -456,7 +426,7 @@ public static class DetailModelTemplates
             {
                 var at = new Vector3(-0.6f + 1.2f * j / Math.Max(1, cols - 1), GroundTop, -0.55f + 1.1f * i / Math.Max(1, rows - 1));
                 if (at.Length() > 0.95f) continue;
-                Solid(field.transform, $"sprout{i}_{j}", MeshShapes.Cone(0.03f, 0.12f, 8), at, colour);
+                Solid(field.transform, $"sprout{i}_{j}", Cone(0.03f, 0.12f, 8), at, colour);
             }
     }
 
@@ -593,12 +563,12 @@ public static class DetailModelTemplates
     static void Pond(Transform s, Vector3 at)
     {
         var pond = Node(s, "pond", at);
-        Solid(pond.transform, "water", MeshShapes.Cylinder(0.5f, 0.012f, 40), Vector3.Zero, new Color(0.3f, 0.55f, 0.8f));
+        Solid(pond.transform, "water", Cylinder(0.5f, 0.012f, 40), Vector3.Zero, new Color(0.3f, 0.55f, 0.8f));
         for (int i = 0; i < 5; i++)
         {
             float a = i * 1.3f, r = 0.15f + 0.06f * i;
             var p = new Vector3(r * MathF.Cos(a), 0.015f, r * MathF.Sin(a));
-            Solid(pond.transform, "pad" + i, MeshShapes.Cylinder(0.08f, 0.008f, 16), p, new Color(0.25f, 0.6f, 0.3f));
+            Solid(pond.transform, "pad" + i, Cylinder(0.08f, 0.008f, 16), p, new Color(0.25f, 0.6f, 0.3f));
             if (i % 2 == 0) Ball(pond.transform, "lotus" + i, p + new Vector3(0, 0.05f, 0), 0.04f, new Color(1f, 0.6f, 0.75f), scale: new Vector3(1, 0.8f, 1));
         }
     }
@@ -643,7 +613,7 @@ public static class DetailModelTemplates
     static void Dumplings(Transform s, Vector3 at)
     {
         var plate = Node(s, "dumplings", at);
-        Solid(plate.transform, "plate", MeshShapes.Cylinder(0.22f, 0.02f, 32), Vector3.Zero, new Color(0.92f, 0.95f, 1f));
+        Solid(plate.transform, "plate", Cylinder(0.22f, 0.02f, 32), Vector3.Zero, new Color(0.92f, 0.95f, 1f));
         for (int i = 0; i < 6; i++)
         {
             float a = MathF.Tau * i / 6;
@@ -659,7 +629,7 @@ public static class DetailModelTemplates
         Ball(man.transform, "nose", new Vector3(0, 0.37f, -0.1f), 0.02f, new Color(1f, 0.5f, 0.1f), scale: new Vector3(1, 1, 2.2f));
         Ball(man.transform, "eyeLeft", new Vector3(-0.035f, 0.4f, -0.085f), 0.013f, new Color(0.05f, 0.05f, 0.05f));
         Ball(man.transform, "eyeRight", new Vector3(0.035f, 0.4f, -0.085f), 0.013f, new Color(0.05f, 0.05f, 0.05f));
-        Solid(man.transform, "hat", MeshShapes.Cylinder(0.07f, 0.09f, 16), new Vector3(0, 0.44f, 0), new Color(0.8f, 0.15f, 0.15f));
+        Solid(man.transform, "hat", Cylinder(0.07f, 0.09f, 16), new Vector3(0, 0.44f, 0), new Color(0.8f, 0.15f, 0.15f));
     }
 
     static void Lanterns(Transform s, Animator animator)
@@ -667,8 +637,8 @@ public static class DetailModelTemplates
         var red = new Color(0.9f, 0.12f, 0.1f);
         var beam = Node(s, "beam", new Vector3(0.15f, 0.62f, 0.15f));
         Line(beam.transform, "pole", [new Vector3(-0.45f, 0, 0), new Vector3(0.45f, 0, 0)], Bark, 4f);
-        Solid(s, "postLeft", MeshShapes.Cylinder(0.025f, 0.62f - GroundTop, 10), new Vector3(-0.3f, GroundTop, 0.15f), Bark);
-        Solid(s, "postRight", MeshShapes.Cylinder(0.025f, 0.62f - GroundTop, 10), new Vector3(0.6f, GroundTop, 0.15f), Bark);
+        Solid(s, "postLeft", Cylinder(0.025f, 0.62f - GroundTop, 10), new Vector3(-0.3f, GroundTop, 0.15f), Bark);
+        Solid(s, "postRight", Cylinder(0.025f, 0.62f - GroundTop, 10), new Vector3(0.6f, GroundTop, 0.15f), Bark);
         for (int i = 0; i < 3; i++)
         {
             var lantern = Node(beam.transform, "lantern" + i, new Vector3(-0.3f + 0.3f * i, 0, 0));

@@ -222,7 +222,7 @@ public static class SceneScriptsTemplate
     static void Hills(Transform parent)
     {
         // The labels hide where the hills do.
-        StarrySky.SkyModel.GroundLine.LoadSkyline();
+        StarrySky.Labels.GroundLine.LoadSkyline();
         var node = new GameObject("BgHill", parent: parent);
         node.SetActive(false);
         var main = Ring(node.transform, "HillMain", HillSlices, HillRadius, HillBottom, HillTop, i => Band("HillMain/" + i), HillOrder, null);

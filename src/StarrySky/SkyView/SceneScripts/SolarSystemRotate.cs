@@ -3,8 +3,8 @@ using Engine;
 
 namespace StarrySky.SkyView;
 
-/// <summary>A steady spin about the object's own vertical axis, for models.</summary>
-public sealed class SolarSystemRotate : Behaviour
+/// <summary>A steady spin about the object's own vertical axis, for models: the detail models and the AR content's.</summary>
+public class SolarSystemRotate : Behaviour
 {
     public Transform MyTransform;
     /// <summary>Degrees per second.</summary>

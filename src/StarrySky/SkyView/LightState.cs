@@ -1,9 +1,0 @@
-namespace StarrySky.SkyView;
-
-/// <summary>The scene light presets.</summary>
-public enum LightState
-{
-    None = 0,
-    SunLight = 1,
-    PointLight = 2,
-}
