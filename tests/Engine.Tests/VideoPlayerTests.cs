@@ -157,22 +157,25 @@ public class VideoPlayerTests
         try
         {
             var player = new GameObject("video").AddComponent<VideoPlayer>();
-            player.clip = new VideoClip("broken", TestClips.HeaderOnly(dir));
+            var clip = TestClips.HeaderOnly(dir);
+            // Counted from before the probe: the first decoder start can come in the frame that
+            // prepares the player, before a test could look.
+            int before = ChildProcesses.Started;
+            player.clip = new VideoClip("broken", clip);
             player.targetTexture = new Texture2D(64, 64);
             player.isLooping = true;
             player.Play();
             Assert.True(s.Host.RunUntil(() => player.isPrepared, 600), "ffprobe did not read the header");
-            int before = ChildProcesses.Started;
             Assert.True(s.Host.RunUntil(() => { Thread.Sleep(5); return player.Decoder.Failed; }, 3000), "the decoder never gave up");
-            // One start and three more, one after each pause.
-            Assert.Equal(4, ChildProcesses.Started - before);
+            // The probe, then one start and three more, one after each pause.
+            Assert.Equal(5, ChildProcesses.Started - before);
             Assert.Single(told);
             Assert.Single(errors, e => e.StartsWith("Cannot play the video") && e.Contains("gave no picture 4 times"));
             // Shown again (a new found report): no new start.
             player.Stop();
             player.Play();
             s.Host.RunUntil(() => { Thread.Sleep(5); return false; }, 40);
-            Assert.Equal(4, ChildProcesses.Started - before);
+            Assert.Equal(5, ChildProcesses.Started - before);
             Assert.Single(told);
         }
         finally
